@@ -1,0 +1,8 @@
+namespace TrickBox.Engine.Audio;
+
+/// <summary>An audio backend that plays nothing (headless runs, no sound device).</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    /// <inheritdoc/>
+    public bool IsAudible => false;
+}

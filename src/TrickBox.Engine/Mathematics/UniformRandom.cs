@@ -1,0 +1,33 @@
+namespace TrickBox.Engine.Mathematics;
+
+/// <summary>The game's uniform random generator. Unseeded by default; tests may seed it.</summary>
+public sealed class UniformRandom
+{
+    private Random _random;
+
+    /// <summary>Creates a generator; null seed means a different sequence every run.</summary>
+    public UniformRandom(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
+
+    /// <summary>How many numbers have been drawn, so tests can check that nothing was drawn.</summary>
+    public long Draws { get; private set; }
+
+    /// <summary>Restarts the sequence from a seed.</summary>
+    public void Reseed(int seed) => _random = new Random(seed);
+
+    /// <summary>An integer from <paramref name="min"/> inclusive to <paramref name="maxExclusive"/> exclusive.</summary>
+    public int Range(int min, int maxExclusive)
+    {
+        Draws++;
+        return _random.Next(min, maxExclusive);
+    }
+
+    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both inclusive.</summary>
+    public float Range(float min, float max)
+    {
+        Draws++;
+        return min + ((max - min) * (float)_random.NextDouble());
+    }
+
+    /// <summary>A float from 0 to 1.</summary>
+    public float Value => Range(0f, 1f);
+}
