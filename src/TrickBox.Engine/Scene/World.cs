@@ -107,6 +107,9 @@ public sealed partial class World
     /// <summary>The uniform random generator.</summary>
     public UniformRandom Random { get; }
 
+    /// <summary>The services (platform stand-ins) this world runs with.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>Frames per second the host should aim for when it is free to choose (no vsync).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
