@@ -1,3 +1,5 @@
+using TrickBox.Desktop.Boot;
+
 namespace TrickBox.Desktop;
 
 /// <summary>The program players run: parses the command line and starts the window (or the headless loop).</summary>

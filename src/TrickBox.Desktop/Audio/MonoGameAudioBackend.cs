@@ -50,7 +50,7 @@ public sealed class MonoGameAudioBackend(string contentRoot, Log log) : IAudioBa
             GoSilent(e);
             return null;
         }
-        catch (Exception e) when (e is InstanceCapacityException or InvalidOperationException)
+        catch (Exception e) when (e is InvalidOperationException)
         {
             log.Error($"sound \"{path}\" could not start: {e.Message}");
             return null;

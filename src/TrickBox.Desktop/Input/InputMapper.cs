@@ -87,7 +87,15 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     }
 
     /// <inheritdoc/>
-    public void FocusChanged(bool focused) => lifecycle.FocusChanged(focused);
+    public void FocusChanged(bool focused)
+    {
+        if (!focused)
+        {
+            ReleaseAll();
+        }
+
+        lifecycle.FocusChanged(focused);
+    }
 
     /// <inheritdoc/>
     public void MinimisedChanged(bool minimised) => lifecycle.MinimisedChanged(minimised);
