@@ -19,19 +19,20 @@ public sealed class PhysicsWorld
 {
     private readonly World _world;
     private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _active = [];
-    private readonly List<(Collider A, Collider B)> _entered = [];
-    private HashSet<long> _touching = [];
-    private HashSet<long> _touchingNext = [];
+    private readonly TriggerContacts _contacts;
     private int _nextId = 1;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _contacts = new TriggerContacts(world);
+    }
 
     /// <summary>Every registered collider (active or not), in registration order.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>Pairs that overlapped at the last physics step (at least one a trigger).</summary>
-    public int TouchingPairCount => _touching.Count;
+    public int TouchingPairCount => _contacts.TouchingPairCount;
 
     internal World World => _world;
 
@@ -124,99 +125,14 @@ public sealed class PhysicsWorld
         _colliders.Remove(c);
     }
 
-    /// <summary>
-    /// Finds the pairs (at least one a trigger, on different objects) that overlap now but did not at the last step,
-    /// and raises <see cref="ITriggerListener.OnTriggerEnter"/> on both objects' listeners. A pair that stays
-    /// overlapping raises nothing more; once it separates (or either side stops taking part) it can enter again.
-    /// </summary>
-    internal void Step()
-    {
-        _active.Clear();
-        foreach (var c in _colliders)
-        {
-            if (c.IsActive)
-            {
-                c.RefreshWorldShape();
-                _active.Add(c);
-            }
-        }
-
-        _touchingNext.Clear();
-        _entered.Clear();
-        for (var i = 0; i < _active.Count; i++)
-        {
-            var a = _active[i];
-            for (var j = i + 1; j < _active.Count; j++)
-            {
-                var b = _active[j];
-                if ((!a.IsTrigger && !b.IsTrigger) || a.Object == b.Object || !ShapeTests.Overlap(a, b))
-                {
-                    continue;
-                }
-
-                var key = PairKey(a, b);
-                _touchingNext.Add(key);
-                if (!_touching.Contains(key))
-                {
-                    _entered.Add((a, b));
-                }
-            }
-        }
-
-        (_touching, _touchingNext) = (_touchingNext, _touching);
-        _active.Clear();
-
-        // Handlers may destroy, deactivate or add anything: we walk our own list of what entered.
-        for (var i = 0; i < _entered.Count; i++)
-        {
-            var (a, b) = _entered[i];
-            if (!a.IsActive || !b.IsActive)
-            {
-                // It will enter again when both take part again.
-                _touching.Remove(PairKey(a, b));
-                continue;
-            }
-
-            Raise(a, b);
-            if (a.IsActive && b.IsActive)
-            {
-                Raise(b, a);
-            }
-        }
-
-        _entered.Clear();
-    }
-
-    private void Raise(Collider receiver, Collider other)
-    {
-        var components = receiver.Object.Components;
-        for (var i = 0; i < components.Count && receiver.Object.IsAlive; i++)
-        {
-            var c = components[i];
-            if (c is not ITriggerListener listener || (c is Behaviour b && !b.IsActiveAndEnabled))
-            {
-                continue;
-            }
-
-            try
-            {
-                listener.OnTriggerEnter(other);
-            }
-            catch (Exception e)
-            {
-                _world.ReportCallbackError(e);
-            }
-        }
-    }
+    /// <summary>Raises the trigger contacts that began since the last step (the frame's physics phase).</summary>
+    internal void Step() => _contacts.Step(_colliders);
 
     private static bool Before(Collider earlier, int order, int id)
     {
         var o = DrawOrderOf(earlier);
         return o > order || (o == order && earlier.Id > id);
     }
-
-    private static long PairKey(Collider a, Collider b) =>
-        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     private static int DrawOrderOf(Collider c)
     {

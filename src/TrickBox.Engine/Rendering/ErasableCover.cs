@@ -17,13 +17,10 @@ namespace TrickBox.Engine.Rendering;
 public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
 {
     private const int MaxMaskSide = 2048;
-    private byte[]? _mask;
-    private byte[]? _opaque;
+    private CoverMask? _mask;
     private byte[]? _alpha;
     private int _alphaWidth;
     private int _alphaHeight;
-    private int _opaqueCount;
-    private int _erasedOpaque;
     private int _maskWidth = 128;
     private int _maskHeight = 128;
     private bool _hasLastPoint;
@@ -62,24 +59,10 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     public bool InputEnabled { get; set; }
 
     /// <summary>The erased part of the cover's opaque pixels, from 0 to 1.</summary>
-    public float ErasedFraction
-    {
-        get
-        {
-            EnsureMask();
-            return _opaqueCount == 0 ? 0f : _erasedOpaque / (float)_opaqueCount;
-        }
-    }
+    public float ErasedFraction => Current.Fraction;
 
     /// <summary>The erase mask, row by row from the top; 0 = cover shown, 255 = erased.</summary>
-    public ReadOnlySpan<byte> Mask
-    {
-        get
-        {
-            EnsureMask();
-            return _mask;
-        }
-    }
+    public ReadOnlySpan<byte> Mask => Current.Bytes;
 
     /// <summary>Goes up by one at every change of <see cref="Mask"/>, so the host knows to upload it again.</summary>
     public int Version { get; private set; }
@@ -90,36 +73,37 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     /// <summary>The axis-aligned world box around the cover.</summary>
     public Bounds WorldBounds => QuadBounds.Of(Transform, DrawSize);
 
+    /// <summary>True when the cover draws this frame: enabled, with a sprite, on a live active object.</summary>
+    public bool IsVisible => IsActiveAndEnabled && Sprite is not null && IsAlive;
+
     /// <summary>Raised with <see cref="ErasedFraction"/> whenever it changes (a stroke, a clear or a fill).</summary>
     public event Action<float>? ProgressChanged;
 
-    /// <summary>Erases along the segment between two world points with the round brush.</summary>
+    private CoverMask Current => _mask ??= MakeMask();
+
+    /// <summary>Erases along the segment between two world points with the round brush; pixels off the cover are skipped.</summary>
     public void EraseStroke(Vector3 from, Vector3 to)
     {
-        EnsureMask();
+        var mask = Current;
         var size = DrawSize;
-        if (size.X <= 0f || size.Y <= 0f || !Matrix4x4.Invert(Transform.WorldMatrix, out var toLocal))
+        var m = Transform.WorldMatrix;
+        if (size.X <= 0f || size.Y <= 0f || !Matrix4x4.Invert(m, out var toLocal))
         {
             return;
         }
 
-        var m = Transform.WorldMatrix;
-        var scaleX = new Vector2(m.M11, m.M12).Length();
-        var scaleY = new Vector2(m.M21, m.M22).Length();
+        // The brush is round in the world; in mask pixels it is as wide as the cover's scale and size make it.
         var pixelsPerUnit = new Vector2(_maskWidth / size.X, _maskHeight / size.Y);
+        var scale = new Vector2(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        var radius = new Vector2(BrushRadius) / Vector2.Max(scale, new Vector2(1e-6f)) * pixelsPerUnit;
 
         // A brush below a pixel's half-diagonal could slip between pixel centres.
-        var radius = new Vector2(
-            MathF.Max(0.71f, BrushRadius / MathF.Max(scaleX, 1e-6f) * pixelsPerUnit.X),
-            MathF.Max(0.71f, BrushRadius / MathF.Max(scaleY, 1e-6f) * pixelsPerUnit.Y));
-        var (changed, changedOpaque) = EraseBrush.Stroke(_mask, _opaque!, _maskWidth, _maskHeight, ToPixels(from), ToPixels(to), radius);
-        if (changed == 0)
+        radius = Vector2.Max(radius, new Vector2(0.71f));
+        var (changed, changedOpaque) = mask.Stroke(ToPixels(from), ToPixels(to), radius);
+        if (changed > 0)
         {
-            return;
+            Changed(changedOpaque > 0);
         }
-
-        _erasedOpaque += changedOpaque;
-        Changed(changedOpaque != 0);
 
         Vector2 ToPixels(Vector3 world)
         {
@@ -131,27 +115,23 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     /// <summary>Clears the erasure: the whole cover is back at once (0 % erased).</summary>
     public void ClearInstantly()
     {
-        EnsureMask();
-        var before = _erasedOpaque;
-        Array.Clear(_mask);
-        _erasedOpaque = 0;
+        var before = Current.ErasedOpaque;
+        Current.Clear();
         Changed(before != 0);
     }
 
     /// <summary>Fills the erasure: the whole cover is gone at once (100 % erased).</summary>
     public void FillInstantly()
     {
-        EnsureMask();
-        var before = _erasedOpaque;
-        Array.Fill(_mask, (byte)255);
-        _erasedOpaque = _opaqueCount;
-        Changed(before != _erasedOpaque);
+        var before = Current.ErasedOpaque;
+        Current.Fill();
+        Changed(before != Current.ErasedOpaque);
     }
 
     /// <summary>
     /// Gives the cover sprite's alpha (<paramref name="width"/> × <paramref name="height"/>, row 0 at the top), so that
-    /// only its opaque pixels (alpha of 128 or more) count towards <see cref="ErasedFraction"/>. Erased pixels stay erased.
-    /// Without it every pixel counts.
+    /// only its opaque pixels (alpha of 128 or more) count towards <see cref="ErasedFraction"/>. Erased pixels stay
+    /// erased. Without it (and for an alpha with nothing opaque, which is logged) every pixel counts.
     /// </summary>
     public void SetOpaqueMask(byte[] alpha, int width, int height)
     {
@@ -166,7 +146,7 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         _alphaHeight = height;
         if (_mask is not null)
         {
-            BuildOpaque();
+            ApplyAlpha(_mask);
             Changed(true);
         }
     }
@@ -193,11 +173,25 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     /// <inheritdoc/>
     protected internal override void OnCopied(Component original)
     {
-        var from = (ErasableCover)original;
-        _mask = (byte[]?)from._mask?.Clone();
-        _opaque = (byte[]?)from._opaque?.Clone();
+        _mask = ((ErasableCover)original)._mask?.Clone();
         _hasLastPoint = false;
         ProgressChanged = null;
+    }
+
+    private CoverMask MakeMask()
+    {
+        var mask = new CoverMask(_maskWidth, _maskHeight);
+        ApplyAlpha(mask);
+        return mask;
+    }
+
+    private void ApplyAlpha(CoverMask mask)
+    {
+        if (_alpha is not null && !mask.SetAlpha(_alpha, _alphaWidth, _alphaHeight))
+        {
+            // A cover with nothing opaque could never count as erased.
+            Object?.World?.Log.Error($"the cover \"{Object.Name}\" has no opaque pixels; every pixel counts");
+        }
     }
 
     private void Resize(int width, int height)
@@ -213,64 +207,9 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         _maskHeight = height;
         if (_mask is not null)
         {
-            _mask = null;
-            EnsureMask();
+            _mask = MakeMask();
             Changed(true);
         }
-    }
-
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_mask), nameof(_opaque))]
-    private void EnsureMask()
-    {
-        if (_mask is not null && _opaque is not null && _mask.Length == _maskWidth * _maskHeight)
-        {
-            return;
-        }
-
-        _mask = new byte[_maskWidth * _maskHeight];
-        BuildOpaque();
-    }
-
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_opaque))]
-    private void BuildOpaque()
-    {
-        var n = _maskWidth * _maskHeight;
-        if (_opaque is null || _opaque.Length != n)
-        {
-            _opaque = new byte[n];
-        }
-
-        _opaqueCount = 0;
-        _erasedOpaque = 0;
-        for (var y = 0; y < _maskHeight; y++)
-        {
-            for (var x = 0; x < _maskWidth; x++)
-            {
-                var i = (y * _maskWidth) + x;
-                var opaque = _alpha is null || _alpha[SourceIndex(x, y)] >= 128;
-                _opaque[i] = opaque ? (byte)1 : (byte)0;
-                if (opaque)
-                {
-                    _opaqueCount++;
-                    _erasedOpaque += _mask![i] != 0 ? 1 : 0;
-                }
-            }
-        }
-
-        if (_opaqueCount == 0)
-        {
-            // A cover with nothing opaque would never count as erased: count every pixel instead.
-            Object?.World?.Log.Error($"the cover \"{Object.Name}\" has no opaque pixels; every pixel counts");
-            _alpha = null;
-            BuildOpaque();
-        }
-    }
-
-    private int SourceIndex(int x, int y)
-    {
-        var sx = Math.Min(_alphaWidth - 1, (int)((x + 0.5f) * _alphaWidth / _maskWidth));
-        var sy = Math.Min(_alphaHeight - 1, (int)((y + 0.5f) * _alphaHeight / _maskHeight));
-        return (sy * _alphaWidth) + sx;
     }
 
     private void Changed(bool fractionChanged)
