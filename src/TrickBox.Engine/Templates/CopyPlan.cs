@@ -7,7 +7,7 @@ namespace TrickBox.Engine.Scene;
 
 /// <summary>
 /// What copying one type involves, worked out once per type: its instance fields (the component's own, not those of
-/// <see cref="Component"/> or <see cref="Behaviour"/>; events and [NonSerialized] fields are left fresh) and whether a
+/// <see cref="Component"/> or <see cref="Behaviour"/>; events are left fresh) and whether a
 /// value of the type can hold a reference into a tree, so plain data is shared and only what needs it is remapped.
 /// </summary>
 internal sealed class CopyPlan
@@ -27,7 +27,7 @@ internal sealed class CopyPlan
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!typeof(Delegate).IsAssignableFrom(f.FieldType) && (f.Attributes & FieldAttributes.NotSerialized) == 0)
+                if (!typeof(Delegate).IsAssignableFrom(f.FieldType))
                 {
                     fields.Add(f);
                 }
