@@ -186,6 +186,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private void Connect()
     {
         SettingsFile.PrepareUserOnly(Path);
+        if (!SettingsFile.HasSqliteHeader(Path))
+        {
+            // Found before SQLite opens it, so the file and its -wal are moved aside exactly as they were.
+            throw new SqliteException("file is not a database", 26);
+        }
+
         var builder = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
