@@ -4,7 +4,8 @@ namespace TrickBox.Engine.Animation;
 
 /// <summary>
 /// Plays one of its clips at a time (track 0) on its object and the objects below it, on game time, in the frame's
-/// animation phase. A clip shows its first frame in the frame it is played and moves on from the next. A looping clip
+/// animation phase. Like a tween, a clip starts counting in the first frame after it is played (its first frame is
+/// applied at once, inside <see cref="Play(string, bool)"/>). A looping clip
 /// wraps; a single play holds its last frame and stops. <see cref="PlayOnStart"/> is played the first frame the player
 /// is live, enabled and active.
 /// </summary>
@@ -13,7 +14,7 @@ public sealed class ClipPlayer : Component
     private List<TrackBinding> _bindings = [];
     private AnimationClip? _clip;
     private float _length;
-    private bool _fresh;
+    private long _playedInFrame = -1;
 
     /// <summary>The clips this player can play, by name.</summary>
     public List<AnimationClip> Clips { get; set; } = [];
@@ -59,20 +60,9 @@ public sealed class ClipPlayer : Component
     /// <summary>Stops where it stands (the pose stays).</summary>
     public void Stop() => IsPlaying = false;
 
-    internal void Step(float dt)
+    internal void Step(float dt, long frame)
     {
-        if (!IsPlaying || _clip is null)
-        {
-            return;
-        }
-
-        if (_fresh)
-        {
-            _fresh = false;
-            return;
-        }
-
-        if (dt <= 0f)
+        if (!IsPlaying || _clip is null || dt <= 0f || frame == _playedInFrame)
         {
             return;
         }
@@ -100,7 +90,7 @@ public sealed class ClipPlayer : Component
     {
         _bindings = [];
         _clip = null;
-        _fresh = false;
+        _playedInFrame = -1;
         IsPlaying = false;
         IsRegistered = false;
         StartHandled = false;
@@ -138,7 +128,7 @@ public sealed class ClipPlayer : Component
         IsLooping = loop;
         IsPlaying = true;
         ClipTime = 0f;
-        _fresh = true;
+        _playedInFrame = Object?.World?.Clock.FrameCount ?? -1;
         Apply();
     }
 

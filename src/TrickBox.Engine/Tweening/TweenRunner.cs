@@ -161,7 +161,7 @@ public sealed class TweenRunner
                     continue;
                 }
 
-                if (t.Bound is { IsAlive: false })
+                if (t.IsOrphaned)
                 {
                     t.Drop();
                     continue;

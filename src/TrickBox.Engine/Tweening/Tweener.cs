@@ -60,6 +60,23 @@ public sealed class Tweener
 
     internal long MadeInFrame => _madeInFrame;
 
+    /// <summary>True once the bound object, or one of its parents, is destroyed or waiting for destruction.</summary>
+    internal bool IsOrphaned
+    {
+        get
+        {
+            for (var o = Bound; o is not null; o = o.Parent)
+            {
+                if (!o.IsAlive)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal bool IsZeroLength => _duration <= 0f && _kind != TweenKind.Call;
 
     /// <summary>Sets the easing curve (out-quad when never set).</summary>
@@ -73,7 +90,7 @@ public sealed class Tweener
     public Tweener OnComplete(Action action)
     {
         _onComplete = action;
-        if (State == TweenState.Completed && Bound is not { IsAlive: false })
+        if (State == TweenState.Completed && !IsOrphaned)
         {
             _runner.World.Invoke(action);
         }
@@ -135,7 +152,7 @@ public sealed class Tweener
             return;
         }
 
-        if (complete && Bound is not { IsAlive: false })
+        if (complete && !IsOrphaned)
         {
             Finish();
         }
@@ -148,7 +165,7 @@ public sealed class Tweener
     /// <summary>Applies a zero-length tween at once and marks it completed (nothing is attached yet to run).</summary>
     internal void CompleteNow()
     {
-        if (Bound is { IsAlive: false })
+        if (IsOrphaned)
         {
             State = TweenState.Killed;
             return;
@@ -224,12 +241,12 @@ public sealed class Tweener
             world.Invoke(_onUpdate);
         }
 
-        if (_call is not null && Bound is not { IsAlive: false })
+        if (_call is not null && !IsOrphaned)
         {
             world.Invoke(_call);
         }
 
-        if (_onComplete is not null && Bound is not { IsAlive: false })
+        if (_onComplete is not null && !IsOrphaned)
         {
             world.Invoke(_onComplete);
         }
