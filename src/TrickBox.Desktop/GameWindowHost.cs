@@ -100,7 +100,7 @@ public sealed partial class GameWindowHost : Game
         _rasterizer = new SvgRasterizer(_contentRoot, _world.Log);
         _textures = new TextureCache(GraphicsDevice, _rasterizer, _world.Log);
         _fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fonts"));
-        _renderer = new Renderer(GraphicsDevice, _world, _textures, _fonts, _world.Log);
+        _renderer = new Renderer(GraphicsDevice, _world, _rasterizer, _textures, _fonts, _world.Log);
         _audio = new MonoGameAudioBackend(_contentRoot, _world.Log);
         _audio.Probe();
         _world.Audio = _audio;

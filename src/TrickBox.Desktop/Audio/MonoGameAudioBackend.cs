@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Audio;
+using TrickBox.Engine.Assets;
 using TrickBox.Engine.Audio;
 using TrickBox.Engine.Logging;
 
@@ -20,6 +21,9 @@ public sealed class MonoGameAudioBackend(string contentRoot, Log log) : IAudioBa
 
     /// <summary>Voices started and not yet finished.</summary>
     public int PlayingCount => _playing.Count;
+
+    /// <inheritdoc/>
+    public IAudioVoice? Play(SoundClip clip, float volume, bool loop) => PlayPath(clip.Path, volume, loop);
 
     /// <summary>Starts a clip (a content path such as "audio/click.wav"); null when silent or the clip cannot be read.</summary>
     public MonoGameVoice? PlayPath(string path, float volume, bool loop)

@@ -1,9 +1,10 @@
 using Microsoft.Xna.Framework.Audio;
+using TrickBox.Engine.Audio;
 
 namespace TrickBox.Desktop.Audio;
 
 /// <summary>One playing sound. Once it has finished (or been stopped) it stays finished and holds no device voice.</summary>
-public sealed class MonoGameVoice
+public sealed class MonoGameVoice : IAudioVoice
 {
     private SoundEffectInstance? _instance;
     private float _volume;

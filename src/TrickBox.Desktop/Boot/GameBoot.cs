@@ -41,7 +41,17 @@ public sealed class GameBoot(string contentRoot) : IDisposable
     }
 
     /// <summary>Loads the start scene into the world.</summary>
-    public void LoadStartScene(World world) => Showcase.ShowcaseScene.Load(world);
+    public void LoadStartScene(World world)
+    {
+        try
+        {
+            world.Assets.LoadScene(StartScene);
+        }
+        catch (Exception e) when (e is AssetException or TemplateError)
+        {
+            world.Log.Error($"the start scene could not be loaded: {e.Message}");
+        }
+    }
 
     /// <inheritdoc/>
     public void Dispose()
@@ -56,9 +66,9 @@ public sealed class GameBoot(string contentRoot) : IDisposable
 
     private ISettingsStore OpenSettings(string dataDir, Log log)
     {
-        _ = dataDir;
-        _ = log;
-        return new MemorySettingsStore();
+        var store = SqliteSettingsStore.Open(Path.Combine(dataDir, "settings.db"), log);
+        _owned.Add(store);
+        return store;
     }
 
     private static void CreatePrivateDirectory(string path)

@@ -122,5 +122,6 @@ public sealed partial class Renderer
         }
 
         _deadLayouts.Clear();
+        SweepCovers();
     }
 }

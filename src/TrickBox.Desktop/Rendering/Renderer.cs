@@ -23,6 +23,7 @@ public sealed partial class Renderer : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly World _world;
+    private readonly SvgRasterizer _rasterizer;
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly Log _log;
@@ -35,8 +36,9 @@ public sealed partial class Renderer : IDisposable
     private PixelRect _view;
 
     /// <summary>Makes a renderer for one world.</summary>
-    public Renderer(GraphicsDevice device, World world, TextureCache textures, FontLibrary fonts, Log log)
+    public Renderer(GraphicsDevice device, World world, SvgRasterizer rasterizer, TextureCache textures, FontLibrary fonts, Log log)
     {
+        _rasterizer = rasterizer;
         _device = device;
         _world = world;
         _textures = textures;
