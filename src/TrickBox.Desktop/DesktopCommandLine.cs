@@ -26,23 +26,31 @@ public static class DesktopCommandLine
         {
             s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window,
         };
-        s_frames.Validators.Add(static r =>
+        s_frames.CustomParser = static r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 0)
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
             {
-                r.AddError("--frames must be 0 or more");
+                return n;
             }
-        });
-        s_at.Validators.Add(static r =>
+
+            r.AddError($"--frames expects a whole number of frames, 0 or more, got \"{text}\"");
+            return null;
+        };
+        s_at.CustomParser = static r =>
         {
-            if (r.GetValueOrDefault<double?>() is { } at && (at < 0 || double.IsNaN(at) || double.IsInfinity(at)))
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var at) && at >= 0 && double.IsFinite(at))
             {
-                r.AddError("--at must be a number of seconds, 0 or more");
+                return at;
             }
-        });
+
+            r.AddError($"--at expects a number of seconds, 0 or more, got \"{text}\"");
+            return null;
+        };
         s_window.Validators.Add(static r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
+            if (r.Tokens.Count > 0 && r.Tokens[0].Value is var text && ParseSize(text) is null)
             {
                 r.AddError($"--window expects WIDTHxHEIGHT between 100 and 16384 pixels (e.g. 540x960), got \"{text}\"");
             }
@@ -60,7 +68,7 @@ public static class DesktopCommandLine
                 r.AddError("--bench needs a window; it cannot be combined with --headless");
             }
 
-            if (r.GetValue(s_at) is not null && r.GetValue(s_screenshot) is null)
+            if (r.GetResult(s_at) is { Tokens.Count: > 0 } && r.GetValue(s_screenshot) is null)
             {
                 r.AddError("--at only goes with --screenshot FILE");
             }

@@ -1,4 +1,3 @@
-using TrickBox.Desktop.Window;
 
 namespace TrickBox.Desktop.Boot;
 
@@ -44,9 +43,7 @@ public static class GameLauncher
 
         try
         {
-            using var host = new GameWindowHost(world, options, content, startedAt);
-            host.Run();
-            return host.ExitCode;
+            return RunWindow(world, options, content, startedAt);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException or NotSupportedException)
         {
@@ -54,5 +51,14 @@ public static class GameLauncher
             Console.Error.WriteLine("error: the window could not start (is there a display? try --headless)");
             return NoWindow;
         }
+    }
+
+    // Kept apart so a headless run never even loads the window's types.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int RunWindow(Engine.Scene.World world, DesktopOptions options, string content, long startedAt)
+    {
+        using var host = new GameWindowHost(world, options, content, startedAt);
+        host.Run();
+        return host.ExitCode;
     }
 }

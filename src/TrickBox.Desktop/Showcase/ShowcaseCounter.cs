@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TrickBox.Engine.Audio;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
@@ -25,6 +26,9 @@ public sealed class ShowcaseCounter : Behaviour
 
     /// <summary>The toggle that is logged.</summary>
     public Toggle? Toggle { get; set; }
+
+    /// <summary>Played on every tap.</summary>
+    public AudioSource? TapSound { get; set; }
 
     /// <summary>The scratch card rubbed a little at the start.</summary>
     public ErasableCover? Cover { get; set; }
@@ -58,6 +62,7 @@ public sealed class ShowcaseCounter : Behaviour
         _taps++;
         World.Settings.SetInt(TapsKey, _taps);
         World.Log.Info($"showcase button tapped ({_taps})");
+        TapSound?.Play();
         ShowTaps();
     }
 
