@@ -13,7 +13,7 @@ public sealed partial class UiSystem
     private bool _canvasesDirty;
     private long _serial;
 
-    /// <summary>The live canvases in draw order (bottom first); refreshed when canvases come, go or change order.</summary>
+    /// <summary>The live canvases in draw order (bottom first), active or not; refreshed when canvases come, go or change order.</summary>
     public IReadOnlyList<Canvas> CanvasesInOrder
     {
         get
