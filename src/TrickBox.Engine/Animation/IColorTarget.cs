@@ -2,9 +2,9 @@ using TrickBox.Engine.Mathematics;
 
 namespace TrickBox.Engine.Animation;
 
-/// <summary>A component whose colour a clip or tween can drive.</summary>
+/// <summary>A component with a colour that clips and tweens can set.</summary>
 public interface IColorTarget
 {
-    /// <summary>The colour.</summary>
+    /// <summary>The colour (a tint for sprites).</summary>
     Color Color { get; set; }
 }
