@@ -34,7 +34,7 @@ public sealed class Canvas : Component
     public bool Enabled { get; set; } = true;
 
     /// <summary>The canvas's size in canvas units for the current view.</summary>
-    public Vector2 Size => UiSystem.CanvasSizeFor(Object.World);
+    public Vector2 Size => UiSystem.CanvasSizeFor(Object?.World);
 
     internal long Serial { get; set; }
 
