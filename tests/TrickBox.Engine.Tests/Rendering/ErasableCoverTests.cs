@@ -83,6 +83,22 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
+    public void ACoverWithNothingOpaqueCountsEveryPixelAndSaysSo()
+    {
+        using var host = new HeadlessHost();
+        var cover = MakeCover(host);
+        _ = cover.Mask;
+        cover.SetOpaqueMask(new byte[4], 2, 2);
+
+        Assert.True(host.World.Log.Contains("has no opaque pixels"));
+        cover.EraseStroke(Vector3.Zero, Vector3.Zero);
+        Assert.InRange(cover.ErasedFraction, 0.001f, 0.1f);
+        cover.FillInstantly();
+        Assert.Equal(1f, cover.ErasedFraction);
+        Assert.Throws<ArgumentException>(() => cover.SetOpaqueMask(new byte[3], 2, 2));
+    }
+
+    [Fact]
     public void AFastStrokeLeavesNoGaps()
     {
         using var host = new HeadlessHost();
