@@ -143,6 +143,12 @@ public sealed class ErasableCoverTests
         cover.EraseStroke(Vector3.Zero, Vector3.Zero);
         Assert.Equal(new[] { 1f, 0f, cover.ErasedFraction }, reported);
         Assert.True(cover.ErasedFraction > 0f);
+
+        // The plainly named forms do the same.
+        cover.RevealAll();
+        Assert.Equal(1f, cover.ErasedFraction);
+        cover.RestoreCover();
+        Assert.Equal(0f, cover.ErasedFraction);
     }
 
     [Fact]
