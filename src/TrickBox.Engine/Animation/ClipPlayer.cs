@@ -4,10 +4,9 @@ namespace TrickBox.Engine.Animation;
 
 /// <summary>
 /// Plays one of its clips at a time (track 0) on its object and the objects below it, on game time, in the frame's
-/// animation phase. Like a tween, a clip starts counting in the first frame after it is played (its first frame is
-/// applied at once, inside <see cref="Play(string, bool)"/>). A looping clip
-/// wraps; a single play holds its last frame and stops. <see cref="PlayOnStart"/> is played the first frame the player
-/// is live, enabled and active.
+/// animation phase. Like a tween, a clip starts counting in the first frame after it is played; its first frame is
+/// applied at once, inside <see cref="Play(string, bool)"/>. A looping clip wraps; a single play holds its last frame
+/// and stops. <see cref="PlayOnStart"/> is played the first frame the player is live, enabled and active.
 /// </summary>
 public sealed class ClipPlayer : Component
 {
