@@ -10,6 +10,9 @@ namespace TrickBox.Engine.Tweening;
 /// </summary>
 public sealed class Tweener
 {
+    // Time is summed in double with a microsecond of slack, so 30 frames of 1/60 s make half a second on the dot.
+    private const double Slack = 1e-6;
+
     private readonly TweenRunner _runner;
     private readonly TweenKind _kind;
     private readonly Transform? _target;
@@ -22,8 +25,8 @@ public sealed class Tweener
     private Ease _ease = Ease.OutQuad;
     private Action? _onComplete;
     private Action? _onUpdate;
-    private float _delayLeft;
-    private float _elapsed;
+    private double _delayLeft;
+    private double _elapsed;
     private int _loops = 1;
     private int _played;
     private bool _yoyo;
@@ -176,19 +179,20 @@ public sealed class Tweener
         State = TweenState.Completed;
     }
 
-    /// <summary>Moves the tween on by <paramref name="dt"/> seconds of its clock.</summary>
-    internal void Advance(float dt)
+    /// <summary>Moves the tween on by <paramref name="frameSeconds"/> seconds of its clock.</summary>
+    internal void Advance(float frameSeconds)
     {
-        if (_delayLeft > 0f)
+        double dt = frameSeconds;
+        if (_delayLeft > 0)
         {
             _delayLeft -= dt;
-            if (_delayLeft > 0f)
+            if (_delayLeft > Slack)
             {
                 return;
             }
 
-            dt = -_delayLeft;
-            _delayLeft = 0f;
+            dt = Math.Max(0, -_delayLeft);
+            _delayLeft = 0;
         }
 
         if (!_started)
@@ -197,9 +201,9 @@ public sealed class Tweener
         }
 
         _elapsed += dt;
-        if (_elapsed >= _duration)
+        if (_elapsed + Slack >= _duration)
         {
-            var plays = _duration > 0f ? (int)Math.Min(_elapsed / _duration, int.MaxValue - 1) : 1;
+            var plays = _duration > 0f ? (int)Math.Min((_elapsed + Slack) / _duration, int.MaxValue - 1) : 1;
             if (_loops >= 0 && _played + plays >= _loops)
             {
                 Finish();
@@ -207,10 +211,10 @@ public sealed class Tweener
             }
 
             _played += plays;
-            _elapsed -= plays * _duration;
+            _elapsed = Math.Max(0, _elapsed - (plays * (double)_duration));
         }
 
-        Apply(_elapsed / _duration, _yoyo && (_played & 1) == 1);
+        Apply((float)(_elapsed / _duration), _yoyo && (_played & 1) == 1);
         if (_onUpdate is not null)
         {
             _runner.World.Invoke(_onUpdate);

@@ -59,6 +59,29 @@ public sealed class TweenTests
         Assert.Equal(1, done);
     }
 
+    [Theory]
+    [InlineData(0.1f, 6)]
+    [InlineData(0.3f, 18)]
+    [InlineData(0.5f, 30)]
+    [InlineData(1.5f, 90)]
+    [InlineData(1f, 60)]
+    [InlineData(7f, 420)]
+    public void TweensAndDelayedCallsFinishOnTheFrameTheirTimeIsUp(float seconds, int frames)
+    {
+        using var host = new HeadlessHost();
+        var done = new List<string>();
+        Tween.Value(host.World, 0f, 1f, seconds, _ => { }).OnComplete(() => done.Add("tween"));
+        Tween.Delay(host.World, seconds, () => done.Add("delay"));
+        Tween.Delay(host.World, seconds / 2f, () => { }).OnComplete(() =>
+            Tween.Delay(host.World, seconds / 2f, () => done.Add("chained")));
+        host.Step(frames - 1);
+        Assert.Empty(done);
+
+        // The chained call starts counting in the frame after the first half ends, so the chain loses no frame.
+        host.Step();
+        Assert.Equal(["tween", "delay", "chained"], done);
+    }
+
     [Fact]
     public void AtTimeScaleZeroGameTweensStandStillWhileRealTimeOnesAndDelayedCallsRunOn()
     {
