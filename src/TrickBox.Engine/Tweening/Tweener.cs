@@ -14,14 +14,10 @@ public sealed class Tweener
     private const double Slack = 1e-6;
 
     private readonly TweenRunner _runner;
-    private readonly TweenKind _kind;
-    private readonly Transform? _target;
-    private readonly Action<float>? _onValue;
     private readonly Action? _call;
     private readonly float _duration;
     private readonly long _madeInFrame;
-    private Vector3 _from;
-    private Vector3 _to;
+    private TweenDrive _drive;
     private Ease _ease = Ease.OutQuad;
     private Action? _onComplete;
     private Action? _onUpdate;
@@ -35,12 +31,8 @@ public sealed class Tweener
     internal Tweener(TweenRunner runner, TweenKind kind, Transform? target, Vector3 from, Vector3 to, float seconds, Action<float>? onValue = null, Action? call = null)
     {
         _runner = runner;
-        _kind = kind;
-        _target = target;
-        _from = from;
-        _to = to;
+        _drive = new TweenDrive(kind, target, from, to, onValue);
         _duration = float.IsNaN(seconds) || seconds < 0f ? 0f : seconds;
-        _onValue = onValue;
         _call = call;
         _madeInFrame = runner.World.Clock.FrameCount;
         RealTime = kind == TweenKind.Call;
@@ -80,7 +72,7 @@ public sealed class Tweener
         }
     }
 
-    internal bool IsZeroLength => _duration <= 0f && _kind != TweenKind.Call;
+    internal bool IsZeroLength => _duration <= 0f && _drive.Kind != TweenKind.Call;
 
     /// <summary>Sets the easing curve (out-quad when never set).</summary>
     public Tweener SetEase(Ease ease)
@@ -259,52 +251,9 @@ public sealed class Tweener
     private void Start()
     {
         _started = true;
-        switch (_kind)
-        {
-            case TweenKind.Move:
-                _from = _target!.Position;
-                break;
-            case TweenKind.LocalMove:
-                _from = _target!.LocalPosition;
-                break;
-            case TweenKind.Scale:
-                _from = _target!.LocalScale;
-                break;
-            case TweenKind.LocalRotate:
-                _from = _target!.LocalEulerAngles;
-                break;
-        }
+        _drive.CaptureStart();
     }
 
-    private void Apply(float progress, bool backwards)
-    {
-        var e = Easing.Evaluate(_ease, backwards ? 1f - progress : progress);
-        var v = _from + ((_to - _from) * e);
-        switch (_kind)
-        {
-            case TweenKind.Move:
-                _target!.Position = v;
-                break;
-            case TweenKind.LocalMove:
-                _target!.LocalPosition = v;
-                break;
-            case TweenKind.Scale:
-                _target!.LocalScale = v;
-                break;
-            case TweenKind.LocalRotate:
-                _target!.LocalEulerAngles = v;
-                break;
-            case TweenKind.Value:
-                try
-                {
-                    _onValue!(v.X);
-                }
-                catch (Exception ex)
-                {
-                    _runner.World.ReportCallbackError(ex);
-                }
-
-                break;
-        }
-    }
+    private void Apply(float progress, bool backwards) =>
+        _drive.Set(Easing.Evaluate(_ease, backwards ? 1f - progress : progress), _runner.World);
 }
