@@ -5,7 +5,7 @@ using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 
-namespace TrickBox.Desktop.Showcase;
+namespace TrickBox.Showcase;
 
 /// <summary>
 /// The showcase's little game: the button counts taps on its label (and in the settings, so a test can see the
