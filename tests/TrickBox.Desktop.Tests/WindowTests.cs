@@ -40,6 +40,30 @@ public sealed class WindowTests
         File.Delete(shot);
     }
 
+    [WindowFact]
+    public void WindowReopensAtTheSizeItWasLeftAt()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), $"trickbox-placement-{Guid.NewGuid():N}");
+        var shot = TempPng();
+        try
+        {
+            using (var first = GameProcess.StartIn(dataDir, "--window", "600x1000", "--frames", "5"))
+            {
+                Assert.True(first.WaitForExit() == 0, first.Output);
+            }
+
+            using var second = GameProcess.StartIn(dataDir, "--screenshot", shot, "--at", "0.1");
+            Assert.True(second.WaitForExit() == 0, second.Output);
+            using var png = SKBitmap.Decode(shot);
+            Assert.Equal((562, 1000), (png.Width, png.Height)); // 600 wide is wider than 9:16: bars, a 9:16 view
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+            File.Delete(shot);
+        }
+    }
+
     [WindowFact(NeedsXdotool = true)]
     public void PressPauseReleaseOnTheButtonCountsATap()
     {
