@@ -81,6 +81,27 @@ public sealed class WindowTests
         Assert.Equal(1L, ReadSetting(Path.Combine(game.DataDir, "settings.db"), "showcase.taps"));
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void RubbingTheCardWithTheMouseRevealsIt()
+    {
+        using var game = GameProcess.Start("--window", "540x960");
+        Assert.True(game.WaitForOutput("first frame drawn "), game.Output);
+        var window = Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
+
+        // The card: world (1.25, -0.3), 2.2 x 1.47 units, 96 pixels a unit at this size: x 284..496, y 438..579.
+        Xdotool("mousemove", "--window", window, "295", "450");
+        Xdotool("mousedown", "1");
+        for (var row = 0; row < 6; row++)
+        {
+            var y = 450 + (row * 24);
+            Xdotool("mousemove", "--window", window, row % 2 == 0 ? "485" : "295", y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Thread.Sleep(40);
+        }
+
+        Xdotool("mouseup", "1");
+        Assert.True(game.WaitForOutput("showcase card half revealed"), game.Output);
+    }
+
     private static int CountDark(SKBitmap png, int top, int bottom)
     {
         var dark = 0;
