@@ -353,7 +353,8 @@ public sealed partial class GameWindowHost : Game
         }
 
         _graphics.ApplyChanges();
-        _world.Log.Info(_graphics.IsFullScreen ? "fullscreen" : "windowed");
+        var pp = GraphicsDevice.PresentationParameters;
+        _world.Log.Info($"{(_graphics.IsFullScreen ? "fullscreen" : "windowed")} at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
 
     /// <summary>The fallback when SDL's events cannot be watched: compare the mouse with the last frame.</summary>
