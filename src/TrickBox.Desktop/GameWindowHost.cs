@@ -24,7 +24,7 @@ public sealed partial class GameWindowHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly AppLifecycle _lifecycle;
     private readonly InputMapper _input;
-    private SvgRasterizer? _rasterizer;
+    private readonly SvgRasterizer _rasterizer;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private Renderer? _renderer;
@@ -76,6 +76,10 @@ public sealed partial class GameWindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = "TrickBox";
         _lifecycle = new AppLifecycle(world.SendAppFocus, world.SendAppPause);
+
+        // The start scene's art is parsed on worker threads while the window and the graphics device come up.
+        _rasterizer = new SvgRasterizer(contentRoot, world.Log);
+        _ = _rasterizer.Preload(SceneArt.Paths(world));
         _input = new InputMapper(world.Input, _lifecycle);
     }
 
@@ -105,12 +109,13 @@ public sealed partial class GameWindowHost : Game
     /// <inheritdoc/>
     protected override void LoadContent()
     {
-        _rasterizer = new SvgRasterizer(_contentRoot, _world.Log);
+        _world.Log.Dev($"startup: graphics ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _textures = new TextureCache(GraphicsDevice, _rasterizer, _world.Log);
         _fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fonts"));
         _renderer = new Renderer(GraphicsDevice, _world, _rasterizer, _textures, _fonts, _world.Log);
         _audio = new MonoGameAudioBackend(_contentRoot, _world.Log);
         _audio.Probe();
+        _world.Log.Dev($"startup: renderer, fonts and sound ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _world.Audio = _audio;
         UpdateLayout();
         if (_options.Bench)
@@ -136,6 +141,11 @@ public sealed partial class GameWindowHost : Game
         }
 
         _world.Step(dt);
+        if (_frames == 0)
+        {
+            _world.Log.Dev($"startup: first frame stepped {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
+        }
+
         _audio?.Update();
         ApplyFrameRate();
         SavePlacementNowAndThen();
@@ -167,6 +177,7 @@ public sealed partial class GameWindowHost : Game
 
         if (!_firstFrameLogged)
         {
+            _world.Log.Dev($"startup: first frame drawn before present {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
             _firstFrameLogged = true;
             var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _world.Log.Info($"first frame drawn {sinceProcess:0} ms after the process started ({Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main)");
@@ -203,7 +214,7 @@ public sealed partial class GameWindowHost : Game
             _renderer?.Dispose();
             _textures?.Dispose();
             _fonts?.Dispose();
-            _rasterizer?.Dispose();
+            _rasterizer.Dispose();
             _audio?.Dispose();
         }
 
@@ -236,13 +247,10 @@ public sealed partial class GameWindowHost : Game
         _input.View = view;
         if (view != _view)
         {
-            var resized = view.Width != _view.Width || view.Height != _view.Height;
+            // Sprites come out at new raster sizes by themselves; the old ones stand in (within the raster budget)
+            // and are freed once unused, so a drag-resize never rasterises the whole scene every frame.
             _view = view;
             _world.Screen.Resize(view.Width, view.Height);
-            if (resized)
-            {
-                _textures?.Clear();
-            }
         }
     }
 }

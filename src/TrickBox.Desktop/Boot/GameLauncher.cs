@@ -35,7 +35,9 @@ public static class GameLauncher
             return NoDataDir;
         }
 
+        world.Log.Dev($"startup: world made {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
         boot.LoadStartScene(world);
+        world.Log.Dev($"startup: start scene loaded {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
         if (options.Headless)
         {
             return HeadlessRunner.Run(world, options);

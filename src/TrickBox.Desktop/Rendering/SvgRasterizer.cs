@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Collections.Concurrent;
 using SkiaSharp;
 using Svg.Skia;
 using TrickBox.Engine.Logging;
@@ -7,14 +7,20 @@ namespace TrickBox.Desktop.Rendering;
 
 /// <summary>
 /// Turns SVG files from the content folder into premultiplied RGBA pixels at any size. Each file is parsed once and
-/// kept as a recorded picture; a bad or missing file is logged once and draws nothing.
+/// kept as a recorded picture; a bad or missing file is logged once and draws nothing. Parsing is safe from any
+/// thread, so the start scene's art can be parsed in the background while the window opens.
 /// </summary>
 public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
 {
-    private readonly Dictionary<string, SKSvg?> _pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<SKSvg?>> _pictures = new(StringComparer.Ordinal);
+    private int _parsed;
 
     /// <summary>Number of pictures parsed so far (for the benchmark and tests).</summary>
-    public int ParsedCount { get; private set; }
+    public int ParsedCount => _parsed;
+
+    /// <summary>Starts parsing the given files on worker threads; drawing one that is not ready yet waits for it.</summary>
+    public Task Preload(IReadOnlyCollection<string> paths) =>
+        Task.Run(() => Parallel.ForEach(paths, path => Picture(path)));
 
     /// <summary>True when the SVG at a content path can be drawn (parsing it now if needed).</summary>
     public bool CanDraw(string path) => Picture(path) is not null;
@@ -70,7 +76,10 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
     {
         foreach (var svg in _pictures.Values)
         {
-            svg?.Dispose();
+            if (svg.IsValueCreated)
+            {
+                svg.Value?.Dispose();
+            }
         }
 
         _pictures.Clear();
@@ -78,13 +87,12 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
 
     private SKPicture? Picture(string path)
     {
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_pictures, path, out var known);
-        if (!known)
+        if (!_pictures.TryGetValue(path, out var slot))
         {
-            slot = Load(path);
+            slot = _pictures.GetOrAdd(path, p => new Lazy<SKSvg?>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
         }
 
-        return slot?.Picture;
+        return slot.Value?.Picture;
     }
 
     private SKSvg? Load(string path)
@@ -107,7 +115,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
                 return null;
             }
 
-            ParsedCount++;
+            Interlocked.Increment(ref _parsed);
             return svg;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException or FormatException)

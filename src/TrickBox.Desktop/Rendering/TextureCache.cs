@@ -43,7 +43,7 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
         }
     }
 
-    /// <summary>Frees every texture (after a resize everything is rasterised afresh at the new density).</summary>
+    /// <summary>Frees every texture.</summary>
     public void Clear() => Sweep(-1);
 
     /// <summary>
