@@ -4,11 +4,16 @@ namespace TrickBox.Platform.Ads;
 /// The stand-in's simulated market: decides whether a load fills or fails (with the configured faults), whether a
 /// show fails, which network won and what the impression paid. Draws come from one seeded generator.
 /// </summary>
-internal sealed class AdAuction(MediationAdsOptions options)
+internal sealed class AdAuction(AdFaults faults, double fillRate, float loadLatency, IReadOnlyDictionary<string, AdUnitOptions> units, int? seed)
 {
+    public AdAuction(MediationAdsOptions options)
+        : this(options.Faults, options.FillRate, options.LoadLatencySeconds, options.Units, options.Seed)
+    {
+    }
+
     private static readonly string[] s_networks = ["AppLovin", "Google AdMob", "Unity Ads", "Mintegral", "Liftoff", "Pangle"];
 
-    private readonly Random _random = options.Seed is { } seed ? new Random(seed) : new Random();
+    private readonly Random _random = seed is { } s ? new Random(s) : new Random();
     private int _loads;
     private int _displays;
 
@@ -16,7 +21,6 @@ internal sealed class AdAuction(MediationAdsOptions options)
     public AdError? NextLoad(string unit)
     {
         _loads++;
-        var faults = options.Faults;
         if (faults.FailEveryNthLoad > 0 && _loads % faults.FailEveryNthLoad == 0)
         {
             return new AdError(-1, "The ad request failed (simulated network error)");
@@ -27,7 +31,7 @@ internal sealed class AdAuction(MediationAdsOptions options)
             return new AdError(-1, "The ad request failed (simulated network error)");
         }
 
-        var fill = options.Units.TryGetValue(unit, out var u) && u.FillRate is { } f ? f : options.FillRate;
+        var fill = units.TryGetValue(unit, out var u) && u.FillRate is { } f ? f : fillRate;
         if (faults.NoFill || _random.NextDouble() >= fill)
         {
             return new AdError(AdError.NoFillCode, "No fill");
@@ -40,7 +44,6 @@ internal sealed class AdAuction(MediationAdsOptions options)
     public AdError? NextDisplay()
     {
         _displays++;
-        var faults = options.Faults;
         if (faults.FailEveryNthDisplay > 0 && _displays % faults.FailEveryNthDisplay == 0)
         {
             return new AdError(-23, "The ad failed to display (simulated)");
@@ -57,8 +60,8 @@ internal sealed class AdAuction(MediationAdsOptions options)
     /// <summary>Seconds the next load of <paramref name="unit"/> takes.</summary>
     public float LoadSeconds(string unit)
     {
-        var latency = options.Units.TryGetValue(unit, out var u) && u.LoadLatencySeconds is { } l ? l : options.LoadLatencySeconds;
-        return Math.Max(0f, latency) + Math.Max(0f, options.Faults.SlowLoadSeconds);
+        var latency = units.TryGetValue(unit, out var u) && u.LoadLatencySeconds is { } l ? l : loadLatency;
+        return Math.Max(0f, latency) + Math.Max(0f, faults.SlowLoadSeconds);
     }
 
     /// <summary>A filled ad: a network and a plausible price for the format (eCPM of a casual game, per impression).</summary>

@@ -38,7 +38,7 @@ public sealed partial class MediationAdsStandIn
             return;
         }
 
-        if (_showing is not null)
+        if (_showing is not null || Screens.IsFullScreenUp)
         {
             Post(() => events.RaiseDisplayFailed(info, new AdError(-23, "Another full-screen ad is already showing")));
             return;

@@ -49,7 +49,7 @@ public sealed partial class MediationAdsStandIn : IMediationAds
     public IReadOnlyList<AdUnitSlot> Units => _slotOrder;
 
     /// <summary>The screens the service draws (full-screen ads, banner, diagnostic screen).</summary>
-    public AdScreens Screens => _screens ??= new AdScreens(_world);
+    public AdScreens Screens => _screens ??= AdScreens.For(_world);
 
     /// <summary>True while a full-screen ad of this service is on screen.</summary>
     public bool IsShowingFullScreenAd => _showing is not null;

@@ -1,5 +1,6 @@
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Scene;
+using TrickBox.Platform.Social;
 
 namespace TrickBox.Platform.Ads.Screens;
 
@@ -26,6 +27,10 @@ internal sealed class AdScreenUi(World world)
     }
 
     public void BuildDiagnostics(SceneObject root, DiagnosticView view)
+    {
+    }
+
+    public void BuildSignInSheet(SceneObject root, SignInSheet sheet)
     {
     }
 }

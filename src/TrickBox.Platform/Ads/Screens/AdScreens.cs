@@ -34,6 +34,22 @@ public sealed class AdScreens
         MediumRectangle = new BannerView(this, true);
     }
 
+    /// <summary>The screens of <paramref name="world"/>, shared by every ad stand-in so only one full-screen ad is ever up.</summary>
+    public static AdScreens For(World world)
+    {
+        if (world.Services.Find<AdScreens>() is { } screens)
+        {
+            return screens;
+        }
+
+        screens = new AdScreens(world);
+        world.Services.Set(screens);
+        return screens;
+    }
+
+    /// <summary>True while a full-screen ad of any stand-in is on screen.</summary>
+    public bool IsFullScreenUp => Current is { IsAlive: true };
+
     /// <summary>The banner strip.</summary>
     public BannerView Banner { get; }
 
