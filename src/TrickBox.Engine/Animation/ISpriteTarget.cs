@@ -2,9 +2,9 @@ using TrickBox.Engine.Assets;
 
 namespace TrickBox.Engine.Animation;
 
-/// <summary>A component whose sprite a clip can swap.</summary>
+/// <summary>A component showing a sprite that a clip's sprite track can swap (sprite renderers, UI images).</summary>
 public interface ISpriteTarget
 {
-    /// <summary>The sprite.</summary>
+    /// <summary>The sprite shown, or null for none.</summary>
     Sprite? Sprite { get; set; }
 }
