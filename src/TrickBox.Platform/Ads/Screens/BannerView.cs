@@ -68,7 +68,6 @@ public sealed class BannerView
         }
 
         Root.SetActive(visible && creative is not null);
-        _screens.Ui.SetBannerCreative(Root, creative);
     }
 
     /// <summary>The player tapped the strip.</summary>
