@@ -47,6 +47,24 @@ internal static class SettingsFile
         }
     }
 
+    /// <summary>True for an empty file (a new database) or one that starts the way every SQLite database does.</summary>
+    public static bool HasSqliteHeader(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length == 0)
+        {
+            return true;
+        }
+
+        Span<byte> header = stackalloc byte[16];
+        return stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length && header.SequenceEqual("SQLite format 3\0"u8);
+    }
+
     /// <summary>Narrows the -wal and -shm files to the user, where they exist.</summary>
     public static void RestrictSideFiles(string path)
     {
