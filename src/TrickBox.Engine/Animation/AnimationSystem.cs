@@ -48,6 +48,7 @@ public sealed class AnimationSystem
     {
         RemoveGoneIfIdle();
         var dt = _world.Clock.DeltaTime;
+        var frame = _world.Clock.FrameCount;
         _stepping = true;
         try
         {
@@ -68,11 +69,10 @@ public sealed class AnimationSystem
                         if (!string.IsNullOrEmpty(p.PlayOnStart))
                         {
                             p.Play(p.PlayOnStart, p.PlayOnStartLoop);
-                            continue;
                         }
                     }
 
-                    p.Step(dt);
+                    p.Step(dt, frame);
                 }
                 catch (Exception e)
                 {

@@ -1,6 +1,6 @@
 namespace TrickBox.Engine.Rendering;
 
-/// <summary>How text lines sit in their box.</summary>
+/// <summary>How lines of text sit across their box (or around their position when there is no box).</summary>
 public enum TextAlign
 {
     /// <summary>Lines start at the left edge.</summary>
