@@ -20,6 +20,7 @@ internal static class AdArt
     public static readonly Color Sky = Color.Parse("#3DA5F4FF");
     public static readonly Color Muted = Color.Parse("#8A93B5FF");
     public static readonly Color Label = Color.Parse("#FFFFFFD9");
+    public static readonly Color Tag = Color.Parse("#FFD84AFF");
 
     public const string Title = "Puddle Pals";
     public const string Tagline = "Hop, splash and make friends in 300 rainy-day puzzles!";
