@@ -2,6 +2,7 @@ using TrickBox.Analytics;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 using TrickBox.Platform.Ads;
+using TrickBox.Platform.Ads.Screens;
 using TrickBox.Platform.Analytics;
 using TrickBox.Platform.Network;
 
@@ -106,7 +107,14 @@ public sealed partial class MaxManager : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        if (GetComponent<BannerSafeArea>() is null)
+        {
+            Object.AddComponent<BannerSafeArea>();
+        }
+    }
 
     /// <inheritdoc/>
     protected override void OnStart()

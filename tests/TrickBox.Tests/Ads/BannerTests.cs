@@ -41,4 +41,35 @@ public sealed class BannerTests
         f.RunFor(31);
         Assert.Equal(2, f.Game.Analytics.Events.Count(e => e.Name == "ad_impression"));
     }
+
+    [Fact]
+    public void While_the_banner_is_shown_the_level_view_fits_above_it()
+    {
+        using var f = new AdsFixture();
+        var camera = f.World.MainCamera;
+        camera.OrthographicSize = 8f;
+        f.StartWithAdsLoaded();
+        Assert.Equal(8f, camera.OrthographicSize);
+
+        MaxManager.ShowBanner();
+        f.RunUntil(() => f.Screens.Banner.VisibleHeight > 0);
+        f.Game.Step();
+
+        // The top of the view stays; the old bottom edge now meets the banner's top edge.
+        var k = 1920f / (1920f - AdScreens.BannerHeight);
+        Assert.Equal(8f * k, camera.OrthographicSize, 3);
+        Assert.Equal(8f, camera.Position.Y + camera.OrthographicSize, 3);
+        var bannerTop = camera.Position.Y - camera.OrthographicSize + (2 * camera.OrthographicSize * AdScreens.BannerHeight / 1920f);
+        Assert.Equal(-8f, bannerTop, 3);
+
+        // A level fitting the camera again is adjusted on top of its own value.
+        camera.OrthographicSize = 6f;
+        f.Game.Step();
+        Assert.Equal(6f * k, camera.OrthographicSize, 3);
+
+        MaxManager.instance!.HideBanner();
+        f.Game.Step();
+        Assert.Equal(6f, camera.OrthographicSize, 3);
+        Assert.Equal(0f, camera.Position.Y, 3);
+    }
 }

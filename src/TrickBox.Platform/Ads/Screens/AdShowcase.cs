@@ -24,6 +24,8 @@ public sealed class AdShowcase : Behaviour
             World.Assets.LoadScene(Behind);
         }
 
+        Object.AddComponent<BannerSafeArea>();
+
         var sdk = new MediationAdsStandIn(World, new MediationAdsOptions { InitLatencySeconds = 0.05f, LoadLatencySeconds = 0.05f, Seed = 3 });
         sdk.SetSdkKey(new string('D', SdkKey.Length));
         sdk.Initialised += () => OnReady(sdk);
