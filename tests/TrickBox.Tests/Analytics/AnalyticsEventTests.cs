@@ -56,7 +56,7 @@ public sealed class AnalyticsEventTests
     }
 
     [Fact]
-    public void Leaving_and_coming_back_sends_session_end_then_session_start_with_the_level()
+    public void A_run_begins_a_session_and_leaving_and_coming_back_ends_and_begins_one_with_the_level()
     {
         using var game = new GameFixture();
         game.Add<GameController>();
@@ -66,10 +66,15 @@ public sealed class AnalyticsEventTests
 
         game.Host.Leave();
         game.Host.Resume();
+        game.Host.Focus(true);
 
-        var sessions = game.Analytics.Events.Where(e => e.Name.StartsWith("session_", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["session_end", "session_start"], sessions.Select(e => e.Name));
-        Assert.All(sessions, e => Assert.Equal(["LEVEL=4", "FailCount=0"], e.Parameters.Select(p => p.Name + "=" + p.ValueText)));
+        var sessions = game.Analytics.Events
+            .Where(e => e.Name.StartsWith("session_", StringComparison.Ordinal))
+            .Select(e => e.Name + ": " + string.Join(",", e.Parameters.Select(p => p.Name + "=" + p.ValueText)));
+        Assert.Equal(
+            ["session_start: LEVEL=0,FailCount=0", "session_end: LEVEL=4,FailCount=0", "session_start: LEVEL=4,FailCount=0"],
+            sessions);
+        Assert.Equal(["open_app", "session_start"], game.EventNames.Take(2));
     }
 
     [Fact]
