@@ -103,4 +103,16 @@ public sealed class AnalyticsEventTests
         Assert.EndsWith("""{"name":"LEVEL","value":"0"},{"name":"FailCount","value":"0"}]}""", lines[1]);
         Assert.Contains("""{"name":"value","value":0.0125}""", lines[2]);
     }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_keeps_the_events_in_memory_and_says_so()
+    {
+        using var folder = new TempFolder();
+        using var game = new GameFixture(new GameFixtureOptions { AnalyticsFile = folder.Path });
+
+        FirebaseManager.LogEvent("open_app");
+
+        Assert.Single(game.Analytics.Events);
+        Assert.True(game.World.Log.Contains("analytics: cannot open"));
+    }
 }
