@@ -9,7 +9,7 @@ using TrickBox.Platform.Network;
 using TrickBox.Platform.RemoteConfig;
 using TrickBox.Tests.Support;
 
-namespace TrickBox.Tests.Platform;
+namespace TrickBox.Tests.StandIns;
 
 public sealed class PlatformServicesTests
 {
