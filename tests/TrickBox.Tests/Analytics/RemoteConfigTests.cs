@@ -109,7 +109,8 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal((0, 0, 0, 0), Values());
         Assert.False(FirebaseManager.IsRemoteConfigDataGetComplete);
         Assert.Equal(0, _game.RemoteConfig.FetchCount);
-        Assert.False(_game.Analytics.IsStarted);
+        Assert.True(_game.Analytics.IsStarted);
+        Assert.Equal(0, _game.Analytics.Queued);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using TrickBox.Platform.Configuration;
 using TrickBox.Platform.Network;
 using TrickBox.Tests.Support;
 
-namespace TrickBox.Tests.Platform;
+namespace TrickBox.Tests.StandIns;
 
 public sealed class PlatformConfigTests
 {
