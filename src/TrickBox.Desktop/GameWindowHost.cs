@@ -47,6 +47,11 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _startedAt = startedAt;
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         _placement = WindowPlacement.Load(world.Settings, display.Width, display.Height);
+        if (options.Bench)
+        {
+            _placement = new WindowPlacement(1080, 1920, null, null);
+        }
+
         if (options.WindowSize is { } size)
         {
             _placement = new WindowPlacement(size.Width, size.Height, null, null);
@@ -158,7 +163,8 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
-            _world.Log.Info($"first frame drawn {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after start");
+            var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _world.Log.Info($"first frame drawn {sinceProcess:0} ms after the process started ({Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main)");
         }
 
         if (_screenshotDue)

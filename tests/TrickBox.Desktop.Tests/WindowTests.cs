@@ -44,7 +44,7 @@ public sealed class WindowTests
     public void PressPauseReleaseOnTheButtonCountsATap()
     {
         using var game = GameProcess.Start("--window", "540x960");
-        Assert.True(game.WaitForOutput("first frame drawn"), game.Output);
+        Assert.True(game.WaitForOutput("first frame drawn "), game.Output);
         var window = Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
 
         // The button sits at canvas (-170, -770) from the centre: 1920 canvas units on 960 pixels.
