@@ -1,3 +1,4 @@
+using TrickBox.Engine.Assets;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Platform.Ads.Screens;
@@ -19,9 +20,16 @@ public sealed class AdShowcase : Behaviour
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        if (Behind.Length > 0)
+        try
         {
-            World.Assets.LoadScene(Behind);
+            if (Behind.Length > 0)
+            {
+                World.Assets.LoadScene(Behind);
+            }
+        }
+        catch (AssetException e)
+        {
+            World.Log.Error($"the scene behind the ad preview could not be loaded: {e.Message}");
         }
 
         Object.AddComponent<BannerSafeArea>();
