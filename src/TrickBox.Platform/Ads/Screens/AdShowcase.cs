@@ -5,13 +5,14 @@ namespace TrickBox.Platform.Ads.Screens;
 
 /// <summary>
 /// A development scene's helper that puts one of the ad screens up over the showcase scene, so the screens can be
-/// looked at and captured (--screenshot) without playing to them. It never freezes the game clock.
+/// looked at and captured without playing to them; it never freezes the game clock. For example:
+/// <c>TRICKBOX_SCENE=ads-preview-rewarded TrickBox.Desktop --dev --screenshot rewarded.png --at 2.5</c>.
 /// </summary>
 public sealed class AdShowcase : Behaviour
 {
     private const string Unit = "showcase-unit";
 
-    /// <summary>What to show: "interstitial", "rewarded", "banner", "appopen", "mrec" or "diagnostics".</summary>
+    /// <summary>What to show: "interstitial", "rewarded", "banner", "appopen", "mrec", "signin" or "diagnostics".</summary>
     public string Show { get; set; } = "interstitial";
 
     /// <summary>The scene loaded behind the ad, or empty for none.</summary>
@@ -61,6 +62,10 @@ public sealed class AdShowcase : Behaviour
             case "appopen":
                 new DirectAdsStandIn(World, new DirectAdsOptions { LoadLatencySeconds = 0.05f })
                     .LoadAppOpen(Unit, ScreenOrientation.Portrait, AdRequest.Default, (ad, _) => ad?.Show());
+                break;
+            case "signin":
+                var social = new Social.SocialStandIn(World, new Social.SocialOptions { InitLatencySeconds = 0.05f });
+                social.Init(() => social.LogInWithReadPermissions(["public_profile"], _ => { }), _ => { });
                 break;
             case "diagnostics":
                 sdk.LoadInterstitial(Unit);
