@@ -106,6 +106,13 @@ public sealed partial class MaxManager : Behaviour
         }
     }
 
+    /// <summary>Forgets the manager and the queued reward callbacks (a test starting a fresh scene).</summary>
+    internal static void ResetForNewScene()
+    {
+        instance = null;
+        actionOnEarnReward = null;
+    }
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
