@@ -37,6 +37,9 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private long _frames;
     private bool _firstFrameLogged;
     private WindowPlacement _placement;
+    private bool _placementDirty;
+    private double _placementSavedAt;
+    private int _frameRate;
 
     /// <summary>Makes the window for a booted world.</summary>
     public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt)
@@ -68,7 +71,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = options.NoVsync && !options.Bench;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(world.TargetFrameRate, 10, 1000));
+        ApplyFrameRate();
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TrickBox";
@@ -134,6 +137,8 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
 
         _world.Step(dt);
         _audio?.Update();
+        ApplyFrameRate();
+        SavePlacementNowAndThen();
         _frames++;
         if (_options.Screenshot is not null && _world.Clock.Time >= _options.ScreenshotAt)
         {
@@ -257,7 +262,35 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
             _graphics.ApplyChanges();
         }
 
-        RememberPlacement();
+        _placementDirty = true;
+    }
+
+    /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>
+    private void ApplyFrameRate()
+    {
+        var rate = Math.Clamp(_world.TargetFrameRate, 10, 1000);
+        if (rate != _frameRate)
+        {
+            _frameRate = rate;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+        }
+    }
+
+    /// <summary>A resize or move is stored at most once a second (every set is a disk write), and at exit.</summary>
+    private void SavePlacementNowAndThen()
+    {
+        var now = _world.Clock.RealTime;
+        if (Window.Position.X != _placement.X || Window.Position.Y != _placement.Y)
+        {
+            _placementDirty = true;
+        }
+
+        if (_placementDirty && now - _placementSavedAt >= 1.0)
+        {
+            _placementDirty = false;
+            _placementSavedAt = now;
+            RememberPlacement();
+        }
     }
 
     private void RememberPlacement()
@@ -268,9 +301,10 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         var client = Window.ClientBounds;
-        if (client.Width > 0 && client.Height > 0)
+        var placement = new WindowPlacement(client.Width, client.Height, Window.Position.X, Window.Position.Y);
+        if (client.Width > 0 && client.Height > 0 && placement != _placement)
         {
-            _placement = new WindowPlacement(client.Width, client.Height, Window.Position.X, Window.Position.Y);
+            _placement = placement;
             _placement.Save(_world.Settings);
         }
     }

@@ -8,9 +8,11 @@ public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly StringBuilder _output = new();
+    private readonly bool _ownsDataDir;
 
-    private GameProcess(Process process, string dataDir)
+    private GameProcess(Process process, string dataDir, bool ownsDataDir)
     {
+        _ownsDataDir = ownsDataDir;
         _process = process;
         DataDir = dataDir;
         _process.OutputDataReceived += (_, e) => Append(e.Data);
@@ -34,10 +36,14 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the program with arguments (a fresh --data-dir is added).</summary>
-    public static GameProcess Start(params string[] args)
+    /// <summary>Starts the program with arguments (a fresh --data-dir is added, deleted on dispose).</summary>
+    public static GameProcess Start(params string[] args) => StartIn(null, args);
+
+    /// <summary>Starts the program on a given data folder (kept), or a fresh one when null.</summary>
+    public static GameProcess StartIn(string? dataDir, params string[] args)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "trickbox-desktop-tests-" + Guid.NewGuid().ToString("N"));
+        var owns = dataDir is null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "trickbox-desktop-tests-" + Guid.NewGuid().ToString("N"));
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -55,7 +61,7 @@ public sealed class GameProcess : IDisposable
 
         info.Environment["DISPLAY"] = DisplayServer.Display;
         info.Environment["ALSOFT_DRIVERS"] = "null";
-        return new GameProcess(Process.Start(info)!, dataDir);
+        return new GameProcess(Process.Start(info)!, dataDir, owns);
     }
 
     /// <summary>Waits for the program to exit; returns its exit code (throws after <paramref name="seconds"/>).</summary>
@@ -104,7 +110,7 @@ public sealed class GameProcess : IDisposable
         }
 
         _process.Dispose();
-        if (Directory.Exists(DataDir))
+        if (_ownsDataDir && Directory.Exists(DataDir))
         {
             Directory.Delete(DataDir, recursive: true);
         }

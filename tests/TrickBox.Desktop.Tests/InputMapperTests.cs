@@ -35,6 +35,21 @@ public sealed class InputMapperTests
     }
 
     [Fact]
+    public void DragMovesThePointerEveryFrame()
+    {
+        _mapper.MouseButton(1, true, 500, 300);
+        Step();
+        _mapper.MouseMoved(520, 310);
+        Step();
+        Assert.Equal(new Vector2(83, 310), _input.PointerPosition);
+        _mapper.MouseMoved(540, 330);
+        Step();
+
+        Assert.True(_input.PointerHeld);
+        Assert.Equal(new Vector2(103, 330), _input.PointerPosition);
+    }
+
+    [Fact]
     public void PressOnTheSideBarsIsNotATouch()
     {
         _mapper.MouseButton(1, true, 100, 360);

@@ -40,6 +40,30 @@ public sealed class WindowTests
         File.Delete(shot);
     }
 
+    [WindowFact]
+    public void WindowReopensAtTheSizeItWasLeftAt()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), $"trickbox-placement-{Guid.NewGuid():N}");
+        var shot = TempPng();
+        try
+        {
+            using (var first = GameProcess.StartIn(dataDir, "--window", "600x1000", "--frames", "5"))
+            {
+                Assert.True(first.WaitForExit() == 0, first.Output);
+            }
+
+            using var second = GameProcess.StartIn(dataDir, "--screenshot", shot, "--at", "0.1");
+            Assert.True(second.WaitForExit() == 0, second.Output);
+            using var png = SKBitmap.Decode(shot);
+            Assert.Equal((562, 1000), (png.Width, png.Height)); // 600 wide is wider than 9:16: bars, a 9:16 view
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+            File.Delete(shot);
+        }
+    }
+
     [WindowFact(NeedsXdotool = true)]
     public void PressPauseReleaseOnTheButtonCountsATap()
     {
@@ -55,6 +79,27 @@ public sealed class WindowTests
 
         Assert.True(game.WaitForOutput("showcase button tapped (1)"), game.Output);
         Assert.Equal(1L, ReadSetting(Path.Combine(game.DataDir, "settings.db"), "showcase.taps"));
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void RubbingTheCardWithTheMouseRevealsIt()
+    {
+        using var game = GameProcess.Start("--window", "540x960");
+        Assert.True(game.WaitForOutput("first frame drawn "), game.Output);
+        var window = Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
+
+        // The card: world (1.25, -0.3), 2.2 x 1.47 units, 96 pixels a unit at this size: x 284..496, y 438..579.
+        Xdotool("mousemove", "--window", window, "295", "450");
+        Xdotool("mousedown", "1");
+        for (var row = 0; row < 6; row++)
+        {
+            var y = 450 + (row * 24);
+            Xdotool("mousemove", "--window", window, row % 2 == 0 ? "485" : "295", y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Thread.Sleep(40);
+        }
+
+        Xdotool("mouseup", "1");
+        Assert.True(game.WaitForOutput("showcase card half revealed"), game.Output);
     }
 
     private static int CountDark(SKBitmap png, int top, int bottom)

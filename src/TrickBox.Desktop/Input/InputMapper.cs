@@ -70,9 +70,10 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     /// <inheritdoc/>
     public void MouseMoved(int x, int y)
     {
-        var p = ToView(x, y);
+        var p = Letterbox.WindowToView(x, y, View, PixelsPerWindowUnit);
         if (p != _lastPointer)
         {
+            _lastPointer = p;
             input.InjectPointerMove(p);
         }
     }

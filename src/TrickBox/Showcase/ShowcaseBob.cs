@@ -2,7 +2,7 @@ using System.Numerics;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 
-namespace TrickBox.Desktop.Showcase;
+namespace TrickBox.Showcase;
 
 /// <summary>Floats its object back and forth for ever with a tween (the showcase's running tween).</summary>
 public sealed class ShowcaseBob : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 
-namespace TrickBox.Desktop.Showcase;
+namespace TrickBox.Showcase;
 
 /// <summary>Draws a gentle wave with its line renderer that ripples over time (a line changing every frame).</summary>
 public sealed class ShowcaseLine : Behaviour

@@ -5,7 +5,7 @@ using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 
-namespace TrickBox.Desktop.Showcase;
+namespace TrickBox.Showcase;
 
 /// <summary>
 /// The showcase's little game: the button counts taps on its label (and in the settings, so a test can see the
@@ -17,6 +17,7 @@ public sealed class ShowcaseCounter : Behaviour
     public const string TapsKey = "showcase.taps";
 
     private int _taps;
+    private bool _revealedLogged;
 
     /// <summary>The button that counts.</summary>
     public Button? Button { get; set; }
@@ -53,6 +54,7 @@ public sealed class ShowcaseCounter : Behaviour
             var c = Cover.Transform.Position;
             var size = Cover.DrawSize;
             Cover.EraseStroke(c + new Vector3(-size.X * 0.3f, size.Y * 0.2f, 0f), c + new Vector3(size.X * 0.05f, -size.Y * 0.15f, 0f));
+            Cover.ProgressChanged += Rubbed;
         }
     }
 
@@ -64,6 +66,15 @@ public sealed class ShowcaseCounter : Behaviour
         World.Log.Info($"showcase button tapped ({_taps})");
         TapSound?.Play();
         ShowTaps();
+    }
+
+    private void Rubbed(float erased)
+    {
+        if (erased >= 0.5f && !_revealedLogged)
+        {
+            _revealedLogged = true;
+            World.Log.Info("showcase card half revealed");
+        }
     }
 
     private void ShowTaps()
