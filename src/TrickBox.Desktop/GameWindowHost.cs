@@ -15,7 +15,7 @@ namespace TrickBox.Desktop;
 /// letterboxed in a portrait view, plays its sounds, remembers its size and position, toggles fullscreen on F11 and
 /// Alt+Enter, and takes the --screenshot, --frames and --bench exits.
 /// </summary>
-public sealed partial class GameWindowHost : Game
+public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
 {
     private readonly World _world;
     private readonly DesktopOptions _options;

@@ -40,12 +40,15 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         return world;
     }
 
-    /// <summary>Loads the start scene into the world.</summary>
+    /// <summary>Loads the start scene into the world (another scene with --dev and TRICKBOX_SCENE, for previews).</summary>
     public void LoadStartScene(World world)
     {
+        var scene = world.Log.DevMessages && Environment.GetEnvironmentVariable("TRICKBOX_SCENE") is { Length: > 0 } name && AssetStore.IsValidKey(name)
+            ? name
+            : StartScene;
         try
         {
-            world.Assets.LoadScene(StartScene);
+            world.Assets.LoadScene(scene);
         }
         catch (Exception e) when (e is AssetException or TemplateError)
         {
