@@ -39,8 +39,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the program with arguments (a fresh --data-dir is added, deleted on dispose).</summary>
     public static GameProcess Start(params string[] args) => StartIn(null, args);
 
+    /// <summary>Starts the program with no display at all (for --headless).</summary>
+    public static GameProcess StartWithoutDisplay(params string[] args) => StartIn(null, args, display: false);
+
     /// <summary>Starts the program on a given data folder (kept), or a fresh one when null.</summary>
-    public static GameProcess StartIn(string? dataDir, params string[] args)
+    public static GameProcess StartIn(string? dataDir, params string[] args) => StartIn(dataDir, args, display: true);
+
+    private static GameProcess StartIn(string? dataDir, string[] args, bool display)
     {
         var owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "trickbox-desktop-tests-" + Guid.NewGuid().ToString("N"));
@@ -59,7 +64,15 @@ public sealed class GameProcess : IDisposable
             info.ArgumentList.Add(a);
         }
 
-        info.Environment["DISPLAY"] = DisplayServer.Display;
+        if (display)
+        {
+            info.Environment["DISPLAY"] = DisplayServer.Display;
+        }
+        else
+        {
+            info.Environment.Remove("DISPLAY");
+        }
+
         info.Environment["ALSOFT_DRIVERS"] = "null";
         return new GameProcess(Process.Start(info)!, dataDir, owns);
     }

@@ -118,7 +118,7 @@ public sealed class MonoGameAudioBackend(string contentRoot, Log log) : IAudioBa
 
         SoundEffect? effect = null;
         var full = Path.GetFullPath(Path.Combine(contentRoot, path));
-        if (!full.StartsWith(Path.GetFullPath(contentRoot), StringComparison.Ordinal) || !File.Exists(full))
+        if (!full.StartsWith(Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)) + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
         {
             log.Error($"sound \"{path}\" not found in the content folder");
         }

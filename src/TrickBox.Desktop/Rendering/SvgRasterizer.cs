@@ -98,7 +98,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
     private SKSvg? Load(string path)
     {
         var full = Path.GetFullPath(Path.Combine(contentRoot, path));
-        var root = Path.GetFullPath(contentRoot);
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
         {
             log.Error($"sprite \"{path}\" not found in the content folder");

@@ -1,0 +1,27 @@
+namespace TrickBox.Desktop.Tests;
+
+/// <summary>The real program without a display: --headless, bad arguments.</summary>
+public sealed class HeadlessProgramTests
+{
+    [Fact]
+    public void HeadlessRunStepsTheShowcaseAndExitsCleanly()
+    {
+        using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "300");
+
+        Assert.True(game.WaitForExit() == 0, game.Output);
+        Assert.Contains("headless run ended after 300 frames (5.00 s of game time)", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", game.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(game.DataDir, "settings.db")));
+        Assert.Contains("headless run ended", File.ReadAllText(Path.Combine(game.DataDir, "trickbox.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BadArgumentIsOneClearLineAndANonZeroExit()
+    {
+        using var game = GameProcess.StartWithoutDisplay("--frames", "lots");
+
+        Assert.Equal(2, game.WaitForExit());
+        Assert.Contains("error: --frames expects a whole number of frames", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
+    }
+}
