@@ -2,6 +2,8 @@ using TrickBox.Engine.Assets;
 using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Settings;
+using TrickBox.Platform;
+using TrickBox.Platform.Configuration;
 
 namespace TrickBox.Desktop.Boot;
 
@@ -36,6 +38,9 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         world.Clock.WallTime = DateTime.UtcNow;
         world.Services.Set(options);
         world.MakeCurrent();
+        var config = PlatformConfig.Load(AppContext.BaseDirectory, options.Config);
+        config.Offline |= options.Offline;
+        _owned.Add(PlatformServices.Register(world, config, dataDir));
         log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot})");
         return world;
     }

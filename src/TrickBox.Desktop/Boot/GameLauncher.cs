@@ -10,6 +10,9 @@ public static class GameLauncher
     /// <summary>Exit code when the data folder cannot be used.</summary>
     public const int NoDataDir = 4;
 
+    /// <summary>Exit code when appsettings.json or the --config file is not valid.</summary>
+    public const int BadConfig = 6;
+
     /// <summary>Exit code when the window or graphics cannot start.</summary>
     public const int NoWindow = 5;
 
@@ -33,6 +36,11 @@ public static class GameLauncher
         {
             Console.Error.WriteLine($"error: cannot use the data folder \"{options.ResolvedDataDir}\": {e.Message}");
             return NoDataDir;
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"error: the configuration could not be read: {e.Message}");
+            return BadConfig;
         }
 
         world.Log.Dev($"startup: world made {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
