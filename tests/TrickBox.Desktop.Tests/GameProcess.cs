@@ -42,10 +42,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the program with no display at all (for --headless).</summary>
     public static GameProcess StartWithoutDisplay(params string[] args) => StartIn(null, args, display: false);
 
+    /// <summary>Starts the program with an OpenAL driver list ("null" is a working silent device; an unknown one is no device).</summary>
+    public static GameProcess StartWith(string soundDrivers, params string[] args) => StartIn(null, args, display: true, soundDrivers);
+
     /// <summary>Starts the program on a given data folder (kept), or a fresh one when null.</summary>
     public static GameProcess StartIn(string? dataDir, params string[] args) => StartIn(dataDir, args, display: true);
 
-    private static GameProcess StartIn(string? dataDir, string[] args, bool display)
+    private static GameProcess StartIn(string? dataDir, string[] args, bool display, string soundDrivers = "null")
     {
         var owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "trickbox-desktop-tests-" + Guid.NewGuid().ToString("N"));
@@ -73,7 +76,7 @@ public sealed class GameProcess : IDisposable
             info.Environment.Remove("DISPLAY");
         }
 
-        info.Environment["ALSOFT_DRIVERS"] = "null";
+        info.Environment["ALSOFT_DRIVERS"] = soundDrivers;
         return new GameProcess(Process.Start(info)!, dataDir, owns);
     }
 

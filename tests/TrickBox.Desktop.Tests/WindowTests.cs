@@ -64,21 +64,28 @@ public sealed class WindowTests
         }
     }
 
-    [WindowFact(NeedsXdotool = true)]
-    public void PressPauseReleaseOnTheButtonCountsATap()
+    [WindowTheory]
+    [InlineData("null", 0)] // a working (silent) device: the tap sound plays without a word
+    [InlineData("no-such-driver", 1)] // no device at all: one line, and the game carries on silent
+    public void PressPauseReleaseOnTheButtonCountsATap(string soundDrivers, int silentLines)
     {
-        using var game = GameProcess.Start("--window", "540x960");
+        using var game = GameProcess.StartWith(soundDrivers, "--window", "540x960");
         Assert.True(game.WaitForOutput("first frame drawn "), game.Output);
         var window = Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
 
         // The button sits at canvas (-170, -770) from the centre: 1920 canvas units on 960 pixels.
-        Xdotool("mousemove", "--window", window, "185", "865");
-        Xdotool("mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool("mouseup", "1");
+        for (var tap = 1; tap <= 2; tap++)
+        {
+            Xdotool("mousemove", "--window", window, "185", "865");
+            Xdotool("mousedown", "1");
+            Thread.Sleep(150);
+            Xdotool("mouseup", "1");
+            Assert.True(game.WaitForOutput($"showcase button tapped ({tap})"), game.Output);
+        }
 
-        Assert.True(game.WaitForOutput("showcase button tapped (1)"), game.Output);
-        Assert.Equal(1L, ReadSetting(Path.Combine(game.DataDir, "settings.db"), "showcase.taps"));
+        Assert.Equal(2L, ReadSetting(Path.Combine(game.DataDir, "settings.db"), "showcase.taps"));
+        Assert.Equal(silentLines, game.Output.Split('\n').Count(l => l.Contains("no sound device", StringComparison.Ordinal)));
+        Assert.DoesNotContain("ERROR", game.Output, StringComparison.Ordinal);
     }
 
     [WindowFact(NeedsXdotool = true)]
