@@ -13,8 +13,8 @@ namespace TrickBox.Desktop;
 public sealed partial class GameWindowHost
 {
     private const int BenchWarmup = 120;
-    private const int BenchRoundFrames = 120;
-    private const int BenchRounds = 12;
+    private const int BenchRoundFrames = 60;
+    private const int BenchRounds = 24;
     private readonly List<Quad> _benchQuads = [];
     private readonly Stopwatch _benchClock = new();
     private SpriteBatch? _bareBatch;
@@ -22,6 +22,9 @@ public sealed partial class GameWindowHost
     private int _benchRound;
     private readonly List<double> _showcaseRounds = [];
     private readonly List<double> _bareRounds = [];
+    private readonly Stopwatch _drawClock = new();
+    private double _showcaseDrawSeconds;
+    private double _bareDrawSeconds;
     private long _allocatedAtRound;
     private long _showcaseAllocated;
 
@@ -41,13 +44,16 @@ public sealed partial class GameWindowHost
             _renderer!.Quads.Record(_benchQuads);
         }
 
+        _drawClock.Restart();
         if (BenchBare && _benchFrame > BenchWarmup)
         {
             DrawBare();
+            _bareDrawSeconds += _drawClock.Elapsed.TotalSeconds;
         }
         else
         {
             _renderer!.Draw(_view, pp.BackBufferWidth, pp.BackBufferHeight);
+            _showcaseDrawSeconds += _benchFrame > BenchWarmup ? _drawClock.Elapsed.TotalSeconds : 0;
         }
 
         if (_benchFrame == BenchWarmup)
@@ -106,6 +112,7 @@ public sealed partial class GameWindowHost
         var showcase = Median(_showcaseRounds) * 1000.0 / BenchRoundFrames;
         var bare = Median(_bareRounds) * 1000.0 / BenchRoundFrames;
         _world.Log.Info($"bench: showcase {showcase:0.000} ms/frame, bare loop with the same {_benchQuads.Count} quads {bare:0.000} ms/frame (medians of {BenchRounds / 2} rounds each), ratio {showcase / bare:0.00}");
+        _world.Log.Info($"bench: CPU time of the draw call alone: showcase {_showcaseDrawSeconds * 1000.0 / frames:0.000} ms, bare loop {_bareDrawSeconds * 1000.0 / frames:0.000} ms");
         _world.Log.Info($"bench: {_showcaseAllocated / (double)frames:0} bytes allocated per showcase frame on the main thread");
         _world.Log.Info($"bench: {RasterBench():0.0} ms to rasterise and upload 20 sprites of 512x512 (SVGs already parsed)");
         _bareBatch?.Dispose();

@@ -34,6 +34,7 @@ public sealed class SvgRasterizerTests
 
         Assert.False(svg.Rasterize(path, 16, 16, pixels));
         Assert.False(svg.Rasterize(path, 16, 16, pixels));
+        svg.FlushErrors();
         Assert.Equal(1, _log.ErrorCount);
     }
 

@@ -14,8 +14,8 @@ public sealed partial class Renderer
 
     private void DrawUi()
     {
+        // The draw list was refreshed for this frame when the sprites were prefetched.
         var ui = _world.Ui;
-        ui.RefreshDrawList();
         var items = ui.DrawItems;
         for (var i = 0; i < items.Count; i++)
         {

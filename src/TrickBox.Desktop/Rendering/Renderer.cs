@@ -5,6 +5,7 @@ using TrickBox.Desktop.Window;
 using TrickBox.Engine.Logging;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
+using TrickBox.Engine.UI;
 using EngineColor = TrickBox.Engine.Mathematics.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -119,6 +120,7 @@ public sealed partial class Renderer : IDisposable
         var span = CollectionsMarshal.AsSpan(_items);
         span.Sort(static (a, b) => DrawItem.Compare(a, b));
         LastItemCount = span.Length;
+        PrefetchSprites(span);
         foreach (ref readonly var item in span)
         {
             switch (item.Kind)
@@ -132,6 +134,35 @@ public sealed partial class Renderer : IDisposable
 
         SetClip(null);
         SweepTextLayouts();
+    }
+
+    /// <summary>Asks for every sprite raster this frame needs, so new art is rasterised together, in parallel.</summary>
+    private void PrefetchSprites(ReadOnlySpan<DrawItem> items)
+    {
+        foreach (ref readonly var item in items)
+        {
+            if (item.Component is SpriteRenderer s && ScreenQuad(s.Transform, s.DrawSize, out _, out var w, out var h, out _, out _))
+            {
+                _textures.Prefetch(s.Sprite!.Path, w, h);
+            }
+        }
+
+        var ui = _world.Ui;
+        ui.RefreshDrawList();
+        var drawn = ui.DrawItems;
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            if (drawn[i].Graphic is UiImage { Sprite: { } sprite } image)
+            {
+                var r = ui.CanvasToScreenRect(drawn[i].Rect);
+                if (!image.PreserveAspect)
+                {
+                    _textures.Prefetch(sprite.Path, r.Width, r.Height);
+                }
+            }
+        }
+
+        _textures.RasterizePending();
     }
 
     private void Collect(SceneObject o)

@@ -13,10 +13,20 @@ namespace TrickBox.Desktop.Rendering;
 public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
 {
     private readonly ConcurrentDictionary<string, Lazy<SKSvg?>> _pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> _errors = new();
     private int _parsed;
 
     /// <summary>Number of pictures parsed so far (for the benchmark and tests).</summary>
     public int ParsedCount => _parsed;
+
+    /// <summary>Writes the errors met on worker threads to the log (call on the main thread; the log is not thread-safe).</summary>
+    public void FlushErrors()
+    {
+        while (_errors.TryDequeue(out var message))
+        {
+            log.Error(message);
+        }
+    }
 
     /// <summary>Starts parsing the given files on worker threads; drawing one that is not ready yet waits for it.</summary>
     public Task Preload(IReadOnlyCollection<string> paths) =>
@@ -47,7 +57,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
                 using var surface = SKSurface.Create(info, (IntPtr)pixels, width * 4);
                 if (surface is null)
                 {
-                    log.Error($"could not make a {width}x{height} drawing surface for \"{path}\"");
+                    Report($"could not make a {width}x{height} drawing surface for \"{path}\"");
                     return false;
                 }
 
@@ -85,6 +95,8 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
         _pictures.Clear();
     }
 
+    private void Report(string message) => _errors.Enqueue(message);
+
     private SKPicture? Picture(string path)
     {
         if (!_pictures.TryGetValue(path, out var slot))
@@ -101,7 +113,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
         {
-            log.Error($"sprite \"{path}\" not found in the content folder");
+            Report($"sprite \"{path}\" not found in the content folder");
             return null;
         }
 
@@ -110,7 +122,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
             var svg = SKSvg.CreateFromFile(full);
             if (svg.Picture is null)
             {
-                log.Error($"sprite \"{path}\" is not a drawable SVG");
+                Report($"sprite \"{path}\" is not a drawable SVG");
                 svg.Dispose();
                 return null;
             }
@@ -120,7 +132,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException or FormatException)
         {
-            log.Error($"sprite \"{path}\" could not be read: {e.Message}");
+            Report($"sprite \"{path}\" could not be read: {e.Message}");
             return null;
         }
     }

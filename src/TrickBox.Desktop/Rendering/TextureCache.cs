@@ -6,8 +6,9 @@ namespace TrickBox.Desktop.Rendering;
 /// <summary>
 /// GPU textures of SVG sprites, rasterised at the size they are drawn at, so art stays crisp at any window size.
 /// Sizes are rounded up to steps of a quarter octave, so a sprite that grows in a tween is rasterised a few times,
-/// not every frame; at most <see cref="RasterBudgetPerFrame"/> new rasters are made per frame (an existing raster of
-/// the same sprite stands in meanwhile). Textures unused for <see cref="KeepFrames"/> frames are freed.
+/// not every frame; at most <see cref="RasterBudgetPerFrame"/> new rasters are made per frame while drawing (an
+/// existing raster of the same sprite stands in meanwhile). Rasters asked for ahead with <see cref="Prefetch"/> are
+/// made together on worker threads (a new scene's art at once). Textures unused for <see cref="KeepFrames"/> frames are freed.
 /// </summary>
 public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer, Log log) : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
 
     private readonly Dictionary<string, List<Entry>> _bySprite = new(StringComparer.Ordinal);
     private readonly List<string> _emptied = [];
+    private readonly List<(string Path, int Width, int Height)> _pending = [];
     private byte[] _scratch = [];
     private long _frame;
     private int _rastersThisFrame;
@@ -37,6 +39,7 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
     {
         _frame++;
         _rastersThisFrame = 0;
+        rasterizer.FlushErrors();
         if (_frame % 60 == 0)
         {
             Sweep(KeepFrames);
@@ -95,6 +98,79 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
         return made.Texture;
     }
 
+    /// <summary>Notes a raster that this frame will draw, so <see cref="RasterizePending"/> can make it ahead.</summary>
+    public void Prefetch(string path, float pixelWidth, float pixelHeight)
+    {
+        if (!(pixelWidth >= 0.5f && pixelHeight >= 0.5f))
+        {
+            return;
+        }
+
+        var (w, h) = RasterSize(pixelWidth, pixelHeight);
+        if (_bySprite.TryGetValue(path, out var list))
+        {
+            foreach (var e in list)
+            {
+                if (e.Width == w && e.Height == h)
+                {
+                    return;
+                }
+            }
+        }
+
+        foreach (var p in _pending)
+        {
+            if (p.Width == w && p.Height == h && p.Path == path)
+            {
+                return;
+            }
+        }
+
+        _pending.Add((path, w, h));
+    }
+
+    /// <summary>Makes every prefetched raster: drawn in parallel on worker threads, uploaded here.</summary>
+    public void RasterizePending()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        var jobs = _pending.ToArray();
+        _pending.Clear();
+        var pixels = RasterizeInParallel(jobs);
+        for (var i = 0; i < jobs.Length; i++)
+        {
+            var (path, w, h) = jobs[i];
+            if (pixels[i].Length > 0 && Upload(path, w, h, pixels[i]) is { } made)
+            {
+                if (!_bySprite.TryGetValue(path, out var list))
+                {
+                    list = [];
+                    _bySprite[path] = list;
+                }
+
+                list.Add(made);
+            }
+        }
+
+        rasterizer.FlushErrors();
+    }
+
+    // Apart from RasterizePending, so the closure is only made when there is work (not on every frame's call).
+    private byte[][] RasterizeInParallel((string Path, int Width, int Height)[] jobs)
+    {
+        var pixels = new byte[jobs.Length][];
+        Parallel.For(0, jobs.Length, i =>
+        {
+            var (path, w, h) = jobs[i];
+            var buffer = new byte[w * h * 4];
+            pixels[i] = rasterizer.Rasterize(path, w, h, buffer) ? buffer : [];
+        });
+        return pixels;
+    }
+
     /// <summary>The raster size for a drawn size: the larger side rounded up to a quarter-octave step.</summary>
     public static (int Width, int Height) RasterSize(float pixelWidth, float pixelHeight)
     {
@@ -121,11 +197,16 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
             return null;
         }
 
+        _rastersThisFrame++;
+        return Upload(path, w, h, _scratch);
+    }
+
+    private Entry? Upload(string path, int w, int h, byte[] pixels)
+    {
         try
         {
             var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-            texture.SetData(_scratch, 0, bytes);
-            _rastersThisFrame++;
+            texture.SetData(pixels, 0, w * h * 4);
             RasterCount++;
             TextureCount++;
             return new Entry(texture, w, h) { LastUsed = _frame };
