@@ -15,6 +15,9 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
     /// <summary>New rasters allowed per frame.</summary>
     public const int RasterBudgetPerFrame = 6;
 
+    /// <summary>Prefetched rasters made per frame on worker threads.</summary>
+    public const int ParallelBatch = 32;
+
     /// <summary>Frames a texture is kept after its last use.</summary>
     public const int KeepFrames = 180;
 
@@ -137,7 +140,9 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
             return;
         }
 
-        var jobs = _pending.ToArray();
+        // A new scene's art comes at once; a window being resized asks again every frame, so a frame takes at most
+        // a batch and the drawing's own budget and stand-ins cover the rest.
+        var jobs = _pending.Count <= ParallelBatch ? _pending.ToArray() : _pending.GetRange(0, ParallelBatch).ToArray();
         _pending.Clear();
         var pixels = RasterizeInParallel(jobs);
         for (var i = 0; i < jobs.Length; i++)
