@@ -109,6 +109,20 @@ public sealed class WindowTests
         Assert.True(game.WaitForOutput("showcase card half revealed"), game.Output);
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void F11AndAltEnterToggleFullscreen()
+    {
+        using var game = GameProcess.Start("--window", "540x700");
+        Assert.True(game.WaitForOutput("first frame drawn "), game.Output);
+        var window = Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
+        Xdotool("windowfocus", window);
+
+        Xdotool("key", "F11");
+        Assert.True(game.WaitForOutput("INFO fullscreen at"), game.Output);
+        Xdotool("key", "alt+Return");
+        Assert.True(game.WaitForOutput("INFO windowed at 540x700"), game.Output);
+    }
+
     private static int CountDark(SKBitmap png, int top, int bottom)
     {
         var dark = 0;
