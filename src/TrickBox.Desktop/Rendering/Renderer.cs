@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using TrickBox.Desktop.Window;
-using TrickBox.Engine.Logging;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
@@ -27,7 +26,6 @@ public sealed partial class Renderer : IDisposable
     private readonly SvgRasterizer _rasterizer;
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
-    private readonly Log _log;
     private readonly SpriteBatch _batch;
     private readonly QuadBatch _quads;
     private readonly List<DrawItem> _items = [];
@@ -37,14 +35,13 @@ public sealed partial class Renderer : IDisposable
     private PixelRect _view;
 
     /// <summary>Makes a renderer for one world.</summary>
-    public Renderer(GraphicsDevice device, World world, SvgRasterizer rasterizer, TextureCache textures, FontLibrary fonts, Log log)
+    public Renderer(GraphicsDevice device, World world, SvgRasterizer rasterizer, TextureCache textures, FontLibrary fonts)
     {
         _rasterizer = rasterizer;
         _device = device;
         _world = world;
         _textures = textures;
         _fonts = fonts;
-        _log = log;
         _batch = new SpriteBatch(device);
         _quads = new QuadBatch(_batch);
         _bars = new SideBars(device);
