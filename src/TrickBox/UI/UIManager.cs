@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Audio;
+using TrickBox.Engine.Input;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
@@ -232,6 +233,15 @@ public sealed partial class UIManager : Behaviour
         }
 
         CheckLevelTitleStatus("Core");
+    }
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        if (World.Input.KeyWentDown(Key.Escape))
+        {
+            CloseTopPanel();
+        }
     }
 
     /// <inheritdoc/>
