@@ -24,19 +24,14 @@ public class DragLevel : LevelBase
     public Vector3 dragPos;
     public SpriteRenderer? tapPointSpr;
 
-    private Action<bool>? _hideUiHandler;
+    private HideUiBinding? _hideUi;
 
     /// <inheritdoc/>
     public override void Start()
     {
         base.Start();
         tapPointSpr?.Object.SetActive(false);
-        _hideUiHandler = hidden =>
-        {
-            bannerTitle?.SetActive(!hidden);
-            eraserLevelTutorial?.Object.SetActive(!hidden);
-        };
-        UIManager.actionOnHideUI += _hideUiHandler;
+        _hideUi = new HideUiBinding(bannerTitle, () => eraserLevelTutorial?.Object);
     }
 
     /// <inheritdoc/>
@@ -118,11 +113,8 @@ public class DragLevel : LevelBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_hideUiHandler is not null)
-        {
-            UIManager.actionOnHideUI -= _hideUiHandler;
-            _hideUiHandler = null;
-        }
+        _hideUi?.Dispose();
+        _hideUi = null;
     }
 
     private void PickUp(Vector3 pointer)
