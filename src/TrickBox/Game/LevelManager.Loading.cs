@@ -17,10 +17,10 @@ public sealed partial class LevelManager
     public SceneObject? loadedLevel;
     public SceneObject? currentLoadedLevel;
     public CoreLoop currentCore = CoreLoop.Drag;
-    public LevelBase? magnifyingLevel;
-    public LevelBase? scaleLevel;
-    public LevelBase? tapLevel;
-    public LevelBase? eraseLevel;
+    public MagnifyingLevel? magnifyingLevel;
+    public ScaleLevel? scaleLevel;
+    public MultiTouchLevel? tapLevel;
+    public EraseLevel? eraseLevel;
     public DragLevel? dragLevel;
     public LevelBase? level;
     public TemplateLoad? releaseObj;

@@ -15,8 +15,15 @@ internal sealed record MechanicTable(
 {
     private static readonly MechanicTable[] Rows =
     [
+        new(CoreLoop.Magnifying, lm => lm.magnifyingLevel, (lm, o) => lm.magnifyingLevel = o.GetComponent<MagnifyingLevel>(), lm => lm.magnifyingLevel?.DoTutorial()),
+        new(CoreLoop.Erase, lm => lm.eraseLevel, (lm, o) => lm.eraseLevel = o.GetComponent<EraseLevel>(), lm => lm.eraseLevel?.DoTutorial()),
         new(CoreLoop.Drag, lm => lm.dragLevel, (lm, o) => lm.dragLevel = o.GetComponent<DragLevel>(), lm => lm.dragLevel?.DoTutorial()),
+        new(CoreLoop.Multitouch, lm => lm.tapLevel, (lm, o) => lm.tapLevel = o.GetComponent<MultiTouchLevel>(), lm => lm.tapLevel?.DoTutorial()),
+        new(CoreLoop.Scale, lm => lm.scaleLevel, (lm, o) => lm.scaleLevel = o.GetComponent<ScaleLevel>(), lm => lm.scaleLevel?.DoTutorial()),
     ];
+
+    /// <summary>True when the mechanic has a tutorial a hint can show.</summary>
+    public static bool HasTutorial(CoreLoop core) => Find(core) is not null;
 
     /// <summary>The row of a mechanic, or null when it has none.</summary>
     public static MechanicTable? Find(CoreLoop core)

@@ -80,8 +80,15 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The minimum game time between interstitials, from the remote configuration.</summary>
     public int timeShowInter => FirebaseManager.TIMESHOWINTER;
 
-    /// <summary>Shows the mechanic's icon.</summary>
-    public static void ShowLevelType(CoreLoop core) => instance.OnShowLevelType(core);
+    /// <summary>
+    /// A level became current: its mechanic's icon shows. The hint (a rewarded ad that shows the tutorial) is only
+    /// offered for a mechanic that has a tutorial, so a player never watches an ad for nothing.
+    /// </summary>
+    public static void ShowLevelType(CoreLoop core)
+    {
+        instance.OnShowLevelType(core);
+        instance.hintBtn?.Object.SetActive(MechanicTable.HasTutorial(core));
+    }
 
     /// <summary>Start of play: the main panel (unless hidden) and the mechanic icons shrunk for their pop-in.</summary>
     public static void UIOnStartEvent()
