@@ -1,0 +1,10 @@
+using TrickBox.Engine.Assets;
+
+namespace TrickBox.Engine.Animation;
+
+/// <summary>A component showing a sprite that a clip's sprite track can swap (sprite renderers, UI images).</summary>
+public interface ISpriteTarget
+{
+    /// <summary>The sprite shown, or null for none.</summary>
+    Sprite? Sprite { get; set; }
+}

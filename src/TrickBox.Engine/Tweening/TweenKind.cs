@@ -1,0 +1,12 @@
+namespace TrickBox.Engine.Tweening;
+
+/// <summary>What a tween drives.</summary>
+internal enum TweenKind
+{
+    Move,
+    LocalMove,
+    Scale,
+    LocalRotate,
+    Value,
+    Call,
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using TrickBox.Engine.Scene;
+
+namespace TrickBox.Engine.Tweening;
+
+/// <summary>
+/// The handle of one running tween or delayed call, returned by every <see cref="Tween"/> factory; its setters return
+/// the handle so they chain. A tween starts counting in the first frame after it is made and captures where its
+/// target is when it starts (after its delay). Its callbacks run in the frame's tweens phase.
+/// </summary>
+public sealed class Tweener
+{
+    private readonly TweenRunner _runner;
+    private readonly TweenKind _kind;
+    private readonly Transform? _target;
+    private readonly Action<float>? _onValue;
+    private readonly Action? _call;
+    private readonly float _duration;
+    private readonly long _madeInFrame;
+    private Vector3 _from;
+    private Vector3 _to;
+    private Ease _ease = Ease.OutQuad;
+    private Action? _onComplete;
+    private Action? _onUpdate;
+    private float _delayLeft;
+    private float _elapsed;
+    private int _loops = 1;
+    private int _played;
+    private bool _yoyo;
+    private bool _started;
+
+    internal Tweener(TweenRunner runner, TweenKind kind, Transform? target, Vector3 from, Vector3 to, float seconds, Action<float>? onValue = null, Action? call = null)
+    {
+        _runner = runner;
+        _kind = kind;
+        _target = target;
+        _from = from;
+        _to = to;
+        _duration = float.IsNaN(seconds) || seconds < 0f ? 0f : seconds;
+        _onValue = onValue;
+        _call = call;
+        _madeInFrame = runner.World.Clock.FrameCount;
+        RealTime = kind == TweenKind.Call;
+        Bound = target?.Object;
+    }
+
+    /// <summary>True while the tween runs (or waits for its delay or for <see cref="TweenRunner.PlayAll"/>).</summary>
+    public bool IsActive => State == TweenState.Running;
+
+    /// <summary>The id given with <see cref="SetId"/>, or null.</summary>
+    public object? Id { get; private set; }
+
+    internal TweenState State { get; private set; }
+
+    internal bool Paused { get; set; }
+
+    internal bool RealTime { get; private set; }
+
+    internal SceneObject? Bound { get; private set; }
+
+    internal long MadeInFrame => _madeInFrame;
+
+    /// <summary>True once the bound object, or one of its parents, is destroyed or waiting for destruction.</summary>
+    internal bool IsOrphaned
+    {
+        get
+        {
+            for (var o = Bound; o is not null; o = o.Parent)
+            {
+                if (!o.IsAlive)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    internal bool IsZeroLength => _duration <= 0f && _kind != TweenKind.Call;
+
+    /// <summary>Sets the easing curve (out-quad when never set).</summary>
+    public Tweener SetEase(Ease ease)
+    {
+        _ease = ease;
+        return this;
+    }
+
+    /// <summary>Sets what runs when the tween completes (replacing an earlier one); on an already completed tween it runs at once.</summary>
+    public Tweener OnComplete(Action action)
+    {
+        _onComplete = action;
+        if (State == TweenState.Completed && !IsOrphaned)
+        {
+            _runner.World.Invoke(action);
+        }
+
+        return this;
+    }
+
+    /// <summary>Sets what runs after every step of the tween (replacing an earlier one).</summary>
+    public Tweener OnUpdate(Action action)
+    {
+        _onUpdate = action;
+        return this;
+    }
+
+    /// <summary>Gives the tween an id that <see cref="TweenRunner.Kill"/> finds it by.</summary>
+    public Tweener SetId(object id)
+    {
+        Id = id;
+        return this;
+    }
+
+    /// <summary>Runs the tween on the real clock (on at time scale 0) or, with false, on the game clock.</summary>
+    public Tweener SetRealTime(bool real = true)
+    {
+        RealTime = real;
+        return this;
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> on the tween's clock before it starts.</summary>
+    public Tweener SetDelay(float seconds)
+    {
+        _delayLeft = float.IsNaN(seconds) ? 0f : Math.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>Ties the tween to an object: once the object is destroyed (or its destruction requested) it never runs again.</summary>
+    public Tweener BindTo(SceneObject owner)
+    {
+        Bound = owner;
+        return this;
+    }
+
+    /// <summary>
+    /// Plays the tween <paramref name="count"/> times in all (-1 for ever); with <paramref name="yoyo"/> every other
+    /// play runs backwards. The completion runs after the last play.
+    /// </summary>
+    public Tweener SetLoops(int count, bool yoyo = false)
+    {
+        _loops = count < 0 ? -1 : Math.Max(1, count);
+        _yoyo = yoyo;
+        return this;
+    }
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and runs its completion.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (State != TweenState.Running)
+        {
+            return;
+        }
+
+        if (complete && !IsOrphaned)
+        {
+            Finish();
+        }
+        else
+        {
+            Drop();
+        }
+    }
+
+    /// <summary>Applies a zero-length tween at once and marks it completed (nothing is attached yet to run).</summary>
+    internal void CompleteNow()
+    {
+        if (IsOrphaned)
+        {
+            State = TweenState.Killed;
+            return;
+        }
+
+        Start();
+        Apply(1f, backwards: false);
+        State = TweenState.Completed;
+    }
+
+    /// <summary>Moves the tween on by <paramref name="dt"/> seconds of its clock.</summary>
+    internal void Advance(float dt)
+    {
+        if (_delayLeft > 0f)
+        {
+            _delayLeft -= dt;
+            if (_delayLeft > 0f)
+            {
+                return;
+            }
+
+            dt = -_delayLeft;
+            _delayLeft = 0f;
+        }
+
+        if (!_started)
+        {
+            Start();
+        }
+
+        _elapsed += dt;
+        if (_elapsed >= _duration)
+        {
+            var plays = _duration > 0f ? (int)Math.Min(_elapsed / _duration, int.MaxValue - 1) : 1;
+            if (_loops >= 0 && _played + plays >= _loops)
+            {
+                Finish();
+                return;
+            }
+
+            _played += plays;
+            _elapsed -= plays * _duration;
+        }
+
+        Apply(_elapsed / _duration, _yoyo && (_played & 1) == 1);
+        if (_onUpdate is not null)
+        {
+            _runner.World.Invoke(_onUpdate);
+        }
+    }
+
+    internal void Drop()
+    {
+        State = TweenState.Killed;
+        _runner.Retired();
+    }
+
+    private void Finish()
+    {
+        if (!_started)
+        {
+            Start();
+        }
+
+        // Marked done before any callback runs, so a callback that kills this tween, or all tweens, finds it finished.
+        State = TweenState.Completed;
+        _runner.Retired();
+        var lastBackwards = _yoyo && _loops > 0 && (_loops & 1) == 0;
+        Apply(1f, lastBackwards);
+        var world = _runner.World;
+        if (_onUpdate is not null)
+        {
+            world.Invoke(_onUpdate);
+        }
+
+        if (_call is not null && !IsOrphaned)
+        {
+            world.Invoke(_call);
+        }
+
+        if (_onComplete is not null && !IsOrphaned)
+        {
+            world.Invoke(_onComplete);
+        }
+    }
+
+    private void Start()
+    {
+        _started = true;
+        switch (_kind)
+        {
+            case TweenKind.Move:
+                _from = _target!.Position;
+                break;
+            case TweenKind.LocalMove:
+                _from = _target!.LocalPosition;
+                break;
+            case TweenKind.Scale:
+                _from = _target!.LocalScale;
+                break;
+            case TweenKind.LocalRotate:
+                _from = _target!.LocalEulerAngles;
+                break;
+        }
+    }
+
+    private void Apply(float progress, bool backwards)
+    {
+        var e = Easing.Evaluate(_ease, backwards ? 1f - progress : progress);
+        var v = _from + ((_to - _from) * e);
+        switch (_kind)
+        {
+            case TweenKind.Move:
+                _target!.Position = v;
+                break;
+            case TweenKind.LocalMove:
+                _target!.LocalPosition = v;
+                break;
+            case TweenKind.Scale:
+                _target!.LocalScale = v;
+                break;
+            case TweenKind.LocalRotate:
+                _target!.LocalEulerAngles = v;
+                break;
+            case TweenKind.Value:
+                try
+                {
+                    _onValue!(v.X);
+                }
+                catch (Exception ex)
+                {
+                    _runner.World.ReportCallbackError(ex);
+                }
+
+                break;
+        }
+    }
+}
