@@ -1,17 +1,146 @@
+using System.Numerics;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Engine.Physics;
 
-/// <summary>The colliders of a world: point queries, and trigger contacts raised in the frame's physics phase.</summary>
+/// <summary>
+/// The colliders of a world: point queries, and trigger contacts raised in the frame's physics phase.
+/// A collider is registered when its object becomes live and dropped when the object is destroyed; it takes part
+/// while <see cref="Collider.IsActive"/>. Queries see transforms as they are at the moment of the call.
+/// <para>
+/// Query order (the "first hit"): the collider on the object drawn on top first, i.e. the one whose object's
+/// <see cref="SpriteRenderer"/> (or, lacking one, <see cref="ErasableCover"/>) has the highest <c>Order</c>, an object
+/// with neither counting as order 0; among equal orders, the collider registered last first (for a copied template,
+/// later in the tree is later registered, as it is later drawn). Triggers are hit too.
+/// </para>
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
+    private readonly List<Collider> _colliders = [];
+    private readonly TriggerContacts _contacts;
+    private int _nextId = 1;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _contacts = new TriggerContacts(world);
+    }
+
+    /// <summary>Every registered collider (active or not), in registration order.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Pairs that overlapped at the last physics step (at least one a trigger).</summary>
+    public int TouchingPairCount => _contacts.TouchingPairCount;
 
     internal World World => _world;
 
-    internal void Step()
+    /// <summary>The first active collider containing the world point, in the documented order; null when none does.</summary>
+    public Collider? OverlapPoint(Vector2 point)
     {
+        Collider? best = null;
+        var bestOrder = 0;
+        foreach (var c in _colliders)
+        {
+            if (!c.IsActive)
+            {
+                continue;
+            }
+
+            c.RefreshWorldShape();
+            if (!c.ContainsWorldPoint(point))
+            {
+                continue;
+            }
+
+            var order = DrawOrderOf(c);
+            if (best is null || order > bestOrder || (order == bestOrder && c.Id > best.Id))
+            {
+                best = c;
+                bestOrder = order;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The first active collider containing the world point (its x and y), or null.</summary>
+    public Collider? OverlapPoint(Vector3 point) => OverlapPoint(new Vector2(point.X, point.Y));
+
+    /// <summary>
+    /// Clears <paramref name="results"/> and fills it with every active collider containing the world point, first hit
+    /// first; returns how many there are. Nothing is allocated once the list has room.
+    /// </summary>
+    public int OverlapPointAll(Vector2 point, List<Collider> results)
+    {
+        results.Clear();
+        foreach (var c in _colliders)
+        {
+            if (!c.IsActive)
+            {
+                continue;
+            }
+
+            c.RefreshWorldShape();
+            if (!c.ContainsWorldPoint(point))
+            {
+                continue;
+            }
+
+            // Insertion into place: hits are few.
+            var order = DrawOrderOf(c);
+            var at = results.Count;
+            while (at > 0 && !Before(results[at - 1], order, c.Id))
+            {
+                at--;
+            }
+
+            results.Insert(at, c);
+        }
+
+        return results.Count;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.IsRegistered)
+        {
+            return;
+        }
+
+        c.IsRegistered = true;
+        c.Id = _nextId++;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.IsRegistered)
+        {
+            return;
+        }
+
+        c.IsRegistered = false;
+        _colliders.Remove(c);
+    }
+
+    /// <summary>Raises the trigger contacts that began since the last step (the frame's physics phase).</summary>
+    internal void Step() => _contacts.Step(_colliders);
+
+    private static bool Before(Collider earlier, int order, int id)
+    {
+        var o = DrawOrderOf(earlier);
+        return o > order || (o == order && earlier.Id > id);
+    }
+
+    private static int DrawOrderOf(Collider c)
+    {
+        if (c.Object.GetComponent<SpriteRenderer>() is { } sprite)
+        {
+            return sprite.Order;
+        }
+
+        return c.Object.GetComponent<ErasableCover>() is { } cover ? cover.Order : 0;
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using TrickBox.Engine.Scene;
+
+namespace TrickBox.Engine.Input;
+
+/// <summary>
+/// Scales <see cref="Target"/> with the pinch while its object is active: each frame's <see cref="InputState.PinchFactor"/>
+/// multiplies the target's local scale, keeping its proportions, with the width scale held between
+/// <see cref="MinScale"/> and <see cref="MaxScale"/>. When no pinch input has come for <see cref="EndDelay"/> seconds of
+/// real time after a pinch, the pinch has ended: <see cref="OnPinchEnd"/> and <see cref="PinchEnded"/> fire once.
+/// Several gestures on one target act as one (the first made does the work), so a pinch is never applied twice.
+/// </summary>
+public sealed class PinchGesture : Behaviour
+{
+    /// <summary>Seconds without pinch input after which a pinch has ended.</summary>
+    public const float EndDelay = 0.3f;
+
+    private bool _pinching;
+    private double _lastPinchTime;
+
+    /// <summary>The transform scaled; null scales this object's own.</summary>
+    public Transform? Target { get; set; }
+
+    /// <summary>The smallest width scale a pinch makes.</summary>
+    public float MinScale { get; set; } = 0.1f;
+
+    /// <summary>The largest width scale a pinch makes.</summary>
+    public float MaxScale { get; set; } = 10f;
+
+    /// <summary>Calls made from the template when a pinch ends.</summary>
+    public CallbackList OnPinchEnd { get; set; } = new();
+
+    /// <summary>True from a pinch's first input until it ends.</summary>
+    public bool IsPinching => _pinching;
+
+    /// <summary>Raised when a pinch ends.</summary>
+    public event Action? PinchEnded;
+
+    /// <inheritdoc/>
+    protected internal override void OnUpdate()
+    {
+        var target = Target ?? Transform;
+        if (!LeadsFor(target))
+        {
+            return;
+        }
+
+        var input = World.Input;
+        var now = Time.RealTime;
+        if (input.PinchThisFrame)
+        {
+            Apply(target, input.PinchFactor);
+            _pinching = true;
+            _lastPinchTime = now;
+            return;
+        }
+
+        if (_pinching && now - _lastPinchTime >= EndDelay - 1e-4)
+        {
+            _pinching = false;
+            OnPinchEnd.Invoke(World);
+            if (PinchEnded is { } ended)
+            {
+                World.Invoke(ended);
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => _pinching = false;
+
+    /// <inheritdoc/>
+    protected internal override void OnCopied(Component original) => PinchEnded = null;
+
+    private void Apply(Transform target, float factor)
+    {
+        var scale = target.LocalScale;
+        if (!float.IsFinite(factor) || factor <= 0f || MathF.Abs(scale.X) < 1e-6f)
+        {
+            return;
+        }
+
+        var width = Math.Clamp(MathF.Abs(scale.X) * factor, MathF.Min(MinScale, MaxScale), MathF.Max(MinScale, MaxScale));
+        target.LocalScale = scale * (width / MathF.Abs(scale.X));
+    }
+
+    private bool LeadsFor(Transform target)
+    {
+        foreach (var b in World.Behaviours)
+        {
+            if (b is PinchGesture { IsActiveAndEnabled: true } g && g.IsAlive && (g.Target ?? g.Transform) == target)
+            {
+                return g == this;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using TrickBox.Engine.Rendering;
+using TrickBox.Engine.Scene;
+
+namespace TrickBox.Engine.Physics;
+
+/// <summary>
+/// A 2D shape on an object, placed by its transform (in the x/y plane, z ignored) and shifted by <see cref="Offset"/>
+/// in the object's local space. Point queries find it; a trigger reports the colliders that start to overlap it.
+/// It takes part while enabled and its object is alive and active in the hierarchy.
+/// </summary>
+public abstract class Collider : Component
+{
+    private Vector2[] _worldPoints = [];
+
+    /// <summary>A trigger only reports overlaps; a pair of colliders reports them when either is a trigger.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector2 Offset { get; set; }
+
+    /// <summary>Whether the collider takes part (it also needs its object active).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>True while the collider takes part in queries and contacts.</summary>
+    public bool IsActive => Enabled && IsRegistered && Object is { ActiveInHierarchy: true, IsAlive: true };
+
+    /// <summary>The shape's axis-aligned box in the world, as of the last query or physics step.</summary>
+    public Rect WorldBox { get; private set; }
+
+    /// <summary>Set while registered with a world's physics (from when its object became live until destroyed).</summary>
+    internal bool IsRegistered { get; set; }
+
+    /// <summary>A number given at registration, unique in the world; a later registration has a larger one.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>True for a circle (<see cref="WorldCenter"/>, <see cref="WorldRadius"/>); false for a polygon.</summary>
+    internal bool IsCircle { get; private protected set; }
+
+    /// <summary>The circle's centre in the world.</summary>
+    internal Vector2 WorldCenter { get; private protected set; }
+
+    /// <summary>The circle's radius in the world.</summary>
+    internal float WorldRadius { get; private protected set; }
+
+    /// <summary>The polygon's corners in the world, in order.</summary>
+    internal ReadOnlySpan<Vector2> WorldPoints => _worldPoints.AsSpan(0, WorldPointCount);
+
+    /// <summary>How many of the world point buffer's entries are in use.</summary>
+    internal int WorldPointCount { get; private set; }
+
+    /// <summary>Recomputes the world shape from the transform as it is now.</summary>
+    internal void RefreshWorldShape()
+    {
+        ComputeWorldShape();
+        if (IsCircle)
+        {
+            WorldBox = Rect.FromCenter(WorldCenter, new Vector2(WorldRadius * 2f));
+            return;
+        }
+
+        if (WorldPointCount == 0)
+        {
+            WorldBox = default;
+            return;
+        }
+
+        var min = _worldPoints[0];
+        var max = min;
+        for (var i = 1; i < WorldPointCount; i++)
+        {
+            min = Vector2.Min(min, _worldPoints[i]);
+            max = Vector2.Max(max, _worldPoints[i]);
+        }
+
+        WorldBox = Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>True when the world point lies in the shape (as of the last refresh).</summary>
+    internal bool ContainsWorldPoint(Vector2 point) =>
+        WorldBox.Contains(point) && (IsCircle
+            ? Vector2.DistanceSquared(point, WorldCenter) <= WorldRadius * WorldRadius
+            : ShapeTests.PolygonContains(WorldPoints, point));
+
+    /// <summary>Fills the world shape: a circle, or polygon points through <see cref="SetWorldPoints"/>.</summary>
+    private protected abstract void ComputeWorldShape();
+
+    /// <summary>Turns local corners (around <see cref="Offset"/> already) into world corners.</summary>
+    private protected void SetWorldPoints(ReadOnlySpan<Vector2> local)
+    {
+        IsCircle = false;
+        if (_worldPoints.Length < local.Length)
+        {
+            _worldPoints = new Vector2[local.Length];
+        }
+
+        var m = Transform.WorldMatrix;
+        for (var i = 0; i < local.Length; i++)
+        {
+            var w = Vector3.Transform(new Vector3(local[i], 0f), m);
+            _worldPoints[i] = new Vector2(w.X, w.Y);
+        }
+
+        WorldPointCount = local.Length < 3 ? 0 : local.Length;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnCopied(Component original)
+    {
+        _worldPoints = [];
+        WorldPointCount = 0;
+        IsRegistered = false;
+        Id = 0;
+    }
+
+    internal override void AttachedToWorld(World world) => world.Physics.Register(this);
+
+    internal override void DetachedFromWorld(World world) => world.Physics.Unregister(this);
+}

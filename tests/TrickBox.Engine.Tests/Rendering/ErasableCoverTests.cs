@@ -1,0 +1,148 @@
+using System.Numerics;
+using TrickBox.Engine.Hosting;
+using TrickBox.Engine.Rendering;
+
+namespace TrickBox.Engine.Tests.Rendering;
+
+public sealed class ErasableCoverTests
+{
+    // A 2x2 world-unit cover at the origin with a 20x20 mask: one mask pixel is 0.1 units.
+    private static ErasableCover MakeCover(HeadlessHost host, float brush = 0.15f)
+    {
+        var cover = host.World.Create("cover").AddComponent<ErasableCover>();
+        cover.Size = new Vector2(2f, 2f);
+        cover.MaskWidth = 20;
+        cover.MaskHeight = 20;
+        cover.BrushRadius = brush;
+        return cover;
+    }
+
+    private static int Erased(ErasableCover cover, Func<int, int, bool> where)
+    {
+        var n = 0;
+        var mask = cover.Mask;
+        for (var y = 0; y < cover.MaskHeight; y++)
+        {
+            for (var x = 0; x < cover.MaskWidth; x++)
+            {
+                if (where(x, y) && mask[(y * cover.MaskWidth) + x] == 255)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    [Fact]
+    public void OnlyOpaquePixelsCount()
+    {
+        using var host = new HeadlessHost();
+        var cover = MakeCover(host, brush: 3f);
+
+        // The sprite's left half is opaque, its right half see-through (alpha given at another resolution).
+        var alpha = new byte[8 * 4];
+        for (var y = 0; y < 4; y++)
+        {
+            for (var x = 0; x < 4; x++)
+            {
+                alpha[(y * 8) + x] = 255;
+            }
+
+            alpha[(y * 8) + 4] = 100;
+        }
+
+        cover.SetOpaqueMask(alpha, 8, 4);
+        var version = cover.Version;
+
+        // Rubbing only the see-through half changes the mask but not the fraction.
+        cover.EraseStroke(new Vector3(3f, 0f, 0f), new Vector3(3f, 0f, 0f));
+        Assert.True(Erased(cover, (x, _) => x >= 10) > 0);
+        Assert.True(cover.Version > version);
+        Assert.Equal(0f, cover.ErasedFraction);
+
+        // A brush over the whole cover erases everything there is.
+        cover.EraseStroke(Vector3.Zero, Vector3.Zero);
+        Assert.Equal(1f, cover.ErasedFraction);
+    }
+
+    [Fact]
+    public void FractionIsErasedOpaqueOverOpaque()
+    {
+        using var host = new HeadlessHost();
+        var cover = MakeCover(host, brush: 0.05f);
+        var alpha = new byte[20 * 20];
+        alpha.AsSpan(0, 200).Fill(255); // the top half
+
+        cover.SetOpaqueMask(alpha, 20, 20);
+        cover.EraseStroke(new Vector3(-1f, 0.95f, 0f), new Vector3(1f, 0.95f, 0f)); // the top row
+        cover.EraseStroke(new Vector3(-1f, -0.95f, 0f), new Vector3(1f, -0.95f, 0f)); // the bottom row, see-through
+
+        Assert.Equal(20f / 200f, cover.ErasedFraction, 5);
+    }
+
+    [Fact]
+    public void AFastStrokeLeavesNoGaps()
+    {
+        using var host = new HeadlessHost();
+        var cover = MakeCover(host);
+        cover.InputEnabled = true;
+
+        // One frame at the left edge, the next at the right edge: nothing in between was sampled.
+        host.PointerDown(host.ToScreen(new Vector3(-0.95f, 0.05f, 0f)));
+        host.Step();
+        host.PointerMove(host.ToScreen(new Vector3(0.95f, 0.05f, 0f)));
+        host.Step();
+
+        Assert.Equal(20, Erased(cover, (_, y) => y == 9));
+        Assert.Equal(0, Erased(cover, (_, y) => y < 8 || y > 10));
+        Assert.InRange(cover.ErasedFraction, 0.05f, 0.2f);
+
+        // Released, and with input off, the pointer erases nothing more.
+        host.PointerUp(host.ToScreen(new Vector3(0.95f, 0.05f, 0f)));
+        host.Step();
+        var before = cover.ErasedFraction;
+        cover.InputEnabled = false;
+        host.Drag(host.ToScreen(new Vector3(0f, -0.9f, 0f)), host.ToScreen(new Vector3(0f, 0.9f, 0f)));
+        Assert.Equal(before, cover.ErasedFraction);
+    }
+
+    [Fact]
+    public void ClearBringsTheCoverBackAndFillTakesItAway()
+    {
+        using var host = new HeadlessHost();
+        var cover = MakeCover(host);
+        var reported = new List<float>();
+        cover.ProgressChanged += reported.Add;
+
+        cover.FillInstantly();
+        Assert.Equal(1f, cover.ErasedFraction);
+        Assert.Equal(20 * 20, Erased(cover, (_, _) => true));
+
+        cover.ClearInstantly();
+        Assert.Equal(0f, cover.ErasedFraction);
+        Assert.Equal(0, Erased(cover, (_, _) => true));
+
+        cover.EraseStroke(Vector3.Zero, Vector3.Zero);
+        Assert.Equal(new[] { 1f, 0f, cover.ErasedFraction }, reported);
+        Assert.True(cover.ErasedFraction > 0f);
+    }
+
+    [Fact]
+    public void StrokeFollowsTheCoversTransform()
+    {
+        using var host = new HeadlessHost();
+        var cover = MakeCover(host, brush: 0.1f);
+        cover.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        cover.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+
+        // The cover now spans x 1..5; its top-left mask pixel sits at (1.1, 1.9).
+        cover.EraseStroke(new Vector3(1.1f, 1.9f, 0f), new Vector3(1.1f, 1.9f, 0f));
+        Assert.Equal(255, cover.Mask[0]);
+        Assert.Equal(1, Erased(cover, (_, _) => true));
+
+        cover.EraseStroke(new Vector3(-3f, 0f, 0f), new Vector3(0.5f, 0f, 0f)); // entirely off the cover
+        Assert.Equal(1, Erased(cover, (_, _) => true));
+    }
+}
