@@ -1,3 +1,5 @@
+using TrickBox.Engine.Assets;
+
 namespace TrickBox.Engine.Audio;
 
 /// <summary>An audio backend that plays nothing (headless runs, no sound device).</summary>
@@ -5,4 +7,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     /// <inheritdoc/>
     public bool IsAudible => false;
+
+    /// <inheritdoc/>
+    public IAudioVoice? Play(SoundClip clip, float volume, bool loop) => null;
 }

@@ -1,0 +1,40 @@
+using TrickBox.Engine.Animation;
+using TrickBox.Engine.Mathematics;
+using TrickBox.Engine.Rendering;
+using TrickBox.Engine.Scene;
+
+namespace TrickBox.Engine.UI;
+
+/// <summary>
+/// Text in its object's rectangle: wrapped at the rectangle's width, aligned left, centre or right, and centred
+/// vertically. Font size is the line height in canvas units and scales with the rectangle's scale.
+/// </summary>
+public sealed class UiText : Component, IColorTarget
+{
+    /// <summary>The text; '\n' breaks a line.</summary>
+    public string Text { get; set; } = "";
+
+    /// <summary>Line height in canvas units.</summary>
+    public float FontSize { get; set; } = 48f;
+
+    /// <summary>The text colour.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Horizontal alignment in the rectangle.</summary>
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Bold weight instead of regular.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>The outline colour (drawn when <see cref="OutlineWidth"/> is above 0).</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>The outline thickness in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Whether the text is drawn (and hit, if a raycast target).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Whether the text's rectangle takes presses; off by default, so labels never block their button.</summary>
+    public bool RaycastTarget { get; set; }
+}
