@@ -1,0 +1,112 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace TrickBox.Engine.Settings;
+
+/// <summary>File chores of the settings store: user-only permissions and moving a damaged file aside.</summary>
+internal static class SettingsFile
+{
+    private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode UserOnlyDirectory = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private static readonly string[] s_sideSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <summary>True for the errors that mean the file is not a usable SQLite database (not the file being busy).</summary>
+    public static bool IsDamaged(SqliteException e) => e.SqliteErrorCode is 11 or 26;
+
+    /// <summary>Makes the folder (0700) and an empty database file (0600) when they do not exist yet.</summary>
+    public static void PrepareUserOnly(string path)
+    {
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory))
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(directory);
+            }
+            else
+            {
+                Directory.CreateDirectory(directory, UserOnlyDirectory);
+            }
+        }
+
+        if (File.Exists(path) || OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        // SQLite treats an empty file as a new database and gives its -wal and -shm files the same mode.
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = UserOnlyFile };
+        try
+        {
+            using var created = new FileStream(path, options);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Made by someone else in the meantime: use it as it is.
+        }
+    }
+
+    /// <summary>True for an empty file (a new database) or one that starts the way every SQLite database does.</summary>
+    public static bool HasSqliteHeader(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length == 0)
+        {
+            return true;
+        }
+
+        Span<byte> header = stackalloc byte[16];
+        return stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length && header.SequenceEqual("SQLite format 3\0"u8);
+    }
+
+    /// <summary>Narrows the -wal and -shm files to the user, where they exist.</summary>
+    public static void RestrictSideFiles(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        foreach (var suffix in s_sideSuffixes)
+        {
+            var side = path + suffix;
+            if (File.Exists(side))
+            {
+                File.SetUnixFileMode(side, UserOnlyFile);
+            }
+        }
+    }
+
+    /// <summary>Renames the file (and its -wal/-shm, which belong to it) to "NAME.corrupt-&lt;UTC time&gt;"; returns the new name.</summary>
+    public static string MoveAside(string path, DateTime utcNow)
+    {
+        var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(target); n++)
+        {
+            target = $"{path}.corrupt-{stamp}-{n}";
+        }
+
+        if (File.Exists(path))
+        {
+            File.Move(path, target);
+        }
+
+        // A stale WAL would be replayed into the fresh database: it goes with the damaged file.
+        foreach (var suffix in s_sideSuffixes)
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, target + suffix, overwrite: true);
+            }
+        }
+
+        return target;
+    }
+}

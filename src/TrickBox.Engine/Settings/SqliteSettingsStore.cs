@@ -1,0 +1,274 @@
+using Microsoft.Data.Sqlite;
+using TrickBox.Engine.Logging;
+
+namespace TrickBox.Engine.Settings;
+
+/// <summary>
+/// The settings store on disk: one SQLite table <c>prefs(key, value)</c> in WAL mode. Reads come from an in-memory copy;
+/// every set is its own commit at once (so killing the program never loses a value), and <see cref="Save"/> runs a full
+/// checkpoint with sync, so everything is durable against power loss. A damaged file is moved aside and a fresh store
+/// is started; a file that cannot be opened at all leaves the store working in memory. Main thread only.
+/// </summary>
+public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private SqliteCommand? _checkpoint;
+    private bool _writeFailureReported;
+
+    private SqliteSettingsStore(string path, Log log)
+    {
+        Path = path;
+        _log = log;
+    }
+
+    /// <summary>The database file.</summary>
+    public string Path { get; }
+
+    /// <summary>False when the file could not be opened and values live in memory only.</summary>
+    public bool IsPersistent => _connection is not null;
+
+    /// <summary>Opens (or creates) the store at <paramref name="path"/>. Never throws for a damaged or unreadable file.</summary>
+    public static SqliteSettingsStore Open(string path, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new SqliteSettingsStore(System.IO.Path.GetFullPath(path), log);
+        store.OpenFile();
+        return store;
+    }
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is long l && l is >= int.MinValue and <= int.MaxValue ? (int)l : defaultValue;
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value) => Set(key, (long)value);
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    /// <inheritdoc/>
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <inheritdoc/>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.Remove(key) || _delete is null)
+        {
+            return;
+        }
+
+        _delete.Parameters[0].Value = key;
+        Write(_delete);
+    }
+
+    /// <inheritdoc/>
+    public void Save()
+    {
+        if (_checkpoint is null)
+        {
+            return;
+        }
+
+        try
+        {
+            using var reader = _checkpoint.ExecuteReader();
+            if (reader.Read() && reader.GetInt64(0) != 0)
+            {
+                _log.Error($"settings: flush to disk incomplete (the database was busy): {Path}");
+            }
+        }
+        catch (SqliteException e)
+        {
+            _log.Error($"settings: flush to disk failed: {e.Message}");
+        }
+    }
+
+    /// <summary>Closes the file. Values set so far are already written.</summary>
+    public void Dispose()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _checkpoint?.Dispose();
+        _connection?.Dispose();
+        _upsert = _delete = _checkpoint = null;
+        _connection = null;
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        if (_upsert is null)
+        {
+            return;
+        }
+
+        _upsert.Parameters[0].Value = key;
+        _upsert.Parameters[1].Value = value;
+        Write(_upsert);
+    }
+
+    private void Write(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+            _writeFailureReported = false;
+        }
+        catch (SqliteException e)
+        {
+            // The value is still readable from memory; say so once per run of failures, not once per set.
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                _log.Error($"settings: write failed, value kept in memory only: {e.Message}");
+            }
+        }
+    }
+
+    private void OpenFile()
+    {
+        try
+        {
+            Connect();
+        }
+        catch (SqliteException e) when (SettingsFile.IsDamaged(e))
+        {
+            CloseQuietly();
+            string movedTo;
+            try
+            {
+                movedTo = SettingsFile.MoveAside(Path, _log.Now());
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"settings: {Path} is damaged ({e.Message}) and cannot be moved aside ({move.Message}); settings are kept in memory only");
+                return;
+            }
+
+            _log.Error($"settings: {Path} is damaged ({e.Message}); moved it to {movedTo} and started fresh settings");
+            TryConnectFresh();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            CloseQuietly();
+            _log.Error($"settings: cannot open {Path} ({e.Message}); settings are kept in memory only");
+        }
+    }
+
+    private void TryConnectFresh()
+    {
+        try
+        {
+            Connect();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            CloseQuietly();
+            _log.Error($"settings: cannot create {Path} ({e.Message}); settings are kept in memory only");
+        }
+    }
+
+    private void Connect()
+    {
+        SettingsFile.PrepareUserOnly(Path);
+        if (!SettingsFile.HasSqliteHeader(Path))
+        {
+            // Found before SQLite opens it, so the file and its -wal are moved aside exactly as they were.
+            throw new SqliteException("file is not a database", 26);
+        }
+
+        var builder = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        _connection = new SqliteConnection(builder.ToString());
+        _connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("PRAGMA synchronous=NORMAL;");
+        using (var check = _connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check;";
+            var result = check.ExecuteScalar() as string;
+            if (result != "ok")
+            {
+                throw new SqliteException($"integrity check failed: {result}", 11);
+            }
+        }
+
+        Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL);");
+        SettingsFile.RestrictSideFiles(Path);
+        Load();
+
+        _upsert = Prepare("INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", "$key", "$value");
+        _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
+        _checkpoint = Prepare("PRAGMA wal_checkpoint(FULL);");
+    }
+
+    private void Load()
+    {
+        _values.Clear();
+        using var select = _connection!.CreateCommand();
+        select.CommandText = "SELECT key, value FROM prefs;";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0))
+            {
+                continue;
+            }
+
+            var key = reader.GetString(0);
+            switch (reader.GetFieldType(1))
+            {
+                case Type t when t == typeof(long):
+                    _values[key] = reader.GetInt64(1);
+                    break;
+                case Type t when t == typeof(string):
+                    _values[key] = reader.GetString(1);
+                    break;
+                default:
+                    // Neither an integer nor a string (written by something else): the key reads as missing.
+                    break;
+            }
+        }
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameters)
+    {
+        var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        foreach (var p in parameters)
+        {
+            command.Parameters.Add(new SqliteParameter { ParameterName = p, Value = DBNull.Value });
+        }
+
+        command.Prepare();
+        return command;
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void CloseQuietly()
+    {
+        // Only disposal here: nothing to report beyond the error the caller logs.
+        Dispose();
+        _values.Clear();
+    }
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using TrickBox.Engine.Assets;
+
+namespace TrickBox.Engine.Scene;
+
+/// <summary>
+/// Reads one document: first the whole tree of objects and components, then every component's fields, so a reference
+/// can point anywhere in the document. Errors are collected and thrown together at the end.
+/// </summary>
+internal sealed partial class TemplateReader
+{
+    private static readonly string[] s_objectKeys = ["name", "active", "transform", "components", "children"];
+    private static readonly string[] s_transformKeys = ["position", "euler", "scale"];
+
+    private readonly string _file;
+    private readonly AssetStore? _assets;
+    private readonly List<TemplateError> _errors = [];
+    private readonly List<(Component Component, JsonElement Element, string Path)> _fields = [];
+    private SceneObject? _root;
+
+    public TemplateReader(string file, AssetStore? assets)
+    {
+        _file = file;
+        _assets = assets;
+    }
+
+    private SceneObject Root => _root ?? throw new InvalidOperationException("no root yet");
+
+    public SceneObject Read(JsonElement element)
+    {
+        _root = ReadObject(element, "$", null);
+        if (_root is not null)
+        {
+            foreach (var (component, fields, path) in _fields)
+            {
+                SetMembers(component, fields, path, "type");
+            }
+        }
+
+        if (_errors.Count > 0 || _root is null)
+        {
+            throw TemplateError.Combine(_errors);
+        }
+
+        return _root;
+    }
+
+    private SceneObject? ReadObject(JsonElement e, string path, SceneObject? parent)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Error(path, "an object with a \"name\"", e);
+            return null;
+        }
+
+        CheckKeys(e, path, s_objectKeys);
+        string name;
+        if (!e.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String || nameElement.GetString() is not { Length: > 0 } given)
+        {
+            Error($"{path}.name", "a non-empty string", nameElement.ValueKind == JsonValueKind.Undefined ? "nothing" : Found(nameElement));
+            name = "?";
+        }
+        else if (given.Contains('/'))
+        {
+            Error($"{path}.name", "a name without '/' (paths use it between names)", Found(nameElement));
+            name = given;
+        }
+        else
+        {
+            name = given;
+        }
+
+        var o = new SceneObject(name);
+        if (parent is not null)
+        {
+            o.Transform.SetParent(parent.Transform);
+        }
+
+        if (e.TryGetProperty("active", out var active))
+        {
+            Guard($"{path}.active", () => o.SetActive((bool)Convert(active, typeof(bool), $"{path}.active")!));
+        }
+
+        if (e.TryGetProperty("transform", out var transform))
+        {
+            ReadTransform(o.Transform, transform, $"{path}.transform");
+        }
+
+        ForEachIn(e, "components", path, (c, cPath) => ReadComponent(o, c, cPath));
+        ForEachIn(e, "children", path, (c, cPath) => ReadObject(c, cPath, o));
+        return o;
+    }
+
+    private void ReadTransform(Transform t, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Error(path, "an object with \"position\", \"euler\" and \"scale\"", e);
+            return;
+        }
+
+        CheckKeys(e, path, s_transformKeys);
+        if (e.TryGetProperty("position", out var p))
+        {
+            Guard($"{path}.position", () => t.LocalPosition = ReadVector3(p, $"{path}.position", 0f));
+        }
+
+        if (e.TryGetProperty("euler", out var r))
+        {
+            Guard($"{path}.euler", () => t.LocalEulerAngles = ReadVector3(r, $"{path}.euler", 0f));
+        }
+
+        if (e.TryGetProperty("scale", out var s))
+        {
+            Guard($"{path}.scale", () => t.LocalScale = ReadVector3(s, $"{path}.scale", 1f));
+        }
+    }
+
+    private void ReadComponent(SceneObject o, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
+        {
+            Error(path, "an object with a \"type\" naming a component", e);
+            return;
+        }
+
+        var typeName = typeElement.GetString()!;
+        var type = ComponentRegistry.Find(typeName, out var problem);
+        if (type is null)
+        {
+            Error($"{path}.type", "the name of a component type", $"\"{typeName}\" ({problem})");
+            return;
+        }
+
+        Component component;
+        try
+        {
+            component = (Component)Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            Error($"{path}.type", $"a {type.Name} that can be made", ex.InnerException.Message);
+            return;
+        }
+
+        o.AttachComponent(component);
+        _fields.Add((component, e, path));
+    }
+
+    /// <summary>Sets each field of <paramref name="e"/> on <paramref name="target"/> by member name; unknown ones are errors.</summary>
+    private void SetMembers(object target, JsonElement e, string path, string? skip = null, ICollection<string>? alsoSkip = null)
+    {
+        var table = TemplateMember.For(target.GetType());
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var field in e.EnumerateObject())
+        {
+            var fieldPath = $"{path}.{field.Name}";
+            if (!seen.Add(field.Name))
+            {
+                Error(fieldPath, "each field once", "it again");
+                continue;
+            }
+
+            if (field.Name == skip || alsoSkip?.Contains(field.Name) == true)
+            {
+                continue;
+            }
+
+            if (table.Find(field.Name) is not { } member)
+            {
+                Error(fieldPath, $"a field of {target.GetType().Name} (one of: {table.Names})", $"\"{field.Name}\"");
+                continue;
+            }
+
+            Guard(fieldPath, () => Assign(target, member, field.Value, fieldPath));
+        }
+    }
+
+    private void Assign(object target, TemplateMember member, JsonElement value, string path)
+    {
+        if (!member.FillInPlace)
+        {
+            member.Set(target, Convert(value, member.Type, path));
+            return;
+        }
+
+        switch (member.Get(target))
+        {
+            case CallbackList calls:
+                ReadCallbacks(value, path, calls);
+                break;
+            case System.Collections.IList list:
+                var items = (System.Collections.IList)Convert(value, member.Type, path)!;
+                list.Clear();
+                foreach (var item in items)
+                {
+                    list.Add(item);
+                }
+
+                break;
+            default:
+                throw new ValueError($"a {member.Type.Name} that already exists (the component left it null)", null);
+        }
+    }
+
+    private Vector3 ReadVector3(JsonElement e, string path, float defaultZ)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is not (2 or 3))
+        {
+            throw new ValueError("an array of 2 or 3 numbers", e);
+        }
+
+        var x = Number(e[0], path + "[0]");
+        var y = Number(e[1], path + "[1]");
+        var z = e.GetArrayLength() == 3 ? Number(e[2], path + "[2]") : defaultZ;
+        return new Vector3(x, y, z);
+    }
+
+    private void ForEachIn(JsonElement e, string key, string path, Action<JsonElement, string> read)
+    {
+        if (!e.TryGetProperty(key, out var items))
+        {
+            return;
+        }
+
+        if (items.ValueKind != JsonValueKind.Array)
+        {
+            Error($"{path}.{key}", "an array", items);
+            return;
+        }
+
+        var i = 0;
+        foreach (var item in items.EnumerateArray())
+        {
+            read(item, $"{path}.{key}[{i++}]");
+        }
+    }
+
+    private void CheckKeys(JsonElement e, string path, string[] allowed)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in e.EnumerateObject())
+        {
+            if (!seen.Add(p.Name))
+            {
+                Error($"{path}.{p.Name}", "each field once", "it again");
+            }
+            else if (Array.IndexOf(allowed, p.Name) < 0)
+            {
+                Error($"{path}.{p.Name}", $"one of the fields {string.Join(", ", allowed)}", $"\"{p.Name}\"");
+            }
+        }
+    }
+
+    /// <summary>Runs one field's work, turning a bad value (or a setter that refuses it) into an error at that place.</summary>
+    private void Guard(string path, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (ValueError e)
+        {
+            _errors.Add(new TemplateError(_file, e.Path ?? path, e.Expected, e.Found));
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            _errors.Add(new TemplateError(_file, path, "a value the field accepts", e.InnerException.Message));
+        }
+        catch (ArgumentException e)
+        {
+            _errors.Add(new TemplateError(_file, path, "a value the field accepts", e.Message));
+        }
+    }
+
+    private void Error(string path, string expected, JsonElement found) => Error(path, expected, Found(found));
+
+    private void Error(string path, string expected, string? found) => _errors.Add(new TemplateError(_file, path, expected, found));
+}

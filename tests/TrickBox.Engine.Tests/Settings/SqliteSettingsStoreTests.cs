@@ -1,0 +1,157 @@
+using Microsoft.Data.Sqlite;
+using TrickBox.Engine.Logging;
+using TrickBox.Engine.Settings;
+
+namespace TrickBox.Engine.Tests.Settings;
+
+public sealed class SqliteSettingsStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = new();
+
+    private string DbPath => _folder["data/settings.db"];
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void ValuesSurviveCloseAndReopen()
+    {
+        using (var store = SqliteSettingsStore.Open(DbPath, _log))
+        {
+            store.SetInt("CurrentLevel", 41);
+            store.SetString("lv0", "{\"level\":3}");
+            store.SetInt("Music", 1);
+            store.SetInt("Music", 0);
+            store.SetString("gone", "x");
+            store.DeleteKey("gone");
+            store.DeleteKey("never-there");
+            store.Save();
+        }
+
+        using var reopened = SqliteSettingsStore.Open(DbPath, _log);
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal(41, reopened.GetInt("CurrentLevel"));
+        Assert.Equal("{\"level\":3}", reopened.GetString("lv0"));
+        Assert.Equal(0, reopened.GetInt("Music", 7));
+        Assert.True(reopened.HasKey("Music"));
+
+        // A value of the other type, and a deleted or missing key, read as the default.
+        Assert.Equal(-5, reopened.GetInt("lv0", -5));
+        Assert.Equal("none", reopened.GetString("CurrentLevel", "none"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal("d", reopened.GetString("gone", "d"));
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
+    [Fact]
+    public void EverySetIsOnDiskAtOnceWithoutSaveOrClose()
+    {
+        // The first store is never saved nor closed, as when the program is killed.
+        var first = SqliteSettingsStore.Open(DbPath, _log);
+        first.SetInt("CurrentLevel", 12);
+        first.SetString("name", "it's; DROP TABLE prefs; --");
+
+        using var second = SqliteSettingsStore.Open(DbPath, _log);
+        Assert.Equal(12, second.GetInt("CurrentLevel"));
+        Assert.Equal("it's; DROP TABLE prefs; --", second.GetString("name"));
+        first.Dispose();
+    }
+
+    [Fact]
+    public void TypesAreStoredAsSqliteIntegerAndText()
+    {
+        using (var store = SqliteSettingsStore.Open(DbPath, _log))
+        {
+            store.SetInt("i", int.MinValue);
+            store.SetString("s", "12");
+        }
+
+        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        using var query = connection.CreateCommand();
+        query.CommandText = "SELECT key, typeof(value), value FROM prefs ORDER BY key";
+        using var reader = query.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read())
+        {
+            rows.Add($"{reader.GetString(0)}:{reader.GetString(1)}:{reader.GetValue(2)}");
+        }
+
+        Assert.Equal(["i:integer:-2147483648", "s:text:12"], rows);
+        using var mode = connection.CreateCommand();
+        mode.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", mode.ExecuteScalar());
+    }
+
+    // A file that is not SQLite at all is moved aside with its -wal before SQLite touches either.
+    public static TheoryData<string, byte[], bool> DamagedFiles => new()
+    {
+        { "text", "this is not a database at all, just some words\n"u8.ToArray(), true },
+        { "random bytes", Enumerable.Range(0, 8192).Select(i => (byte)((i * 7919) ^ (i >> 3))).ToArray(), true },
+        { "a cut-off SQLite header", [.. "SQLite format 3\0"u8.ToArray(), .. new byte[100]], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFileIsMovedAsideAndAFreshStoreStarts(string kind, byte[] content, bool walKept)
+    {
+        Directory.CreateDirectory(_folder["data"]);
+        File.WriteAllBytes(DbPath, content);
+        File.WriteAllBytes(DbPath + "-wal", [1, 2, 3]);
+        _log.Now = () => new DateTime(2026, 5, 4, 3, 2, 1, DateTimeKind.Utc);
+
+        using (var store = SqliteSettingsStore.Open(DbPath, _log))
+        {
+            Assert.True(store.IsPersistent, kind);
+            Assert.False(store.HasKey("CurrentLevel"));
+            store.SetInt("CurrentLevel", 3);
+        }
+
+        var errors = _log.Recent.Where(l => l.Level == LogLevel.Error).ToList();
+        var error = Assert.Single(errors);
+        Assert.Contains("settings.db.corrupt-20260504T030201Z", error.Message, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(DbPath + ".corrupt-20260504T030201Z"));
+        if (walKept)
+        {
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(DbPath + ".corrupt-20260504T030201Z-wal"));
+        }
+
+        using var reopened = SqliteSettingsStore.Open(DbPath, _log);
+        Assert.Equal(3, reopened.GetInt("CurrentLevel"));
+        Assert.Single(_log.Recent, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void FilesAndTheNewFolderAreForTheUserOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var store = SqliteSettingsStore.Open(DbPath, _log);
+        store.SetInt("a", 1);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_folder["data"]));
+        foreach (var file in new[] { DbPath, DbPath + "-wal", DbPath + "-shm" })
+        {
+            Assert.True(File.Exists(file), file);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
+
+    [Fact]
+    public void AnUnopenableFileLeavesAWorkingStoreInMemory()
+    {
+        // A folder where the file should be: nothing can open it, and nothing of the player's is moved or lost.
+        Directory.CreateDirectory(DbPath);
+        using var store = SqliteSettingsStore.Open(DbPath, _log);
+        store.SetString("k", "v");
+        store.Save();
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal("v", store.GetString("k"));
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.True(Directory.Exists(DbPath));
+    }
+}
