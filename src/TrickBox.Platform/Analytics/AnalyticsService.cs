@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using TrickBox.Engine.Scene;
+using TrickBox.Platform.Configuration;
+using TrickBox.Platform.Threading;
+
+namespace TrickBox.Platform.Analytics;
+
+/// <summary>
+/// The analytics SDK stand-in. Every event is kept in memory (<see cref="Events"/>) and, once the SDK has started,
+/// written as one JSON line to analytics.jsonl (when a path is given). Events logged before the start wait in a queue
+/// and are written in order when it starts; none is dropped.
+/// </summary>
+public sealed class AnalyticsService : IAnalyticsService, IDisposable
+{
+    private readonly World _world;
+    private readonly AnalyticsOptions _options;
+    private readonly List<AnalyticsEvent> _events = [];
+    private readonly Queue<AnalyticsEvent> _queue = new();
+    private readonly StreamWriter? _file;
+    private bool _starting;
+
+    /// <summary>Makes the SDK; with <paramref name="filePath"/> null it keeps events in memory only.</summary>
+    public AnalyticsService(World world, AnalyticsOptions? options = null, string? filePath = null)
+    {
+        _world = world;
+        _options = options ?? new AnalyticsOptions();
+        if (filePath is not null)
+        {
+            _file = OpenAppend(filePath);
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool IsStarted { get; private set; }
+
+    /// <summary>Every event logged so far, in order, whether written yet or not.</summary>
+    public IReadOnlyList<AnalyticsEvent> Events => _events;
+
+    /// <summary>Events logged before the start that have not been written yet.</summary>
+    public int Queued => _queue.Count;
+
+    /// <inheritdoc/>
+    public void Start()
+    {
+        if (IsStarted || _starting)
+        {
+            return;
+        }
+
+        _starting = true;
+        MainThread.PostAfter(_world, _options.StartLatencySeconds, () =>
+        {
+            IsStarted = true;
+            while (_queue.TryDequeue(out var e))
+            {
+                Write(e);
+            }
+        });
+    }
+
+    /// <inheritdoc/>
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        var e = new AnalyticsEvent(_world.Clock.WallTime, name, [.. parameters]);
+        _events.Add(e);
+        if (IsStarted)
+        {
+            Write(e);
+        }
+        else
+        {
+            _queue.Enqueue(e);
+        }
+    }
+
+    /// <summary>The JSON line of an event, as written to analytics.jsonl.</summary>
+    public static string ToJsonLine(AnalyticsEvent e)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", e.Time.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteString("name", e.Name);
+            w.WriteStartArray("params");
+            foreach (var p in e.Parameters)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", p.Name);
+                if (p.Number is { } n)
+                {
+                    w.WriteNumber("value", n);
+                }
+                else
+                {
+                    w.WriteString("value", p.Text);
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => _file?.Dispose();
+
+    private void Write(AnalyticsEvent e)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _file.WriteLine(ToJsonLine(e));
+        }
+        catch (IOException x)
+        {
+            _world.Log.Error($"analytics: cannot write analytics.jsonl: {x.Message}");
+        }
+    }
+
+    private static StreamWriter OpenAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        return new StreamWriter(new FileStream(path, options), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+}

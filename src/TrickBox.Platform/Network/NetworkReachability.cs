@@ -1,0 +1,56 @@
+using System.Net.NetworkInformation;
+
+namespace TrickBox.Platform.Network;
+
+/// <summary>
+/// Real reachability: some network interface other than loopback and tunnels is up. The answer is cached for a
+/// second, so asking every frame costs nothing. <c>offline</c> (the program's --offline) forces "not reachable".
+/// </summary>
+public sealed class NetworkReachability(bool offline = false) : INetworkReachability
+{
+    private const long CacheMilliseconds = 1000;
+    private long _checkedAt = long.MinValue;
+    private bool _reachable;
+
+    /// <inheritdoc/>
+    public bool IsReachable
+    {
+        get
+        {
+            if (offline)
+            {
+                return false;
+            }
+
+            var now = Environment.TickCount64;
+            if (now - _checkedAt >= CacheMilliseconds)
+            {
+                _reachable = AnyInterfaceUp();
+                _checkedAt = now;
+            }
+
+            return _reachable;
+        }
+    }
+
+    private static bool AnyInterfaceUp()
+    {
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus == OperationalStatus.Up
+                    && nic.NetworkInterfaceType is not (NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel))
+                {
+                    return true;
+                }
+            }
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
+        }
+
+        return false;
+    }
+}
