@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using TrickBox.Engine.Scene;
+
+namespace TrickBox.Platform.Attribution;
+
+/// <summary>
+/// Our attribution stand-in: every event becomes one line of attribution.jsonl in the data folder,
+/// {"time":"…","name":"af_inters","values":{}}, and is kept in memory for tests. A write failure is logged once and
+/// the game goes on.
+/// </summary>
+public sealed class AttributionLog : IAttribution
+{
+    /// <summary>The file name in the data folder.</summary>
+    public const string FileName = "attribution.jsonl";
+
+    private readonly World _world;
+    private readonly string? _path;
+    private readonly List<AttributionEvent> _sent = [];
+    private bool _writeFailed;
+
+    /// <summary>Makes the service; with <paramref name="dataDirectory"/> null it keeps events in memory only.</summary>
+    public AttributionLog(World world, string? dataDirectory)
+    {
+        _world = world;
+        _path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
+    }
+
+    /// <summary>The events sent so far, oldest first.</summary>
+    public IReadOnlyList<AttributionEvent> Sent => _sent;
+
+    /// <inheritdoc/>
+    public void SendEvent(string name, IReadOnlyDictionary<string, string> values)
+    {
+        var e = new AttributionEvent(_world.Clock.WallTime, name, [.. values]);
+        _sent.Add(e);
+        if (_path is not null && !_writeFailed)
+        {
+            Append(ToJsonLine(e));
+        }
+    }
+
+    /// <summary>The file form of an event.</summary>
+    public static string ToJsonLine(AttributionEvent e)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", e.Time.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteString("name", e.Name);
+            w.WriteStartObject("values");
+            foreach (var (k, v) in e.Values)
+            {
+                w.WriteString(k, v);
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private void Append(string line)
+    {
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using var stream = new FileStream(_path!, options);
+            using var writer = new StreamWriter(stream, new UTF8Encoding(false));
+            writer.Write(line);
+            writer.Write('\n');
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _writeFailed = true;
+            _world.Log.Error($"attribution events cannot be written to {FileName}: {ex.Message}");
+        }
+    }
+}
