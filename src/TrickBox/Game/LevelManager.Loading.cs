@@ -31,7 +31,11 @@ public sealed partial class LevelManager
     /// <summary>Loads catalogue level <paramref name="levelToLoad"/> (1-based) and makes it current when it arrives.</summary>
     public static void DoLoadLevel(int levelToLoad)
     {
-        var lm = instance;
+        if (instance is not { } lm)
+        {
+            return;
+        }
+
         var key = lm.ResolveCatalogueKey(levelToLoad);
         lm.RequestTemplate(key, lm.OnLoadDoneIndex);
     }
@@ -43,6 +47,13 @@ public sealed partial class LevelManager
         {
             MechanicTable.Find(lm.currentCore)?.DoTutorial(lm);
         }
+    }
+
+    /// <summary>Requests the first level, then follows the game stage (the first load always completes in a later frame).</summary>
+    partial void StartLevelCycle()
+    {
+        DoLoadLevel();
+        GameController.actionOnGameStagedChanged += OnGameStageChanged;
     }
 
     /// <summary>Requests the template of the level for the current progress.</summary>
@@ -227,6 +238,9 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <inheritdoc/>
+    protected override void OnDestroy() => GameController.actionOnGameStagedChanged -= OnGameStageChanged;
+
     private void RequestTemplate(string key, Action<TemplateLoad> done) => World.Assets.LoadTemplateAsync(key, done);
 
     private void PlaceLevel(SceneObject template)
@@ -252,7 +266,8 @@ public sealed partial class LevelManager
 
     private void FallBackToFirstLevel(TemplateLoad failed, Action<TemplateLoad> done)
     {
-        var fallback = levelScriptable?.allPlayer is { Count: > 0 } list ? list[0].LevelName : string.Empty;
+        var catalogue = Catalogue.allPlayer;
+        var fallback = catalogue.Count > 0 ? catalogue[0].LevelName : string.Empty;
         World.Log.Error($"level \"{failed.Key}\" could not be loaded: {failed.Error}");
         if (fallback.Length == 0 || fallback == failed.Key)
         {

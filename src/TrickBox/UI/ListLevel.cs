@@ -21,7 +21,7 @@ public sealed class ListLevel : Behaviour
     public List<bool> isLevelExits = [];
 
     /// <summary>The number of levels offered.</summary>
-    public int allLevel => LevelManager.instance.currentExitsLevel;
+    public int allLevel => LevelManager.instance?.currentExitsLevel ?? 0;
 
     /// <summary>Loads catalogue level <paramref name="index"/> + 1 and hides the panel, leaving the counter alone.</summary>
     public void DoLoad(int index)
