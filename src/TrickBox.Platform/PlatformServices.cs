@@ -1,4 +1,5 @@
 using TrickBox.Engine.Scene;
+using TrickBox.Platform.Ads;
 using TrickBox.Platform.Analytics;
 using TrickBox.Platform.Configuration;
 using TrickBox.Platform.Network;
@@ -16,7 +17,7 @@ public static class PlatformServices
     /// </summary>
     public static AnalyticsService Register(World world, PlatformConfig config, string? dataDirectory)
     {
-        INetworkReachability network = new NetworkReachability(config.Offline);
+        var network = AdServices.WithFaults(world, config, new NetworkReachability(config.Offline));
         var analytics = new AnalyticsService(
             world,
             config.Analytics,
@@ -24,6 +25,7 @@ public static class PlatformServices
         world.Services.Set(network);
         world.Services.Set<IAnalyticsService>(analytics);
         world.Services.Set<IRemoteConfigService>(new RemoteConfigService(world, config.RemoteConfig, world.Assets.ContentRoot, network));
+        AdServices.Register(world, config, dataDirectory);
         return analytics;
     }
 }

@@ -23,6 +23,15 @@ public sealed class TempFolder : IDisposable
         return file;
     }
 
+    /// <summary>Writes a binary file (making its folders) and returns its full name.</summary>
+    public string Write(string relative, byte[] bytes)
+    {
+        var file = this[relative];
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+        return file;
+    }
+
     /// <summary>Every file below the folder, as '/'-separated paths, sorted.</summary>
     public IReadOnlyList<string> Files() =>
         [.. Directory.EnumerateFiles(Path, "*", SearchOption.AllDirectories)

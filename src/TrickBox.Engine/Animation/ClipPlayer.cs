@@ -4,16 +4,16 @@ namespace TrickBox.Engine.Animation;
 
 /// <summary>
 /// Plays one of its clips at a time (track 0) on its object and the objects below it, on game time, in the frame's
-/// animation phase. Like a tween, a clip starts counting in the first frame after it is played (its first frame is
-/// applied at once, inside <see cref="Play(string, bool)"/>). A looping clip
-/// wraps; a single play holds its last frame and stops. <see cref="PlayOnStart"/> is played the first frame the player
-/// is live, enabled and active.
+/// animation phase. Like a tween, a clip starts counting in the first frame after it is played; its first frame is
+/// applied at once, inside <see cref="Play(string, bool)"/>. A looping clip wraps; a single play holds its last frame
+/// and stops. <see cref="PlayOnStart"/> is played the first frame the player is live, enabled and active.
 /// </summary>
 public sealed class ClipPlayer : Component
 {
     private List<TrackBinding> _bindings = [];
     private AnimationClip? _clip;
     private float _length;
+    private double _time;
     private long _playedInFrame = -1;
 
     /// <summary>The clips this player can play, by name.</summary>
@@ -38,7 +38,7 @@ public sealed class ClipPlayer : Component
     public bool IsLooping { get; private set; }
 
     /// <summary>Seconds into the current clip.</summary>
-    public float ClipTime { get; private set; }
+    public float ClipTime => (float)_time;
 
     internal bool IsRegistered { get; set; }
 
@@ -67,12 +67,14 @@ public sealed class ClipPlayer : Component
             return;
         }
 
-        var t = ClipTime + dt;
-        if (t >= _length)
+        // Summed in double, as tweens are, so a clip of one second ends on the 60th frame at 60 Hz.
+        var t = _time + dt;
+        if (t + 1e-6 >= _length)
         {
             if (IsLooping && _length > 0f)
             {
                 t %= _length;
+                t = _length - t <= 1e-6 ? 0 : t;
             }
             else
             {
@@ -81,7 +83,7 @@ public sealed class ClipPlayer : Component
             }
         }
 
-        ClipTime = t;
+        _time = t;
         Apply();
     }
 
@@ -94,7 +96,7 @@ public sealed class ClipPlayer : Component
         IsPlaying = false;
         IsRegistered = false;
         StartHandled = false;
-        ClipTime = 0f;
+        _time = 0;
         Clips = [.. Clips];
     }
 
@@ -127,7 +129,7 @@ public sealed class ClipPlayer : Component
         _length = clip.Length;
         IsLooping = loop;
         IsPlaying = true;
-        ClipTime = 0f;
+        _time = 0;
         _playedInFrame = Object?.World?.Clock.FrameCount ?? -1;
         Apply();
     }

@@ -2,9 +2,9 @@ using TrickBox.Engine.Mathematics;
 
 namespace TrickBox.Engine.Animation;
 
-/// <summary>A component with a tint that a clip's colour track can drive (sprite renderers, UI images, world text).</summary>
+/// <summary>A component with a colour that clips and tweens can set.</summary>
 public interface IColorTarget
 {
-    /// <summary>The tint, straight alpha.</summary>
+    /// <summary>The colour (a tint for sprites).</summary>
     Color Color { get; set; }
 }

@@ -2,7 +2,7 @@ using TrickBox.Engine.Assets;
 
 namespace TrickBox.Engine.Animation;
 
-/// <summary>A component showing a sprite that a clip's sprite track can swap (sprite renderers, UI images).</summary>
+/// <summary>A component showing a sprite that clips can swap.</summary>
 public interface ISpriteTarget
 {
     /// <summary>The sprite shown, or null for none.</summary>

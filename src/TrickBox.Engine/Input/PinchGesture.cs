@@ -86,9 +86,11 @@ public sealed class PinchGesture : Behaviour
 
     private bool LeadsFor(Transform target)
     {
-        foreach (var b in World.Behaviours)
+        // An index loop: the list is an interface here, and a foreach would allocate every frame.
+        var behaviours = World.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (b is PinchGesture { IsActiveAndEnabled: true } g && g.IsAlive && (g.Target ?? g.Transform) == target)
+            if (behaviours[i] is PinchGesture { IsActiveAndEnabled: true } g && g.IsAlive && (g.Target ?? g.Transform) == target)
             {
                 return g == this;
             }

@@ -14,6 +14,13 @@ namespace TrickBox.Engine.Physics;
 /// with neither counting as order 0; among equal orders, the collider registered last first (for a copied template,
 /// later in the tree is later registered, as it is later drawn). Triggers are hit too.
 /// </para>
+/// <para>
+/// Trigger contacts: at each physics step, every pair of active colliders on different objects, at least one of them a
+/// trigger, that overlaps now but did not at the last step raises <see cref="ITriggerListener.OnTriggerEnter"/> on the
+/// enabled listeners of both objects (pairs in registration order; the earlier-registered side hears first). A pair that
+/// stays overlapping raises nothing more; once it separates, or either side stops taking part, it raises again.
+/// Handlers may destroy or deactivate anything: a side that no longer takes part hears nothing more.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {

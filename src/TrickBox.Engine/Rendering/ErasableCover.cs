@@ -128,6 +128,12 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         Changed(before != Current.ErasedOpaque);
     }
 
+    /// <summary>Brings the whole cover back (0 % erased); the same as <see cref="ClearInstantly"/>.</summary>
+    public void RestoreCover() => ClearInstantly();
+
+    /// <summary>Takes the whole cover away (100 % erased); the same as <see cref="FillInstantly"/>.</summary>
+    public void RevealAll() => FillInstantly();
+
     /// <summary>
     /// Gives the cover sprite's alpha (<paramref name="width"/> × <paramref name="height"/>, row 0 at the top), so that
     /// only its opaque pixels (alpha of 128 or more) count towards <see cref="ErasedFraction"/>. Erased pixels stay

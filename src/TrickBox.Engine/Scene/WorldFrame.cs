@@ -7,7 +7,7 @@ public sealed partial class World
     /// The order, the same in every host:
     /// <list type="number">
     /// <item>clocks advance (game time by the real time times the time scale);</item>
-    /// <item>input sample: queued pointer, pinch and key events become this frame's input; the UI takes the press it is under;</item>
+    /// <item>input sample: queued pointer, pinch and key events become this frame's input; the UI takes the press it is under and raises its clicks;</item>
     /// <item>posted main-thread work runs (asset-load completions, service notifications), in the order posted;</item>
     /// <item>physics contacts: trigger contacts that began since the last frame are raised;</item>
     /// <item>starts: every running behaviour that has not started yet starts;</item>

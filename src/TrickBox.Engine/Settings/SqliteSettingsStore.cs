@@ -18,6 +18,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private SqliteCommand? _delete;
     private SqliteCommand? _checkpoint;
     private bool _writeFailureReported;
+    private bool _unsaved;
 
     private SqliteSettingsStore(string path, Log log)
     {
@@ -78,7 +79,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <inheritdoc/>
     public void Save()
     {
-        if (_checkpoint is null)
+        // Nothing written since the last flush: the file is already durable, so skip the syncs.
+        if (_checkpoint is null || !_unsaved)
         {
             return;
         }
@@ -89,7 +91,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             if (reader.Read() && reader.GetInt64(0) != 0)
             {
                 _log.Error($"settings: flush to disk incomplete (the database was busy): {Path}");
+                return;
             }
+
+            _unsaved = false;
         }
         catch (SqliteException e)
         {
@@ -126,6 +131,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         try
         {
+            _unsaved = true;
             command.ExecuteNonQuery();
             _writeFailureReported = false;
         }
@@ -214,6 +220,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _upsert = Prepare("INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", "$key", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
         _checkpoint = Prepare("PRAGMA wal_checkpoint(FULL);");
+
+        // A run that was killed may have left commits in the WAL that were never synced: the first save covers them.
+        _unsaved = true;
     }
 
     private void Load()

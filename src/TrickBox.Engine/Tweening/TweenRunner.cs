@@ -28,13 +28,7 @@ public sealed class TweenRunner
     /// </summary>
     public int Kill(object idOrTarget, bool complete = false)
     {
-        var owner = idOrTarget switch
-        {
-            SceneObject o => o,
-            Transform t => t.Object,
-            _ => null,
-        };
-
+        var owner = OwnerOf(idOrTarget);
         // Only what runs now is killed: a completion that starts a tween with the same id keeps it.
         var killed = 0;
         var n = _tweens.Count;
@@ -44,7 +38,7 @@ public sealed class TweenRunner
             for (var i = 0; i < n; i++)
             {
                 var t = _tweens[i];
-                if (t.IsActive && ((owner is not null && t.Bound == owner) || Equals(t.Id, idOrTarget)))
+                if (t.IsActive && Matches(t, idOrTarget, owner))
                 {
                     t.Kill(complete);
                     killed++;
@@ -63,16 +57,10 @@ public sealed class TweenRunner
     /// <summary>True while a tween with this id, or bound to this object or transform, is running.</summary>
     public bool IsTweening(object idOrTarget)
     {
-        var owner = idOrTarget switch
-        {
-            SceneObject o => o,
-            Transform t => t.Object,
-            _ => null,
-        };
-
+        var owner = OwnerOf(idOrTarget);
         foreach (var t in _tweens)
         {
-            if (t.IsActive && ((owner is not null && t.Bound == owner) || Equals(t.Id, idOrTarget)))
+            if (t.IsActive && Matches(t, idOrTarget, owner))
             {
                 return true;
             }
@@ -196,6 +184,16 @@ public sealed class TweenRunner
 
         CompactIfIdle();
     }
+
+    private static SceneObject? OwnerOf(object idOrTarget) => idOrTarget switch
+    {
+        SceneObject o => o,
+        Transform t => t.Object,
+        _ => null,
+    };
+
+    private static bool Matches(Tweener t, object idOrTarget, SceneObject? owner) =>
+        (owner is not null && t.Bound == owner) || Equals(t.Id, idOrTarget);
 
     private void CompactIfIdle()
     {

@@ -10,20 +10,19 @@ namespace TrickBox.Engine.Tweening;
 /// </summary>
 public sealed class Tweener
 {
+    // Time is summed in double with a microsecond of slack, so 30 frames of 1/60 s make half a second on the dot.
+    private const double Slack = 1e-6;
+
     private readonly TweenRunner _runner;
-    private readonly TweenKind _kind;
-    private readonly Transform? _target;
-    private readonly Action<float>? _onValue;
     private readonly Action? _call;
     private readonly float _duration;
     private readonly long _madeInFrame;
-    private Vector3 _from;
-    private Vector3 _to;
+    private TweenDrive _drive;
     private Ease _ease = Ease.OutQuad;
     private Action? _onComplete;
     private Action? _onUpdate;
-    private float _delayLeft;
-    private float _elapsed;
+    private double _delayLeft;
+    private double _elapsed;
     private int _loops = 1;
     private int _played;
     private bool _yoyo;
@@ -32,12 +31,8 @@ public sealed class Tweener
     internal Tweener(TweenRunner runner, TweenKind kind, Transform? target, Vector3 from, Vector3 to, float seconds, Action<float>? onValue = null, Action? call = null)
     {
         _runner = runner;
-        _kind = kind;
-        _target = target;
-        _from = from;
-        _to = to;
+        _drive = new TweenDrive(kind, target, from, to, onValue);
         _duration = float.IsNaN(seconds) || seconds < 0f ? 0f : seconds;
-        _onValue = onValue;
         _call = call;
         _madeInFrame = runner.World.Clock.FrameCount;
         RealTime = kind == TweenKind.Call;
@@ -77,7 +72,7 @@ public sealed class Tweener
         }
     }
 
-    internal bool IsZeroLength => _duration <= 0f && _kind != TweenKind.Call;
+    internal bool IsZeroLength => _duration <= 0f && _drive.Kind != TweenKind.Call;
 
     /// <summary>Sets the easing curve (out-quad when never set).</summary>
     public Tweener SetEase(Ease ease)
@@ -176,19 +171,20 @@ public sealed class Tweener
         State = TweenState.Completed;
     }
 
-    /// <summary>Moves the tween on by <paramref name="dt"/> seconds of its clock.</summary>
-    internal void Advance(float dt)
+    /// <summary>Moves the tween on by <paramref name="frameSeconds"/> seconds of its clock.</summary>
+    internal void Advance(float frameSeconds)
     {
-        if (_delayLeft > 0f)
+        double dt = frameSeconds;
+        if (_delayLeft > 0)
         {
             _delayLeft -= dt;
-            if (_delayLeft > 0f)
+            if (_delayLeft > Slack)
             {
                 return;
             }
 
-            dt = -_delayLeft;
-            _delayLeft = 0f;
+            dt = Math.Max(0, -_delayLeft);
+            _delayLeft = 0;
         }
 
         if (!_started)
@@ -197,9 +193,9 @@ public sealed class Tweener
         }
 
         _elapsed += dt;
-        if (_elapsed >= _duration)
+        if (_elapsed + Slack >= _duration)
         {
-            var plays = _duration > 0f ? (int)Math.Min(_elapsed / _duration, int.MaxValue - 1) : 1;
+            var plays = _duration > 0f ? (int)Math.Min((_elapsed + Slack) / _duration, int.MaxValue - 1) : 1;
             if (_loops >= 0 && _played + plays >= _loops)
             {
                 Finish();
@@ -207,10 +203,10 @@ public sealed class Tweener
             }
 
             _played += plays;
-            _elapsed -= plays * _duration;
+            _elapsed = Math.Max(0, _elapsed - (plays * (double)_duration));
         }
 
-        Apply(_elapsed / _duration, _yoyo && (_played & 1) == 1);
+        Apply((float)(_elapsed / _duration), _yoyo && (_played & 1) == 1);
         if (_onUpdate is not null)
         {
             _runner.World.Invoke(_onUpdate);
@@ -255,52 +251,9 @@ public sealed class Tweener
     private void Start()
     {
         _started = true;
-        switch (_kind)
-        {
-            case TweenKind.Move:
-                _from = _target!.Position;
-                break;
-            case TweenKind.LocalMove:
-                _from = _target!.LocalPosition;
-                break;
-            case TweenKind.Scale:
-                _from = _target!.LocalScale;
-                break;
-            case TweenKind.LocalRotate:
-                _from = _target!.LocalEulerAngles;
-                break;
-        }
+        _drive.CaptureStart();
     }
 
-    private void Apply(float progress, bool backwards)
-    {
-        var e = Easing.Evaluate(_ease, backwards ? 1f - progress : progress);
-        var v = _from + ((_to - _from) * e);
-        switch (_kind)
-        {
-            case TweenKind.Move:
-                _target!.Position = v;
-                break;
-            case TweenKind.LocalMove:
-                _target!.LocalPosition = v;
-                break;
-            case TweenKind.Scale:
-                _target!.LocalScale = v;
-                break;
-            case TweenKind.LocalRotate:
-                _target!.LocalEulerAngles = v;
-                break;
-            case TweenKind.Value:
-                try
-                {
-                    _onValue!(v.X);
-                }
-                catch (Exception ex)
-                {
-                    _runner.World.ReportCallbackError(ex);
-                }
-
-                break;
-        }
-    }
+    private void Apply(float progress, bool backwards) =>
+        _drive.Set(Easing.Evaluate(_ease, backwards ? 1f - progress : progress), _runner.World);
 }

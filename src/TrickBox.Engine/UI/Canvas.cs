@@ -7,7 +7,7 @@ namespace TrickBox.Engine.UI;
 /// The root of a UI tree, drawn over the level. It is laid out at a reference height of 1920 units and scaled
 /// uniformly to the game view (one canvas unit is view height / 1920 pixels), so a 9:16 view is exactly 1080 units
 /// wide and a taller view a little narrower. Canvases with a higher <see cref="SortOrder"/> draw on top and take the
-/// pointer first; the canvas object's own transform is not applied.
+/// pointer first; the canvas object's own transform and rectangle are not applied.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -34,7 +34,7 @@ public sealed class Canvas : Component
     public bool Enabled { get; set; } = true;
 
     /// <summary>The canvas's size in canvas units for the current view.</summary>
-    public Vector2 Size => UiSystem.CanvasSizeFor(Object.World);
+    public Vector2 Size => UiSystem.CanvasSizeFor(Object?.World);
 
     internal long Serial { get; set; }
 

@@ -9,7 +9,7 @@ namespace TrickBox.Engine.UI;
 /// on after a flick and slows down, and never leaves a gap at the top or bottom (content shorter than the viewport
 /// sits at its top). A press inside the viewport that moves more than <see cref="DragThreshold"/> canvas units becomes
 /// a drag and cancels the click of the button it started on. Everything under the scroll view is clipped to the
-/// viewport, for drawing and for presses. Runs on real time.
+/// viewport, for drawing and for presses, and the viewport takes presses even where nothing is drawn. A pinch step over it (the desktop's mouse wheel) scrolls it. Runs on real time.
 /// </summary>
 public sealed class ScrollView : Behaviour
 {
@@ -27,6 +27,9 @@ public sealed class ScrollView : Behaviour
 
     /// <summary>The share of its speed a glide keeps after one second (0 stops at once, 1 never slows).</summary>
     public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>How far a pinch step over the list scrolls it: canvas units per unit of the step's log factor (the desktop's wheel).</summary>
+    public float WheelScrollUnits { get; set; } = 1500f;
 
     /// <summary>True while the player drags the content.</summary>
     public bool IsDragging { get; private set; }

@@ -13,7 +13,7 @@ public sealed partial class UiSystem
     private bool _canvasesDirty;
     private long _serial;
 
-    /// <summary>The live canvases in draw order (bottom first); refreshed when canvases come, go or change order.</summary>
+    /// <summary>The live canvases in draw order (bottom first), active or not; refreshed when canvases come, go or change order.</summary>
     public IReadOnlyList<Canvas> CanvasesInOrder
     {
         get
@@ -40,7 +40,7 @@ public sealed partial class UiSystem
             var o = canvas.Object;
             if (canvas.Enabled && o.ActiveInHierarchy && o.IsAlive)
             {
-                Walk(canvas, o, UiFrame.Root(CanvasSizeFor(_world)), default, false);
+                Walk(canvas, o, UiFrame.Root(CanvasSizeFor(_world)), 0f, default, false);
             }
         }
     }
@@ -82,7 +82,7 @@ public sealed partial class UiSystem
         }
     }
 
-    private void Walk(Canvas canvas, SceneObject o, in UiFrame frame, Rect clip, bool clipped)
+    private void Walk(Canvas canvas, SceneObject o, in UiFrame frame, float rotation, Rect clip, bool clipped)
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
@@ -100,10 +100,10 @@ public sealed partial class UiSystem
             switch (components[i])
             {
                 case UiImage { Enabled: true } image:
-                    AddGraphic(canvas, image, frame, clip, clipped, image.RaycastTarget);
+                    AddGraphic(canvas, image, frame, rotation, clip, clipped, image.RaycastTarget);
                     break;
                 case UiText { Enabled: true } text:
-                    AddGraphic(canvas, text, frame, clip, clipped, text.RaycastTarget);
+                    AddGraphic(canvas, text, frame, rotation, clip, clipped, text.RaycastTarget);
                     break;
                 case ScrollView { IsActiveAndEnabled: true } scroll:
                     var view = scroll.ViewportRect;
@@ -123,15 +123,15 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            Walk(canvas, child, UiFrame.Child(frame, child), childClip, childClipped);
+            Walk(canvas, child, UiFrame.Child(frame, child), rotation + child.Transform.LocalEulerAngles.Z, childClip, childClipped);
         }
     }
 
-    private void AddGraphic(Canvas canvas, Component graphic, in UiFrame frame, Rect clip, bool clipped, bool hit)
+    private void AddGraphic(Canvas canvas, Component graphic, in UiFrame frame, float rotation, Rect clip, bool clipped, bool hit)
     {
         var rect = frame.CanvasRect;
-        _draw.Add(new UiDrawItem(canvas, graphic, rect, MathF.Abs(frame.Scale.Y), clip, clipped));
-        if (hit)
+        _draw.Add(new UiDrawItem(canvas, graphic, rect, MathF.Abs(frame.Scale.Y), rotation, clip, clipped));
+        if (hit && rect.Width > 0f && rect.Height > 0f)
         {
             _hits.Add(new HitItem(graphic, rect, clip, clipped));
         }

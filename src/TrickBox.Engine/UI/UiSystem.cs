@@ -74,6 +74,10 @@ public sealed partial class UiSystem
         var input = _world.Input;
         var p = ScreenToCanvas(input.PointerPosition);
         IsPointerOverUi = HitTest(p, out _, out _);
+        if (input.PinchThisFrame && !_pressActive)
+        {
+            ScrollByWheel(input.PinchCentre, input.PinchFactor);
+        }
 
         if (input.RawPointerWentDown)
         {
@@ -157,6 +161,15 @@ public sealed partial class UiSystem
         else
         {
             target.SetPressed(false);
+        }
+    }
+
+    private void ScrollByWheel(Vector2 screenPx, float factor)
+    {
+        // On the desktop the wheel arrives as a pinch: over a list it scrolls (a spread, wheel up, goes toward the top).
+        if (factor > 0f && HitTest(ScreenToCanvas(screenPx), out _, out var scroll) && scroll is not null)
+        {
+            scroll.ScrollBy(-MathF.Log(factor) * scroll.WheelScrollUnits);
         }
     }
 

@@ -1,17 +1,8 @@
 namespace TrickBox.Platform.Ads;
 
-/// <summary>
-/// How the mediation stand-in behaves, and the two SDK keys. Bound from the "MediationAds" section of the settings;
-/// the keys never appear in <see cref="ToString"/> or in the log.
-/// </summary>
+/// <summary>How the mediation stand-in behaves. Bound from the "MediationAds" section of the settings.</summary>
 public sealed class MediationAdsOptions
 {
-    /// <summary>The SDK key used when the device is online at start.</summary>
-    public string StartupSdkKey { get; set; } = "";
-
-    /// <summary>The SDK key used when the connection comes back after an offline start.</summary>
-    public string ReconnectSdkKey { get; set; } = "";
-
     /// <summary>Seconds from initialise to the initialised notification.</summary>
     public float InitLatencySeconds { get; set; } = 0.5f;
 

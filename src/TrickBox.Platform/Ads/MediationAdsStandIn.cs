@@ -54,8 +54,14 @@ public sealed partial class MediationAdsStandIn : IMediationAds
     /// <summary>True while a full-screen ad of this service is on screen.</summary>
     public bool IsShowingFullScreenAd => _showing is not null;
 
+    /// <summary>How many times the service was asked to initialise with a well-formed key.</summary>
+    public int Initialisations { get; private set; }
+
     /// <inheritdoc/>
     public event Action? Initialised;
+
+    /// <summary>True when the last initialisation used <paramref name="key"/> (for tests; the key itself is never shown).</summary>
+    internal bool WasInitialisedWith(string key) => Initialisations > 0 && string.Equals(_key, key, StringComparison.Ordinal);
 
     /// <inheritdoc/>
     public void SetSdkKey(string key) => _key = key ?? "";
@@ -71,6 +77,7 @@ public sealed partial class MediationAdsStandIn : IMediationAds
         }
 
         EnsureDriver();
+        Initialisations++;
         _initDueAt = _world.Clock.RealTime + Math.Max(0f, Options.InitLatencySeconds);
     }
 

@@ -31,12 +31,12 @@ public sealed partial class ObjectPool : Behaviour
     {
         get
         {
-            if (_instance is { IsAlive: true })
+            var world = World.Current;
+            if (_instance is { IsAlive: true } live && live.Object.World == world)
             {
-                return _instance;
+                return live;
             }
 
-            var world = World.Current;
             _instance = world.FindBehaviour<ObjectPool>();
             if (_instance is null)
             {

@@ -24,7 +24,8 @@ public abstract class SingletonBase<T> : Behaviour
     /// <summary>The registration run when the object is created; an override should run this one.</summary>
     protected virtual void Register()
     {
-        if (Instance is { IsAlive: true })
+        // An instance left behind by a world that is no longer running does not count.
+        if (Instance is { IsAlive: true } registered && registered.Object.World == Object.World)
         {
             return;
         }

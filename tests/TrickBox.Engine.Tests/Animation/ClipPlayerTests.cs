@@ -141,6 +141,30 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
+    public void ATrackWhoseObjectIsMissingIsLoggedAndTheRestOfTheClipPlays()
+    {
+        using var host = new HeadlessHost();
+        var rig = new Rig(host);
+        rig.Player.Clips.Add(new AnimationClip
+        {
+            Name = "broken",
+            Tracks =
+            [
+                new ClipTrack { Path = "Body/Tail", Property = ClipProperty.LocalPosition, Keys = [Keyframe.At(0f, Vector3.One)] },
+                new ClipTrack { Path = "Star", Property = ClipProperty.Color, Keys = [Keyframe.At(0f, Color.Black)] },
+                new ClipTrack { Path = "Body", Property = ClipProperty.LocalScale, Keys = [Keyframe.At(0f, Vector3.One), Keyframe.At(1f, Vector3.Zero)] },
+            ],
+        });
+
+        rig.Player.Play("broken", loop: false);
+        host.RunFor(0.5f);
+        Assert.Equal(0.5f, rig.Body.Transform.LocalScale.X, 2);
+        Assert.True(host.World.Log.Contains("no object \"Body/Tail\""));
+        Assert.True(host.World.Log.Contains("\"Star\" has nothing to colour"));
+        Assert.Equal(0, host.World.CallbackErrors);
+    }
+
+    [Fact]
     public void ClipsRunOnGameTimeAndOnlyOnActiveObjects()
     {
         using var host = new HeadlessHost();

@@ -83,6 +83,22 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
+    public void ACoverWithNothingOpaqueCountsEveryPixelAndSaysSo()
+    {
+        using var host = new HeadlessHost();
+        var cover = MakeCover(host);
+        _ = cover.Mask;
+        cover.SetOpaqueMask(new byte[4], 2, 2);
+
+        Assert.True(host.World.Log.Contains("has no opaque pixels"));
+        cover.EraseStroke(Vector3.Zero, Vector3.Zero);
+        Assert.InRange(cover.ErasedFraction, 0.001f, 0.1f);
+        cover.FillInstantly();
+        Assert.Equal(1f, cover.ErasedFraction);
+        Assert.Throws<ArgumentException>(() => cover.SetOpaqueMask(new byte[3], 2, 2));
+    }
+
+    [Fact]
     public void AFastStrokeLeavesNoGaps()
     {
         using var host = new HeadlessHost();
@@ -127,6 +143,12 @@ public sealed class ErasableCoverTests
         cover.EraseStroke(Vector3.Zero, Vector3.Zero);
         Assert.Equal(new[] { 1f, 0f, cover.ErasedFraction }, reported);
         Assert.True(cover.ErasedFraction > 0f);
+
+        // The plainly named forms do the same.
+        cover.RevealAll();
+        Assert.Equal(1f, cover.ErasedFraction);
+        cover.RestoreCover();
+        Assert.Equal(0f, cover.ErasedFraction);
     }
 
     [Fact]

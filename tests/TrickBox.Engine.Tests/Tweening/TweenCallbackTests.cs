@@ -1,6 +1,5 @@
 using System.Numerics;
 using TrickBox.Engine.Hosting;
-using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 
 namespace TrickBox.Engine.Tests.Tweening;

@@ -60,6 +60,28 @@ public sealed class ButtonTests
         Assert.Equal((1, 1), (level.Downs, level.Ups));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2340)]
+    public void ButtonIsHitWhereItIsDrawnAtAnyViewSize(int width, int height)
+    {
+        using var ui = new UiScene(width, height);
+        var clicks = new List<string>();
+        var b = ui.AddButton("Corner", null, new Vector2(60, -60), new Vector2(120, 120), clicks);
+        var rt = b.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
+        ui.World.Ui.RefreshDrawList();
+        var onScreen = ui.World.Ui.CanvasToScreenRect(ui.World.Ui.DrawItems[0].Rect);
+
+        Assert.Equal(0f, onScreen.X, 3);
+        Assert.Equal(120f * height / 1920f, onScreen.Width, 3);
+        ui.Host.Tap(new Vector2(onScreen.Width * 1.05f, onScreen.Height * 0.5f));
+        Assert.Empty(clicks);
+        ui.Host.Tap(new Vector2(onScreen.Width * 0.95f, onScreen.Height * 0.95f));
+        Assert.Equal(["Corner"], clicks);
+    }
+
     [Fact]
     public void PressStartedOnTheLevelNeverClicksAButtonItIsReleasedOn()
     {

@@ -37,6 +37,6 @@ public sealed class GridLayoutTests
         Assert.Equal(Vector3.Zero, items[0].Transform.LocalPosition);
     }
 
-    private static Rendering.Rect Round(Rendering.Rect r) =>
+    private static Engine.Rendering.Rect Round(Engine.Rendering.Rect r) =>
         new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }

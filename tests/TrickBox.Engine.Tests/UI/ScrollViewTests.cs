@@ -114,6 +114,23 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
+    public void WheelOverTheListScrollsIt()
+    {
+        using var f = new ListFixture();
+        f.Ui.Host.Pinch(1f / 1.1f, f.Ui.Px(0, 0));
+        f.Ui.Host.Step();
+        var down = f.Content.AnchoredPosition.Y;
+        f.Ui.Host.Pinch(1.1f, f.Ui.Px(0, 0));
+        f.Ui.Host.Step();
+
+        Assert.Equal(1500f * MathF.Log(1.1f), down, 2);
+        Assert.Equal(0f, f.Content.AnchoredPosition.Y, 2);
+        f.Ui.Host.Pinch(0.5f, f.Ui.Px(0, 700));
+        f.Ui.Host.Step();
+        Assert.Equal(0f, f.Content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void ItemsOutsideTheViewportAreClippedInTheDrawList()
     {
         using var f = new ListFixture();

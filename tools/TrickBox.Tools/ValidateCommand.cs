@@ -1,0 +1,68 @@
+using TrickBox.Engine.Assets;
+
+namespace TrickBox.Tools;
+
+/// <summary>
+/// "validate [--content DIR]": loads every level template and scene and prints each error with its file, JSON path and
+/// what was expected. Exits 1 when any file has an error.
+/// </summary>
+public sealed class ValidateCommand : IToolCommand
+{
+    /// <inheritdoc/>
+    public string Name => "validate";
+
+    /// <inheritdoc/>
+    public string Summary => "load every template in content/levels and scene in content/scenes; report each error";
+
+    /// <inheritdoc/>
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? content = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--content" && i + 1 < args.Count)
+            {
+                content = args[++i];
+            }
+            else
+            {
+                error.WriteLine($"validate: unexpected argument \"{args[i]}\" (usage: validate [--content DIR])");
+                return 2;
+            }
+        }
+
+        content ??= FindContentFolder();
+        if (content is null || !Directory.Exists(content))
+        {
+            error.WriteLine($"validate: no content folder {(content is null ? "found above the current folder" : $"at {content}")}; give one with --content DIR");
+            return 2;
+        }
+
+        var report = ContentValidator.Run(content);
+        foreach (var problem in report.Problems)
+        {
+            error.WriteLine(problem.Message);
+        }
+
+        var failed = report.Problems.Select(p => p.File).Distinct(StringComparer.Ordinal).Count();
+        output.WriteLine($"validate: {report.Files.Count} files checked in {Path.GetFullPath(content)}, {failed} with errors ({report.Problems.Count} errors)");
+        return report.Ok ? 0 : 1;
+    }
+
+    /// <summary>The nearest "content" folder beside a TrickBox.sln, looking up from the current folder, then from the program.</summary>
+    public static string? FindContentFolder()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "TrickBox.sln")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+                {
+                    return Path.Combine(dir.FullName, "content");
+                }
+            }
+        }
+
+        return null;
+    }
+}
