@@ -144,8 +144,11 @@ public sealed class CycleScene : IDisposable
     /// <summary>The level in front, or null.</summary>
     public SceneObject? Current => Levels.loadedLevel;
 
-    /// <summary>The level behaviour in front, or null.</summary>
-    public DragLevel? Drag => Current?.GetComponent<DragLevel>();
+    /// <summary>The level being played or finished: the one behind a preloaded next level, else the one in front.</summary>
+    public SceneObject? Playing => Levels.currentLoadedLevel ?? Levels.loadedLevel;
+
+    /// <summary>The drag level being played or finished, or null.</summary>
+    public DragLevel? Drag => Playing?.GetComponent<DragLevel>();
 
     /// <summary>The names of the live level objects under the manager (the end image aside).</summary>
     public IEnumerable<string> LevelObjects =>
@@ -166,15 +169,25 @@ public sealed class CycleScene : IDisposable
     /// <summary>Runs until the current level accepts touches.</summary>
     public void UntilPlayable() => RunUntil(() => Drag is { isAbletoInteract: true } && GameController.GameStage == GameStage.Idle);
 
-    /// <summary>Drags the current level's fish from its home and drops it at a world point.</summary>
-    public void DropFishAt(Vector3 world)
+    /// <summary>Runs until the win has ended and the next button has popped in to full size.</summary>
+    public void UntilNextOffered() => RunUntil(() =>
+        GameController.GameStage == GameStage.AnimWinDone && NextButton.Object.ActiveSelf && NextButton.Transform.LocalScale.X >= 0.999f && !World.Tweens.IsTweening(NextButton.Transform));
+
+    /// <summary>Drags the current level's fish from where it is and drops it at a world point.</summary>
+    public void DropFishAt(Vector3 world) => DragObject(Drag!.currentDragObj!.Object.Name, world);
+
+    /// <summary>Drags an object of the display group (by name) from where it is and drops it at a world point.</summary>
+    public void DragObject(string name, Vector3 world)
     {
-        var fish = Drag!.currentDragObj!.Transform.Position;
-        Host.Drag(Host.ToScreen(fish), Host.ToScreen(world), steps: 5);
+        var from = Playing!.Find("Display/" + name)!.Transform.Position;
+        Host.Drag(Host.ToScreen(from), Host.ToScreen(world), steps: 5);
     }
 
+    /// <summary>The world position of the current level's drag target.</summary>
+    public Vector3 TargetPosition => Playing!.Find("Display/Target")!.Transform.Position;
+
     /// <summary>Wins the current level by dropping the fish on its target.</summary>
-    public void Win() => DropFishAt(DragTemplate.Target);
+    public void Win() => DropFishAt(TargetPosition);
 
     /// <summary>Taps a UI object in its middle, as a player would.</summary>
     public void Tap(Component widget) => Host.Tap(World.Ui.CanvasToScreen(widget.Object.GetComponent<RectTransform>()!.CanvasRect.Center));
