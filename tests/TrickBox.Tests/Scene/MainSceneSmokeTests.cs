@@ -20,7 +20,7 @@ public sealed class MainSceneSmokeTests
         host.RunFor(10f);
 
         var errors = host.World.Log.Recent.Where(l => l.Level == Engine.Logging.LogLevel.Error).Select(l => l.Message).ToList();
-        Assert.Empty(errors);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
         Assert.Equal(GameStage.Idle, GameController.GameStage);
         Assert.NotNull(LevelManager.instance?.loadedLevel);
         Assert.True(LevelManager.instance!.level!.isAbletoInteract);
