@@ -83,6 +83,11 @@ internal sealed partial class TemplateReader
                 : throw new ValueError("an array of 2 numbers", v, path);
         }
 
+        if (t == typeof(Vector4))
+        {
+            return ReadVector4(v, path);
+        }
+
         if (t == typeof(Color))
         {
             return v.ValueKind == JsonValueKind.String && Color.TryParse(v.GetString(), out var c) ? c : throw new ValueError("a colour \"#RRGGBBAA\"", v, path);
@@ -128,6 +133,33 @@ internal sealed partial class TemplateReader
         v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue
             ? (float)d
             : throw new ValueError("a number", v, path);
+
+    /// <summary>
+    /// A four-part value (a keyframe's): 1 to 4 numbers (the rest 0), a single number, true/false (1/0) or a colour.
+    /// </summary>
+    private Vector4 ReadVector4(JsonElement v, string path)
+    {
+        const string expected = "1 to 4 numbers, a number, true, false or a colour \"#RRGGBBAA\"";
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.Number:
+                return new Vector4(Number(v, path), 0f, 0f, 0f);
+            case JsonValueKind.True or JsonValueKind.False:
+                return new Vector4(v.ValueKind == JsonValueKind.True ? 1f : 0f, 0f, 0f, 0f);
+            case JsonValueKind.String when Color.TryParse(v.GetString(), out var c):
+                return new Vector4(c.R, c.G, c.B, c.A);
+            case JsonValueKind.Array when v.GetArrayLength() is >= 1 and <= 4:
+                Span<float> parts = stackalloc float[4];
+                for (var i = 0; i < v.GetArrayLength(); i++)
+                {
+                    parts[i] = Number(v[i], $"{path}[{i}]");
+                }
+
+                return new Vector4(parts[0], parts[1], parts[2], parts[3]);
+            default:
+                throw new ValueError(expected, v, path);
+        }
+    }
 
     private static object ReadEnum(JsonElement v, Type t, string path)
     {
