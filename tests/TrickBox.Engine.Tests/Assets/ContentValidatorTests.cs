@@ -16,10 +16,13 @@ public sealed class ContentValidatorTests : IDisposable
         _content.Write("levels/lv 3.json", """{ "name": "Lv3" }""");
         _content.Write("scenes/main.json", """{ "name": "Main", "children": [{ "name": "A", "components": [{ "type": "ProbeLevel", "target": "B" }] }] }""");
         _content.Write("levels/notes.txt", "not a template");
+        _content.Write("art/ui/ok.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"/>""");
+        _content.Write("art/ui/broken.svg", "<svg");
+        _content.Write("audio/ok.wav", Wav.Make(sampleRate: 8000, samples: 80));
 
         var report = ContentValidator.Run(_content.Path);
 
-        Assert.Equal(["levels/lv 3.json", "levels/lv1.json", "levels/lv2.json", "scenes/main.json"], report.Files);
+        Assert.Equal(["levels/lv 3.json", "levels/lv1.json", "levels/lv2.json", "scenes/main.json", "art/ui/broken.svg", "art/ui/ok.svg", "audio/ok.wav"], report.Files);
         Assert.False(report.Ok);
         Assert.Equal(
             [
@@ -28,6 +31,10 @@ public sealed class ContentValidatorTests : IDisposable
                 "levels/lv2.json: $.components[0].shape: expected one of: Box, Circle, found the string \"Star\"",
                 "scenes/main.json: $.children[0].components[0].target: expected the path of an object in this document (\"Display/Glass\", \".\" for the root) or {\"ref\": path, \"component\": type}, found \"B\" (\"Main\" has no child \"B\")",
             ],
-            report.Problems.Select(p => p.Message));
+            report.Problems.Take(4).Select(p => p.Message));
+        var art = Assert.Single(report.Problems, p => p.File.StartsWith("art/", StringComparison.Ordinal));
+        Assert.Equal("art/ui/broken.svg", art.File);
+        Assert.StartsWith("sprite \"art/ui/broken.svg\" cannot be read: ", art.Message, StringComparison.Ordinal);
+        Assert.Equal(5, report.Problems.Count);
     }
 }

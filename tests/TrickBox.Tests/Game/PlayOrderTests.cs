@@ -31,7 +31,7 @@ public sealed class PlayOrderTests : IDisposable
         Assert.Equal(1, _store.GetInt("expandLevel"));
         Assert.Equal($"{{\"levelIndex\":56,\"levelName\":\"{names[0]}\"}}", _store.GetString("lv0"));
         Assert.Equal($"{{\"levelIndex\":555,\"levelName\":\"{names[499]}\"}}", _store.GetString("lv499"));
-        Assert.Equal(500, _store.SaveCount);
+        Assert.Equal(1, _store.SaveCount);
     }
 
     [Fact]
