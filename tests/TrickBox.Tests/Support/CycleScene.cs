@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TrickBox.Ads;
 using TrickBox.Analytics;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Audio;
@@ -9,6 +10,7 @@ using TrickBox.Engine.Settings;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
 using TrickBox.Levels;
+using TrickBox.Platform.Ads;
 using TrickBox.Platform.Configuration;
 using TrickBox.UI;
 
@@ -41,6 +43,15 @@ public sealed record CycleSceneOptions
     /// <summary>Starts in ignore-UI mode.</summary>
     public bool IgnoreUI { get; init; }
 
+    /// <summary>The remote values the remote-configuration stand-in serves (remote-config.json).</summary>
+    public string RemoteValues { get; init; } = "{\"aoaConfig\":1,\"timeShowInter\":20}";
+
+    /// <summary>Adds the direct ad manager over a direct ad stand-in with these settings (app-open ads), or not when null.</summary>
+    public DirectAdsOptions? DirectAds { get; init; }
+
+    /// <summary>The network is reachable from the start.</summary>
+    public bool Online { get; init; } = true;
+
     /// <summary>The remote stand-in's latency per answer.</summary>
     public double RemoteLatencySeconds { get; init; } = 0.1;
 }
@@ -71,10 +82,17 @@ public sealed class CycleScene : IDisposable
             Game.Settings.SetInt(GameStatistic.CurrentLevelKey, current);
         }
 
+        Game.Network.IsReachable = Options.Online;
         Controller = Game.Add<GameController>();
         if (Options.Firebase)
         {
             Firebase = Game.Add<FirebaseManager>();
+        }
+
+        if (Options.DirectAds is { } direct)
+        {
+            World.Services.Set<IDirectAds>(new DirectAdsStandIn(World, direct));
+            Ads = Game.Add<AdsManager>(m => m.androidAOAAdId = "aoa-unit");
         }
 
         BuildUi();
@@ -106,6 +124,8 @@ public sealed class CycleScene : IDisposable
     public GameController Controller { get; }
 
     public FirebaseManager? Firebase { get; }
+
+    public AdsManager? Ads { get; }
 
     public LevelManager Levels { get; }
 
@@ -200,6 +220,7 @@ public sealed class CycleScene : IDisposable
 
     public void Dispose()
     {
+        AdsManager.instance = null;
         Game.Dispose();
         _content.Dispose();
     }
@@ -224,7 +245,7 @@ public sealed class CycleScene : IDisposable
             }
         }
 
-        _content.Write("remote-config.json", "{\"aoaConfig\":1,\"timeShowInter\":20}");
+        _content.Write("remote-config.json", Options.RemoteValues);
     }
 
     private void BuildUi()
