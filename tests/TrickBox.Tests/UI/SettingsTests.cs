@@ -55,11 +55,12 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Stored_music_off_and_sound_on_mute_only_the_music_at_start()
+    public void Stored_music_off_and_sound_on_mute_only_the_music_at_start_without_a_change_being_announced()
     {
         var store = new MemorySettingsStore();
         store.SetInt("Music", 1);
-        Start(store);
+        var widgetChanges = 0;
+        Start(store, beforeStart: () => _musicToggle.toggle!.ValueChanged += _ => widgetChanges++);
 
         Assert.False(_musicToggle.toggle!.IsOn);
         Assert.True(_soundToggle.toggle!.IsOn);
@@ -67,6 +68,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(_scene.Ui.settingBtnSource!.Mute);
         Assert.False(_scene.Drag!.winSoundSource!.Mute);
         Assert.Empty(_music);
+        Assert.Equal(0, widgetChanges);
     }
 
     [Fact]
@@ -102,13 +104,14 @@ public sealed class SettingsTests : IDisposable
         Assert.False(_scene.Ui.isGamePause);
     }
 
-    private void Start(ISettingsStore? store = null)
+    private void Start(ISettingsStore? store = null, Action? beforeStart = null)
     {
         _scene = new CycleScene(new CycleSceneOptions { Settings = store });
         _musicToggle = AddToggle("Music", new Vector2(0, 0));
         _soundToggle = AddToggle("Sound", new Vector2(0, -200));
         GameController.actionnOnMusicStageChange += _music.Add;
         GameController.actionOnSoundStageChange += _sound.Add;
+        beforeStart?.Invoke();
         _scene.UntilPlayable();
     }
 
