@@ -41,7 +41,13 @@ public sealed partial class LevelManager : Behaviour
     public LevelScriptableObject Catalogue => levelScriptable ??= LoadCatalogue();
 
     /// <inheritdoc/>
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+
+        // Drags and rubs follow the finger more closely at a high frame rate.
+        World.TargetFrameRate = 300;
+    }
 
     /// <inheritdoc/>
     protected override void OnStart()

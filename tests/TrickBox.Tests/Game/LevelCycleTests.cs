@@ -17,6 +17,7 @@ public sealed class LevelCycleTests : IDisposable
         _scene.UntilPlayable();
 
         Assert.Equal(["Level_1"], _scene.LevelObjects);
+        Assert.Equal(300, _scene.World.TargetFrameRate);
         Assert.Equal("Level 1", _scene.Title.Text);
         Assert.Equal(["0"], _scene.PlayLevels);
 

@@ -221,6 +221,7 @@ public sealed class CycleScene : IDisposable
     public void Dispose()
     {
         AdsManager.instance = null;
+        MaxManager.instance = null;
         Game.Dispose();
         _content.Dispose();
     }

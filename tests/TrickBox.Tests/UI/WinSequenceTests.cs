@@ -44,6 +44,26 @@ public sealed class WinSequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_granted_after_its_ad_was_hidden_marks_the_next_win_as_hinted_once()
+    {
+        _scene = new CycleScene();
+        _scene.Game.Add<TrickBox.Ads.MaxManager>();
+        _scene.UntilPlayable();
+
+        TrickBox.Ads.MaxManager.isRewardReciver = true;
+        _scene.Win();
+        _scene.UntilNextOffered();
+        Assert.False(TrickBox.Ads.MaxManager.isRewardReciver);
+        _scene.Tap(_scene.NextButton);
+        _scene.UntilPlayable();
+        _scene.Win();
+        _scene.UntilNextOffered();
+
+        var hints = _scene.Game.Analytics.Events.Where(e => e.Name == "win_level").Select(e => e.Parameters[2].ValueText);
+        Assert.Equal(["_yes", "_no"], hints);
+    }
+
+    [Fact]
     public void A_win_shorter_than_a_second_ends_first_and_the_one_second_calls_still_run()
     {
         _scene = new CycleScene(new CycleSceneOptions { Template = key => new DragTemplate { WinAnimTime = 0.3f, IdleWinAnimTime = 0.2f }.ToJson(key) });
