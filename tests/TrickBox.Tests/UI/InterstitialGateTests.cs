@@ -66,7 +66,7 @@ public sealed class InterstitialGateTests : IDisposable
     }
 
     [Fact]
-    public void A_win_before_20_s_of_play_asks_for_nothing()
+    public void A_win_before_20_s_of_play_asks_for_nothing_and_the_first_win_after_asks_once()
     {
         Start(interval: 20);
 
@@ -76,6 +76,13 @@ public sealed class InterstitialGateTests : IDisposable
 
         Assert.True(_scene.World.Clock.Time < 20);
         Assert.Equal(0, Requests);
+
+        _scene.Tap(_scene.NextButton);
+        _scene.RunUntil(() => _scene.World.Clock.Time >= 20);
+        _scene.Win();
+        _scene.UntilNextOffered();
+        _scene.RunFor(1f);
+        Assert.Equal(1, Requests);
     }
 
     private int Requests => _scene.Count("inter_attempt");
