@@ -47,10 +47,15 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         return world;
     }
 
-    /// <summary>Loads the game's main scene (or the one asked for with --scene) and, with --autoplay, the player bot.</summary>
+    /// <summary>
+    /// Loads the game's main scene and, with --autoplay, the player bot; --scene (or, with --dev, the TRICKBOX_SCENE
+    /// environment variable, used by the ad previews) opens another scene instead.
+    /// </summary>
     public void LoadStartScene(World world, DesktopOptions options)
     {
-        if (options.Scene is { } other && other != GameSetup.MainScene)
+        var other = options.Scene
+            ?? (world.Log.DevMessages && Environment.GetEnvironmentVariable("TRICKBOX_SCENE") is { Length: > 0 } name && AssetStore.IsValidKey(name) ? name : null);
+        if (other is not null && other != GameSetup.MainScene)
         {
             try
             {
