@@ -43,6 +43,29 @@ public sealed class LevelCycleTests : IDisposable
     }
 
     [Fact]
+    public void Twelve_wins_in_a_row_keep_one_level_on_screen_and_the_counter_title_and_reports_in_step()
+    {
+        _scene = new CycleScene(new CycleSceneOptions { LoadingScreen = true });
+        for (var n = 0; n < 12; n++)
+        {
+            _scene.UntilPlayable();
+            Assert.Equal(["Level_" + (n + 1)], _scene.LevelObjects);
+            Assert.Equal("Level " + (n + 1), _scene.Title.Text);
+            _scene.Win();
+            _scene.UntilNextOffered();
+            _scene.Tap(_scene.NextButton);
+        }
+
+        _scene.Step();
+        Assert.Equal(12, GameStatistic.CurrentLevel);
+        Assert.Equal(Enumerable.Range(0, 13).Select(i => i.ToString()), _scene.PlayLevels);
+        Assert.Equal(12, _scene.Count("win_level"));
+        Assert.Single(_scene.LevelObjects);
+        Assert.Empty(_scene.Errors);
+        Assert.Equal(0, _scene.World.CallbackErrors);
+    }
+
+    [Fact]
     public void Next_sets_Idle_inside_its_own_event_and_later_listeners_hear_Idle_first()
     {
         _scene = new CycleScene();

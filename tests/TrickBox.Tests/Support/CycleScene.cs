@@ -69,6 +69,7 @@ public sealed class CycleScene : IDisposable
     public CycleScene(CycleSceneOptions? options = null)
     {
         Options = options ?? new CycleSceneOptions();
+        UIManager.actionOnHideUI = null;
         WriteContent();
         Game = new GameFixture(new GameFixtureOptions
         {
@@ -222,6 +223,7 @@ public sealed class CycleScene : IDisposable
     {
         AdsManager.instance = null;
         MaxManager.instance = null;
+        UIManager.actionOnHideUI = null;
         Game.Dispose();
         _content.Dispose();
     }
