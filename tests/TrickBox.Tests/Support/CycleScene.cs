@@ -224,6 +224,9 @@ public sealed class CycleScene : IDisposable
         AdsManager.instance = null;
         MaxManager.instance = null;
         UIManager.actionOnHideUI = null;
+        UIManager.instance = null!;
+        FadeImage.instance = null;
+        ListLevel.instance = null;
         Game.Dispose();
         _content.Dispose();
     }
