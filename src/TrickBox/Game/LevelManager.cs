@@ -44,8 +44,6 @@ public sealed partial class LevelManager : Behaviour
     protected override void OnCreate()
     {
         instance = this;
-
-        // Drags and rubs follow the finger more closely at a high frame rate.
         World.TargetFrameRate = 300;
     }
 
