@@ -17,6 +17,9 @@ public static class DesktopCommandLine
     private static readonly Option<string?> s_config = new("--config") { Description = "Configuration file for the ad, analytics and remote-config stand-ins", HelpName = "FILE" };
     private static readonly Option<bool> s_noVsync = new("--no-vsync") { Description = "Turn vsync off; frames are paced at the game's target frame rate" };
     private static readonly Option<bool> s_bench = new("--bench") { Description = "Measure frame times against a bare drawing loop, print them, then exit" };
+    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the player bot play through injected pointer input" };
+    private static readonly Option<int?> s_levels = new("--levels") { Description = "With --autoplay: win N levels, then exit (with --headless)", HelpName = "N" };
+    private static readonly Option<string?> s_scene = new("--scene") { Description = "Open another scene of content/scenes instead of the game (e.g. showcase)", HelpName = "NAME" };
     private static readonly Option<string?> s_window = new("--window") { Description = "Open the window at this size, e.g. 540x960", HelpName = "WxH" };
 
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
@@ -24,7 +27,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("TrickBox: a trick-puzzle game.")
         {
-            s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window,
+            s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_levels, s_scene,
         };
         s_frames.CustomParser = static r =>
         {
@@ -37,6 +40,24 @@ public static class DesktopCommandLine
             r.AddError($"--frames expects a whole number of frames, 0 or more, got \"{text}\"");
             return null;
         };
+        s_levels.CustomParser = static r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+            {
+                return n;
+            }
+
+            r.AddError($"--levels expects a whole number of levels, 1 or more, got \"{text}\"");
+            return null;
+        };
+        s_scene.Validators.Add(static r =>
+        {
+            if (r.Tokens.Count > 0 && !Engine.Assets.AssetStore.IsValidKey(r.Tokens[0].Value))
+            {
+                r.AddError($"--scene expects a scene name of letters, digits, '_' and '-', got \"{r.Tokens[0].Value}\"");
+            }
+        });
         s_at.CustomParser = static r =>
         {
             var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
@@ -73,6 +94,11 @@ public static class DesktopCommandLine
                 r.AddError("--at only goes with --screenshot FILE");
             }
 
+            if (r.GetResult(s_levels) is { Tokens.Count: > 0 } && !r.GetValue(s_autoplay))
+            {
+                r.AddError("--levels only goes with --autoplay");
+            }
+
             if (r.GetValue(s_config) is { } config && !File.Exists(config))
             {
                 r.AddError($"--config: no such file \"{config}\"");
@@ -96,6 +122,9 @@ public static class DesktopCommandLine
         NoVsync = result.GetValue(s_noVsync),
         Bench = result.GetValue(s_bench),
         WindowSize = result.GetValue(s_window) is { } w ? ParseSize(w) : null,
+        Autoplay = result.GetValue(s_autoplay),
+        Levels = result.GetValue(s_levels),
+        Scene = result.GetValue(s_scene),
     };
 
     /// <summary>Parses "WIDTHxHEIGHT"; null when it is not a sensible window size.</summary>

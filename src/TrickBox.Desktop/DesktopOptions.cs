@@ -36,6 +36,15 @@ public sealed record DesktopOptions
     /// <summary>Measure frame times against a bare drawing loop, then exit.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>Let the player bot play, through injected input only.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: win this many levels, then stop (headless) or keep going (window).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The scene to open instead of the game's main scene (content/scenes/NAME.json), e.g. "showcase".</summary>
+    public string? Scene { get; init; }
+
     /// <summary>A window size to open with, overriding the remembered one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -12,7 +12,7 @@ public sealed class WindowTests
     public void ScreenshotShowsTheShowcaseCrisplyAtTheDisplaysSize()
     {
         var shot = TempPng();
-        using var game = GameProcess.Start("--screenshot", shot, "--at", "1");
+        using var game = GameProcess.Start("--scene", "showcase", "--screenshot", shot, "--at", "1");
 
         Assert.True(game.WaitForExit() == 0, game.Output);
         using var png = SKBitmap.Decode(shot);
@@ -69,7 +69,7 @@ public sealed class WindowTests
     [InlineData("no-such-driver", 1)] // no device at all: one line, and the game carries on silent
     public void PressPauseReleaseOnTheButtonCountsATap(string soundDrivers, int silentLines)
     {
-        using var game = GameProcess.StartWith(soundDrivers, "--window", "540x960");
+        using var game = GameProcess.StartWith(soundDrivers, "--scene", "showcase", "--window", "540x960");
         Assert.True(game.WaitForOutput("first frame drawn "), game.Output);
         var window = Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
 
@@ -91,7 +91,7 @@ public sealed class WindowTests
     [WindowFact(NeedsXdotool = true)]
     public void RubbingTheCardWithTheMouseRevealsIt()
     {
-        using var game = GameProcess.Start("--window", "540x960");
+        using var game = GameProcess.Start("--scene", "showcase", "--window", "540x960");
         Assert.True(game.WaitForOutput("first frame drawn "), game.Output);
         var window = Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
 

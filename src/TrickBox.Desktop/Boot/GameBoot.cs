@@ -1,8 +1,9 @@
+using TrickBox.Boot;
+using TrickBox.Desktop.Input;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Settings;
-using TrickBox.Platform;
 using TrickBox.Platform.Configuration;
 
 namespace TrickBox.Desktop.Boot;
@@ -14,8 +15,8 @@ namespace TrickBox.Desktop.Boot;
 /// </summary>
 public sealed class GameBoot(string contentRoot) : IDisposable
 {
-    /// <summary>The start scene (content/scenes/NAME.json).</summary>
-    public const string StartScene = "showcase";
+    /// <summary>The showcase of every drawable kind (content/scenes/showcase.json), opened with --scene showcase.</summary>
+    public const string ShowcaseScene = "showcase";
 
     private readonly List<IDisposable> _owned = [];
 
@@ -38,26 +39,40 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         world.Clock.WallTime = DateTime.UtcNow;
         world.Services.Set(options);
         world.MakeCurrent();
-        var config = PlatformConfig.Load(AppContext.BaseDirectory, options.Config);
-        config.Offline |= options.Offline;
-        _owned.Add(PlatformServices.Register(world, config, dataDir));
         log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot})");
+
+        var config = PlatformConfig.Load(AppContext.BaseDirectory, options.Config);
+        config.Offline = options.Offline;
+        _owned.Add(GameSetup.RegisterServices(world, config, dataDir, options.Headless ? null : new GamepadHaptics()));
         return world;
     }
 
-    /// <summary>Loads the start scene into the world (another scene with --dev and TRICKBOX_SCENE, for previews).</summary>
-    public void LoadStartScene(World world)
+    /// <summary>
+    /// Loads the game's main scene and, with --autoplay, the player bot; --scene (or, with --dev, the TRICKBOX_SCENE
+    /// environment variable, used by the ad previews) opens another scene instead.
+    /// </summary>
+    public void LoadStartScene(World world, DesktopOptions options)
     {
-        var scene = world.Log.DevMessages && Environment.GetEnvironmentVariable("TRICKBOX_SCENE") is { Length: > 0 } name && AssetStore.IsValidKey(name)
-            ? name
-            : StartScene;
-        try
+        var other = options.Scene
+            ?? (world.Log.DevMessages && Environment.GetEnvironmentVariable("TRICKBOX_SCENE") is { Length: > 0 } name && AssetStore.IsValidKey(name) ? name : null);
+        if (other is not null && other != GameSetup.MainScene)
         {
-            world.Assets.LoadScene(scene);
+            try
+            {
+                world.Assets.LoadScene(other);
+            }
+            catch (Exception e) when (e is AssetException or TemplateError)
+            {
+                world.Log.Error($"the scene \"{other}\" could not be loaded: {e.Message}");
+            }
+
+            return;
         }
-        catch (Exception e) when (e is AssetException or TemplateError)
+
+        GameSetup.LoadMainScene(world);
+        if (options.Autoplay)
         {
-            world.Log.Error($"the start scene could not be loaded: {e.Message}");
+            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue);
         }
     }
 

@@ -44,7 +44,7 @@ public static class GameLauncher
         }
 
         world.Log.Dev($"startup: world made {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
-        boot.LoadStartScene(world);
+        boot.LoadStartScene(world, options);
         world.Log.Dev($"startup: start scene loaded {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
         if (options.Headless)
         {

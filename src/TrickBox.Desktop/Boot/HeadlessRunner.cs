@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TrickBox.AutoPlay;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Desktop.Boot;
@@ -9,6 +10,9 @@ namespace TrickBox.Desktop.Boot;
 /// </summary>
 public static class HeadlessRunner
 {
+    /// <summary>Exit code when the player bot could not win its levels.</summary>
+    public const int AutoplayFailed = 6;
+
     /// <summary>Seconds per frame.</summary>
     public const float Step = 1f / 60f;
 
@@ -22,13 +26,14 @@ public static class HeadlessRunner
             stop.Cancel();
         };
 
+        var bot = world.FindBehaviour<AutoPlayer>();
         var clock = Stopwatch.StartNew();
         long frames = 0;
-        while (!stop.IsCancellationRequested && (options.Frames is not { } n || frames < n))
+        while (!stop.IsCancellationRequested && (options.Frames is not { } n || frames < n) && bot is not { IsFinished: true })
         {
             world.Step(Step);
             frames++;
-            if (options.Frames is null)
+            if (options.Frames is null && bot is null)
             {
                 var ahead = (frames * Step) - clock.Elapsed.TotalSeconds;
                 if (ahead > 0.001)
@@ -40,6 +45,18 @@ public static class HeadlessRunner
 
         world.Settings.Save();
         world.Log.Info($"headless run ended after {frames} frames ({world.Clock.Time:0.00} s of game time)");
+        if (bot?.Failure is { } why)
+        {
+            Console.Error.WriteLine("error: autoplay failed: " + why);
+            return AutoplayFailed;
+        }
+
+        if (bot is { IsFinished: false } && options.Frames is not null)
+        {
+            Console.Error.WriteLine($"error: autoplay won {bot.LevelsWon} of {bot.LevelsToPlay} levels within {frames} frames");
+            return AutoplayFailed;
+        }
+
         return 0;
     }
 }

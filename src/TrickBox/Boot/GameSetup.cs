@@ -1,0 +1,52 @@
+using TrickBox.AutoPlay;
+using TrickBox.Engine.Assets;
+using TrickBox.Engine.Scene;
+using TrickBox.Platform;
+using TrickBox.Platform.Configuration;
+using TrickBox.Platform.Haptics;
+
+namespace TrickBox.Boot;
+
+/// <summary>
+/// Puts the game into a world, the same way for the window and for --headless: the platform stand-ins from the
+/// configuration, the haptics of the host, then the main scene (and, for soak runs and checks, the player bot).
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene the game opens on (content/scenes/main.json).</summary>
+    public const string MainScene = "main";
+
+    /// <summary>Registers the platform stand-ins; the returned object flushes and closes their files when disposed.</summary>
+    public static IDisposable RegisterServices(World world, PlatformConfig config, string? dataDirectory, IHaptics? haptics = null)
+    {
+        var analytics = PlatformServices.Register(world, config, dataDirectory);
+        if (haptics is not null)
+        {
+            world.Services.Set(haptics);
+        }
+
+        return analytics;
+    }
+
+    /// <summary>Loads the main scene; a scene that cannot be read is logged, and the world stays empty rather than crashing.</summary>
+    public static SceneObject? LoadMainScene(World world)
+    {
+        try
+        {
+            return world.Assets.LoadScene(MainScene);
+        }
+        catch (Exception e) when (e is AssetException or TemplateError)
+        {
+            world.Log.Error($"the main scene could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Adds the player bot that wins <paramref name="levels"/> levels through injected input.</summary>
+    public static AutoPlayer AddAutoPlayer(World world, int levels)
+    {
+        var bot = world.Create("AutoPlayer").AddComponent<AutoPlayer>();
+        bot.LevelsToPlay = Math.Max(1, levels);
+        return bot;
+    }
+}

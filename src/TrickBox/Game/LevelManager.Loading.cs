@@ -1,0 +1,320 @@
+using System.Globalization;
+using TrickBox.Ads;
+using TrickBox.Analytics;
+using TrickBox.Engine.Assets;
+using TrickBox.Engine.Scene;
+using TrickBox.Engine.Tweening;
+using TrickBox.Levels;
+using TrickBox.Platform.Analytics;
+using TrickBox.UI;
+using TrickBox.Util;
+
+namespace TrickBox.Game;
+
+/// <summary>Loading levels, switching between them, and the reactions to the game stage that drive the level cycle.</summary>
+public sealed partial class LevelManager
+{
+    public SceneObject? loadedLevel;
+    public SceneObject? currentLoadedLevel;
+    public CoreLoop currentCore = CoreLoop.Drag;
+    public MagnifyingLevel? magnifyingLevel;
+    public ScaleLevel? scaleLevel;
+    public MultiTouchLevel? tapLevel;
+    public EraseLevel? eraseLevel;
+    public DragLevel? dragLevel;
+    public LevelBase? level;
+    public TemplateLoad? releaseObj;
+
+    private int _levelInPlay;
+
+    private string? _lastLoadedKey;
+
+    /// <summary>True once the level after the one being finished has arrived and waits hidden.</summary>
+    public bool IsNextLevelReady { get; private set; }
+
+    /// <summary>Loads catalogue level <paramref name="levelToLoad"/> (1-based) and makes it current when it arrives.</summary>
+    public static void DoLoadLevel(int levelToLoad)
+    {
+        if (instance is not { } lm)
+        {
+            return;
+        }
+
+        var key = lm.ResolveCatalogueKey(levelToLoad);
+        if (key.Length == 0)
+        {
+            lm.World.Log.Error($"level {levelToLoad.ToString(CultureInfo.InvariantCulture)} is not in the level catalogue");
+            lm.KeepCurrentLevel(key);
+            return;
+        }
+
+        lm.RequestTemplate(key, lm.OnLoadDoneIndex);
+    }
+
+    /// <summary>Shows the current mechanic's tutorial.</summary>
+    public static void DoTutorial()
+    {
+        if (instance is { } lm)
+        {
+            MechanicTable.Find(lm.currentCore)?.DoTutorial(lm);
+        }
+    }
+
+    /// <summary>Requests the first level, then follows the game stage (the first load always completes in a later frame).</summary>
+    partial void StartLevelCycle()
+    {
+        DoLoadLevel();
+        GameController.actionOnGameStagedChanged += OnGameStageChanged;
+    }
+
+    /// <summary>Requests the template of the level for the current progress.</summary>
+    public void DoLoadLevel()
+    {
+        var key = ResolveLevelKey(out var fromPlayOrder);
+        if (fromPlayOrder)
+        {
+            GameDebug.Log("Level to load: " + (GameStatistic.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture), true);
+        }
+
+        RequestTemplate(key, OnLoadDone);
+    }
+
+    /// <summary>The first level has arrived: place it, show the banner, start the music, and play.</summary>
+    public void OnLoadDone(TemplateLoad load)
+    {
+        if (!load.Succeeded)
+        {
+            FallBackToFirstLevel(load, OnLoadDone);
+            return;
+        }
+
+        PlaceLevel(load.Template!);
+        MaxManager.ShowBanner();
+        UIManager.instance.PlayBgm();
+        GameController.GameStage = GameStage.Idle;
+    }
+
+    /// <summary>Requests the template of the next level (the counter has already been advanced).</summary>
+    public void DoPreLoadlevel()
+    {
+        IsNextLevelReady = false;
+        RequestTemplate(ResolveLevelKey(out _), OnPreLoadDone);
+    }
+
+    /// <summary>The next level has arrived: keep it hidden behind the current one and offer the next button.</summary>
+    public void OnPreLoadDone(TemplateLoad load)
+    {
+        if (!load.Succeeded)
+        {
+            FallBackToFirstLevel(load, OnPreLoadDone);
+            return;
+        }
+
+        currentLoadedLevel = loadedLevel;
+        loadedLevel = World.Instantiate(load.Template!, Object);
+        loadedLevel.SetActive(false);
+        releaseObj = load;
+        IsNextLevelReady = true;
+        UIManager.instance.OnLevelPreloadDone();
+    }
+
+    /// <summary>Switches to the preloaded level.</summary>
+    public void Nextlevel()
+    {
+        DetectCoreLoop();
+        if (currentLoadedLevel is not null)
+        {
+            ObjectPool.Recycle(currentLoadedLevel);
+            currentLoadedLevel = null;
+        }
+
+        IsNextLevelReady = false;
+        if (loadedLevel is { } next)
+        {
+            next.Transform.SiblingIndex = 1;
+            next.SetActive(true);
+            FitAndBanner(next);
+        }
+
+        UIManager.ShowLevelType(currentCore);
+        GameController.GameStage = GameStage.Idle;
+    }
+
+    /// <summary>A level picked in the level list has arrived: it replaces the current one and play starts afresh.</summary>
+    public void OnLoadDoneIndex(TemplateLoad load)
+    {
+        if (!load.Succeeded)
+        {
+            KeepCurrentLevel(load.Key);
+            return;
+        }
+
+        if (loadedLevel is not null)
+        {
+            ObjectPool.Recycle(loadedLevel);
+        }
+
+        PlaceLevel(load.Template!);
+        GameController.GameStage = GameStage.None;
+        GameController.GameStage = GameStage.Idle;
+    }
+
+    /// <summary>Finds the level behaviour and mechanic of the level in front.</summary>
+    public void DetectCoreLoop()
+    {
+        level = loadedLevel?.GetComponent<LevelBase>();
+        if (level is null)
+        {
+            return;
+        }
+
+        UIManager.instance.isCaptured = level.captureScreen;
+        UIManager.instance.timeAnimation = level.timeAnimation;
+        currentCore = level.mainCore;
+        MechanicTable.Find(currentCore)?.Detect(this, loadedLevel!);
+    }
+
+    /// <summary>Starts the current level's mechanic, considers its tutorial and reports the start.</summary>
+    public void Idle()
+    {
+        _levelInPlay = GameStatistic.CurrentLevel;
+        if (MechanicTable.Find(currentCore)?.Get(this) is { } mechanic)
+        {
+            mechanic.ShowSituation();
+            mechanic.ActionOnStartPlay();
+        }
+
+        if (!UIManager.IgnoreUIInGame)
+        {
+            ShowTutorial();
+        }
+
+        FirebaseManager.LogEvent(
+            nameof(Feature_PLAY_LEVEL.EVENT_NAME.play_level),
+            new AnalyticsParameter(nameof(Feature_PLAY_LEVEL.PARAMETER_NAME.level), GameStatistic.CurrentLevel.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>Schedules the first-time tutorial of the current level's mechanic.</summary>
+    public void ShowTutorial()
+    {
+        if (level is null)
+        {
+            World.Log.Error("LEVEL CANNOT BE NULL");
+            return;
+        }
+
+        if (World.Settings.GetInt(level.mainCore + "TUT") != 0)
+        {
+            return;
+        }
+
+        if (MechanicTable.Find(level.mainCore)?.Get(this) is not { } mechanic)
+        {
+            return;
+        }
+
+        Tween.Delay(World, mechanic.introTime, DoTutorial).BindTo(mechanic.Object);
+    }
+
+    /// <summary>Lets the current mechanic take its end pose.</summary>
+    public void OnAnimWinDone() => MechanicTable.Find(currentCore)?.Get(this)?.ActionOnAnimWinDone();
+
+    /// <summary>The stage reactions of the level cycle.</summary>
+    public void OnGameStageChanged(GameStage curr, GameStage prev)
+    {
+        switch (curr)
+        {
+            case GameStage.Idle:
+                Idle();
+                break;
+            case GameStage.LevelPass:
+                var next = GameStatistic.CurrentLevel + 1;
+                GameStatistic.CurrentLevel = next >= currentExitsLevel + 500 ? 0 : next;
+                DoPreLoadlevel();
+                break;
+            case GameStage.AnimWinDone:
+                OnAnimWinDone();
+                if (level is not null)
+                {
+                    var key = level.mainCore + "TUT";
+                    if (World.Settings.GetInt(key) == 0)
+                    {
+                        World.Settings.SetInt(key, 1);
+                    }
+                }
+
+                break;
+            case GameStage.NextLevel:
+                Nextlevel();
+                break;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => GameController.actionOnGameStagedChanged -= OnGameStageChanged;
+
+    private void RequestTemplate(string key, Action<TemplateLoad> done) => World.Assets.LoadTemplateAsync(key, load =>
+    {
+        if (load.Succeeded)
+        {
+            _lastLoadedKey = load.Key;
+        }
+
+        done(load);
+    });
+
+    private void PlaceLevel(SceneObject template)
+    {
+        loadedLevel = World.Instantiate(template, Object);
+        loadedLevel.SetActive(true);
+        loadedLevel.Transform.SiblingIndex = 1;
+        FitAndBanner(loadedLevel);
+        DetectCoreLoop();
+        UIManager.ShowLevelType(currentCore);
+    }
+
+    private void FitAndBanner(SceneObject levelObject)
+    {
+        if (levelObject.GetComponent<LevelBase>() is not { } lb)
+        {
+            return;
+        }
+
+        lb.FitCameraToLevelSize();
+        lb.bannerTitle?.SetActive(!UIManager.IgnoreUIInGame && GameStatistic.CurrentLevel < 10);
+    }
+
+    /// <summary>
+    /// A level picked in the list could not be had: the level in front stays, with its own number, and starts over,
+    /// since the pick stopped its running tweens and delayed calls.
+    /// </summary>
+    private void KeepCurrentLevel(string key)
+    {
+        World.Log.Info($"level \"{key}\" is not available; the current level stays");
+        GameStatistic.CurrentLevel = _levelInPlay;
+        UIManager.instance.ShowLevelTitle();
+        if (loadedLevel is not null && GameController.GameStage == GameStage.Idle)
+        {
+            GameController.GameStage = GameStage.None;
+            GameController.GameStage = GameStage.Idle;
+        }
+    }
+
+    private void FallBackToFirstLevel(TemplateLoad failed, Action<TemplateLoad> done)
+    {
+        // The asset store has already logged the failure with its key; this only says what the game does about it.
+        // The first catalogue level takes the broken one's place; if that is the broken one, the last level that did
+        // load is played again, so the player is never left without a next level.
+        var catalogue = Catalogue.allPlayer;
+        var first = catalogue.Count > 0 ? catalogue[0].LevelName : string.Empty;
+        var fallback = first.Length > 0 && first != failed.Key ? first : _lastLoadedKey;
+        if (fallback is null || fallback == failed.Key)
+        {
+            World.Log.Error($"no level can be played in place of \"{failed.Key}\"");
+            return;
+        }
+
+        World.Log.Info($"playing \"{fallback}\" in place of \"{failed.Key}\"");
+        RequestTemplate(fallback, done);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using TrickBox.Ads;
+using TrickBox.Engine.Mathematics;
+using TrickBox.Engine.Rendering;
+using TrickBox.Engine.Scene;
+using TrickBox.Engine.Tweening;
+using TrickBox.UI;
+
+namespace TrickBox.Levels;
+
+/// <summary>
+/// The magnifying mechanic: touching the scene makes the glass fly to the finger, then it follows the finger; lifting
+/// the finger with the lens over the hidden spot wins, anywhere else sends the glass home and counts a failure.
+/// </summary>
+public class MagnifyingLevel : LevelBase
+{
+    private const string FlightId = "magnifyObject";
+
+    public EraserLevelTutorial? eraserLevelTutorial;
+    public MagnifyObject? magnifyObject;
+    public Transform? magnifiTarget;
+    public Transform? rootMagnifyPos;
+    public bool isDraging;
+    public Vector3 dragPos;
+    public float moveSpeed = 30f;
+    public float delayShowResult = 1f;
+    public SceneObject? handObj;
+    public SpriteRenderer? tapPointSpr;
+    public Transform? rootTf;
+    public Transform? targetTf;
+
+    private HideUiBinding? _hideUi;
+
+    /// <inheritdoc/>
+    public override void Start()
+    {
+        base.Start();
+        PutGlassHome();
+        tapPointSpr?.Object.SetActive(false);
+        _hideUi = new HideUiBinding(bannerTitle, () => eraserLevelTutorial?.Object);
+    }
+
+    /// <inheritdoc/>
+    public override void ActionOnLevelPass()
+    {
+    }
+
+    /// <inheritdoc/>
+    public override void ActionOnStartPlay()
+    {
+        base.ActionOnStartPlay();
+        if (magnifyObject is null)
+        {
+            World.Log.Info("MAGNIFOBJEC CANNOT BE NULL");
+            return;
+        }
+
+        PutGlassHome();
+        magnifyObject.Object.SetActive(true);
+    }
+
+    /// <summary>Fades the tutorial hand in and lets it show the path.</summary>
+    public void DoTutorial()
+    {
+        if (eraserLevelTutorial is not null)
+        {
+            eraserLevelTutorial.Object.SetActive(true);
+            eraserLevelTutorial.StartTutorial();
+        }
+    }
+
+    /// <summary>Sends the glass home and counts a failure.</summary>
+    public void MoveMagnifyGlassBack()
+    {
+        failCount++;
+        if (magnifyObject is null || rootMagnifyPos is null)
+        {
+            return;
+        }
+
+        var glass = magnifyObject.Transform;
+        var home = rootMagnifyPos.Position;
+        var d = Positions.Distance2D(glass.Position, home);
+        Tween.Move(glass, new Vector3(home.X, home.Y, 0f), d / moveSpeed);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        if (!isAbletoInteract || UIManager.instance is { isGamePause: true } || magnifyObject is null)
+        {
+            return;
+        }
+
+        var input = World.Input;
+        var w = World.MainCamera.ScreenToWorld(input.PointerPosition);
+        var pointer = new Vector3(w.X, w.Y, 0f);
+        var glass = magnifyObject.Transform;
+        if (input.PointerWentDown && World.Physics.OverlapPoint(new Vector2(pointer.X, pointer.Y)) is not null)
+        {
+            if (eraserLevelTutorial is { Object.ActiveSelf: true })
+            {
+                eraserLevelTutorial.Object.SetActive(false);
+            }
+
+            dragPos = pointer;
+            var d = Vector3.Distance(dragPos, glass.Position with { Z = 0f });
+            if (!MaxManager.IsRewardAdsShowing)
+            {
+                Tween.Move(glass, dragPos, d / moveSpeed).SetId(FlightId).OnComplete(() => isDraging = true);
+            }
+        }
+
+        if (input.PointerHeld && isDraging)
+        {
+            dragPos = pointer;
+            glass.Position = dragPos;
+        }
+
+        if (input.PointerWentUp)
+        {
+            Release(glass);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _hideUi?.Dispose();
+        _hideUi = null;
+    }
+
+    private void Release(Transform glass)
+    {
+        if (isDraging)
+        {
+            isDraging = false;
+            var lens = magnifyObject!.refTf ?? glass;
+            if (magnifiTarget is not null && Positions.Distance2D(lens.Position, magnifiTarget.Position) < 2.5f)
+            {
+                ShowWin();
+                magnifyObject.Object.SetActive(false);
+                return;
+            }
+
+            MoveMagnifyGlassBack();
+            return;
+        }
+
+        if (rootMagnifyPos is null || Positions.Same(glass.Position, rootMagnifyPos.Position))
+        {
+            return;
+        }
+
+        World.Tweens.Kill(FlightId, false);
+        MoveMagnifyGlassBack();
+    }
+
+    private void PutGlassHome()
+    {
+        if (magnifyObject is not null && rootMagnifyPos is not null)
+        {
+            magnifyObject.Transform.Position = rootMagnifyPos.Position;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using TrickBox.Engine.Scene;
+using TrickBox.Engine.UI;
+using TrickBox.Game;
+using TrickBox.Util;
+
+namespace TrickBox.UI;
+
+/// <summary>The level list: a scrolling grid of numbered buttons, built once, from which the player jumps to a level.</summary>
+public sealed class ListLevel : Behaviour
+{
+    public static ListLevel? instance;
+
+    public UIAnimation? uIAnimation;
+    public LevelButton? levelButtonTemplate;
+    public RectTransform? scrollViewTf;
+    public RectTransform? gridTf;
+    public RectTransform? viewPort;
+    public GridLayout? layoutGroup;
+    public List<bool> isLevelExits = [];
+
+    /// <summary>The number of levels offered.</summary>
+    public int allLevel => LevelManager.instance?.currentExitsLevel ?? 0;
+
+    /// <summary>Loads catalogue level <paramref name="index"/> + 1 and hides the panel, leaving the counter alone.</summary>
+    public void DoLoad(int index)
+    {
+        World.Tweens.KillAll(false);
+        LevelManager.DoLoadLevel(index + 1);
+        uIAnimation?.DoHide(null, FadeImage.DoFade);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => instance = this;
+
+    /// <inheritdoc/>
+    protected override void OnStart() => BuildGrid();
+
+    private void BuildGrid()
+    {
+        if (scrollViewTf is null || gridTf is null || levelButtonTemplate is null)
+        {
+            World.Log.Error("level list is missing its scroll view, grid or button template");
+            return;
+        }
+
+        var w = scrollViewTf.Size.X;
+        var n = allLevel;
+        var cell = (w - 32f) / 3f;
+        var rows = (n / 3) + 1;
+        gridTf.Size = new Vector2(w, (cell * rows) + (16 * rows) - 1);
+        if (layoutGroup is not null)
+        {
+            layoutGroup.CellSize = new Vector2(cell, cell);
+        }
+
+        var viewWidth = viewPort?.Size.X ?? w;
+        gridTf.AnchoredPosition = new Vector2((viewWidth - 32f) * -0.5f, gridTf.AnchoredPosition.Y);
+        for (var i = 0; i < n; i++)
+        {
+            var copy = ObjectPool.Spawn(levelButtonTemplate.Object);
+            copy.Transform.SetParent(gridTf.Transform, keepWorldPosition: true);
+            copy.SetActive(true);
+            copy.Transform.LocalScale = Vector3.One;
+            var button = copy.GetComponent<LevelButton>()!;
+            if (button.levelNum is not null)
+            {
+                button.levelNum.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            }
+
+            button.index = i;
+            if (button.btn is not null)
+            {
+                button.btn.Interactable = i < isLevelExits.Count && isLevelExits[i];
+                var picked = i;
+                button.btn.Clicked += () => Pick(picked);
+            }
+
+            var p = copy.Transform.LocalPosition;
+            copy.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    private void Pick(int index)
+    {
+        World.Tweens.KillAll(false);
+        GameStatistic.CurrentLevel = index;
+        LevelManager.DoLoadLevel(index + 1);
+        UIManager.instance.ShowLevelTitle();
+        uIAnimation?.DoHide(null, () =>
+        {
+            FadeImage.DoFade();
+            UIManager.instance.isGamePause = false;
+        });
+    }
+}

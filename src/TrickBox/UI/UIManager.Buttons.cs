@@ -1,0 +1,207 @@
+using TrickBox.Ads;
+using TrickBox.Engine.UI;
+using TrickBox.Game;
+using TrickBox.Platform.Network;
+
+namespace TrickBox.UI;
+
+/// <summary>The in-game buttons, the sound settings of the UI's audio and the intro screen of the ignore-UI mode.</summary>
+public sealed partial class UIManager
+{
+    private Action<bool>? _musicHandler;
+    private Action<bool>? _soundHandler;
+
+    /// <summary>Wires every in-game button to its handler.</summary>
+    public void RegisterButtonEvent()
+    {
+        Wire(settingBtn, OpenSettings);
+        Wire(settingBackBtn, CloseSettings);
+        Wire(hintBtn, Hint);
+        Wire(nextBtn, Next);
+        Wire(levelListBtn, OpenLevelList);
+        Wire(closeLevel, CloseLevelList);
+        Wire(ignoreUIBtn, ToggleIgnoreUi);
+        foreach (var b in introBtns)
+        {
+            Wire(b, IntroStep);
+        }
+
+        Wire(okButton, NoInternetOk);
+    }
+
+    /// <summary>Closes whatever panel is open, as the back key does; true when one was open.</summary>
+    public bool CloseTopPanel()
+    {
+        if (noInternet is { IsShown: true })
+        {
+            NoInternetOk();
+            return true;
+        }
+
+        if (levelList is { IsShown: true })
+        {
+            CloseLevelList();
+            return true;
+        }
+
+        if (settingAnim is { IsShown: true })
+        {
+            CloseSettings();
+            return true;
+        }
+
+        return false;
+    }
+
+    private static void Wire(Button? button, Action handler)
+    {
+        if (button is not null)
+        {
+            button.Clicked += handler;
+        }
+    }
+
+    private void OpenSettings()
+    {
+        isGamePause = true;
+        settingAnim?.DoShow(null, null, false);
+    }
+
+    private void CloseSettings()
+    {
+        isGamePause = false;
+        settingAnim?.DoHide(null, null);
+    }
+
+    private void Hint() => MaxManager.ShowRewardAds(LevelManager.DoTutorial, null);
+
+    private void Next() => GameController.GameStage = GameStage.NextLevel;
+
+    private void OpenLevelList()
+    {
+        if (GameController.GameStage != GameStage.Idle)
+        {
+            return;
+        }
+
+        levelListCount++;
+        if (levelListCount >= 1)
+        {
+            isGamePause = true;
+            levelListCount = 0;
+            levelList?.DoShow(null, null, false);
+            settingAnim?.DoHide(null, null);
+        }
+    }
+
+    private void CloseLevelList()
+    {
+        levelList?.DoHide(null, null);
+        isGamePause = false;
+    }
+
+    private void ToggleIgnoreUi()
+    {
+        IgnoreUIInGame = !IgnoreUIInGame;
+        mainGamePanel?.SetActive(!IgnoreUIInGame);
+    }
+
+    private void NoInternetOk()
+    {
+        if (World.Services.Find<INetworkReachability>() is { IsReachable: false })
+        {
+            return;
+        }
+
+        noInternet?.DoHide(null, () => isGamePause = false);
+    }
+
+    private void IntroStep()
+    {
+        World.Log.Info("Show Intro");
+        var n = countIntro;
+        if (n <= 4)
+        {
+            SetIntroText(n + 1);
+            OnShowLevelType((CoreLoop)n);
+        }
+        else if (n == 5)
+        {
+            introText?.Object.SetActive(false);
+            introTutText?.Object.SetActive(true);
+            introCover?.SetActive(false);
+            introCoverTut?.SetActive(true);
+        }
+        else
+        {
+            isGamePause = false;
+            introCoverTut?.SetActive(false);
+            introTutText?.Object.SetActive(false);
+            tapToPlayTxt?.Object.SetActive(false);
+            World.Settings.SetInt(isGameIntroShow, 1);
+            World.Settings.Save();
+        }
+
+        countIntro++;
+    }
+
+    private void StartIntroScreen()
+    {
+        introCover?.SetActive(true);
+        introText?.Object.SetActive(true);
+
+        // A later start after the screen has run through shows the last text rather than reading past the list.
+        SetIntroText(countIntro);
+        tapToPlayTxt?.Object.SetActive(true);
+    }
+
+    private void SetIntroText(int index)
+    {
+        if (introText is null || introTxt.Count == 0)
+        {
+            return;
+        }
+
+        introText.Text = introTxt[Math.Clamp(index, 0, introTxt.Count - 1)];
+    }
+
+    private void SetUpAudio()
+    {
+        var settings = World.Settings;
+        if (bgmSource is not null)
+        {
+            bgmSource.Mute = settings.GetInt("Music") == 1;
+        }
+
+        SetClickSoundsMuted(settings.GetInt("Sound") == 1);
+        _musicHandler = on =>
+        {
+            if (bgmSource is not null)
+            {
+                bgmSource.Mute = !on;
+            }
+        };
+        _soundHandler = on => SetClickSoundsMuted(!on);
+        GameController.actionnOnMusicStageChange += _musicHandler;
+        GameController.actionOnSoundStageChange += _soundHandler;
+    }
+
+    private void RemoveAudioHandlers()
+    {
+        GameController.actionnOnMusicStageChange -= _musicHandler;
+        GameController.actionOnSoundStageChange -= _soundHandler;
+    }
+
+    private void SetClickSoundsMuted(bool muted)
+    {
+        if (settingBtnSource is not null)
+        {
+            settingBtnSource.Mute = muted;
+        }
+
+        if (closeBtnSource is not null)
+        {
+            closeBtnSource.Mute = muted;
+        }
+    }
+}

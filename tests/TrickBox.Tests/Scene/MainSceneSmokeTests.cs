@@ -1,0 +1,38 @@
+using TrickBox.Game;
+using TrickBox.Tests.Support;
+
+namespace TrickBox.Tests.Scene;
+
+public sealed class MainSceneSmokeTests
+{
+    [Fact]
+    public void TheMainSceneLoadsAndTheFirstLevelBecomesPlayable()
+    {
+        using var run = new MainSceneRun();
+        Assert.True(run.Scene is not null, string.Join("\n", run.Errors));
+
+        run.Host.RunFor(10f);
+
+        Assert.True(run.Errors.Count == 0, string.Join("\n", run.Errors));
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.True(LevelManager.instance!.level!.isAbletoInteract);
+    }
+
+    [Fact]
+    public void TheBotPlaysSixLevelsThroughInjectedInput()
+    {
+        using var run = new MainSceneRun();
+        var bot = run.AddBot(6);
+
+        Assert.True(run.Host.RunUntil(() => bot.IsFinished, 600f), "the bot did not finish");
+
+        Assert.True(bot.Failure is null && run.Errors.Count == 0, bot.Failure + "\n" + string.Join("\n", run.Errors));
+        Assert.Equal(6, GameStatistic.CurrentLevel);
+        var levelEvents = run.Analytics.Events.Where(e => e.Name is "play_level" or "win_level")
+            .Select(e => e.Name + ":" + e.Parameters[0].ValueText).Take(12);
+        Assert.Equal(
+            ["play_level:0", "win_level:1", "play_level:1", "win_level:2", "play_level:2", "win_level:3",
+             "play_level:3", "win_level:4", "play_level:4", "win_level:5", "play_level:5", "win_level:6"],
+            levelEvents);
+    }
+}
