@@ -1,7 +1,24 @@
+using TrickBox.Engine.UI;
+using TrickBox.Platform.Ads.Screens;
+
 namespace TrickBox.AutoPlay;
 
 /// <summary>Closes a full-screen ad the way a player does: by pressing its close button once it is offered.</summary>
 internal static class AdCloser
 {
-    public static bool TryCloseAd(AutoPlayer bot) => false;
+    /// <summary>True while an ad is on screen (the bot waits or presses close), false when there is none.</summary>
+    public static bool TryCloseAd(AutoPlayer bot)
+    {
+        if (bot.World.FindBehaviour<FullScreenAdView>() is not { IsAlive: true } ad)
+        {
+            return false;
+        }
+
+        if (ad.CanClose && ad.CloseButton is { ActiveInHierarchy: true } close && close.GetComponent<Button>() is { } button)
+        {
+            bot.PressUi(button);
+        }
+
+        return true;
+    }
 }

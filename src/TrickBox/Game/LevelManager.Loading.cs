@@ -1,11 +1,11 @@
 using System.Globalization;
+using TrickBox.Ads;
+using TrickBox.Analytics;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
-using TrickBox.Ads;
-using TrickBox.Analytics;
-using TrickBox.Platform.Analytics;
 using TrickBox.Levels;
+using TrickBox.Platform.Analytics;
 using TrickBox.UI;
 using TrickBox.Util;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
+using TrickBox.Ads;
+using TrickBox.Analytics;
 using TrickBox.Engine.Animation;
 using TrickBox.Engine.Audio;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
-using TrickBox.Ads;
-using TrickBox.Analytics;
-using TrickBox.Platform.Analytics;
 using TrickBox.Game;
+using TrickBox.Platform.Analytics;
 using TrickBox.Platform.Haptics;
 using TrickBox.UI;
 using TrickBox.Util;

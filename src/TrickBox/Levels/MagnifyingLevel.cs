@@ -1,9 +1,9 @@
 using System.Numerics;
+using TrickBox.Ads;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
-using TrickBox.Ads;
 using TrickBox.UI;
 
 namespace TrickBox.Levels;

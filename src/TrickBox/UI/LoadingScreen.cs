@@ -1,9 +1,9 @@
 using System.Numerics;
+using TrickBox.Ads;
+using TrickBox.Analytics;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 using TrickBox.Engine.UI;
-using TrickBox.Ads;
-using TrickBox.Analytics;
 using TrickBox.Game;
 using TrickBox.Platform.Network;
 

@@ -1,5 +1,5 @@
-using TrickBox.Engine.UI;
 using TrickBox.Ads;
+using TrickBox.Engine.UI;
 using TrickBox.Game;
 using TrickBox.Platform.Network;
 

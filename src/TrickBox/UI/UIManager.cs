@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using TrickBox.Ads;
+using TrickBox.Analytics;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Audio;
 using TrickBox.Engine.Input;
@@ -8,8 +10,6 @@ using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 using TrickBox.Engine.UI;
-using TrickBox.Ads;
-using TrickBox.Analytics;
 using TrickBox.Game;
 using TrickBox.Platform.Network;
 using TrickBox.Util;
