@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TrickBox.Engine.Animation;
+using TrickBox.Engine.Assets;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 
@@ -9,7 +11,7 @@ namespace TrickBox.Bench;
 /// <summary>
 /// One frame of a busy scene: 500 live objects, each with a small behaviour that updates every frame and one
 /// looping tween (with <see cref="WithClips"/>, also a child playing a looping clip). The steady state must allocate
-/// nothing. Each object gets a SpriteRenderer too once the rendering components are in the engine.
+/// nothing. Every object carries a sprite renderer too, as a level's props do.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBench
@@ -30,6 +32,9 @@ public class EngineFrameBench
         {
             var o = _world.Create($"prop{i}");
             o.AddComponent<Spinner>();
+            var sprite = o.AddComponent<SpriteRenderer>();
+            sprite.Sprite = Prop;
+            sprite.Order = i % 5;
             var target = new Vector3(i % 10, i / 10, 0f);
             if (i % 2 == 0)
             {
@@ -54,6 +59,8 @@ public class EngineFrameBench
             _world.Step(1f / 60f);
         }
     }
+
+    private static Sprite Prop { get; } = new("art/prop.svg", 120f, 120f);
 
     private static AnimationClip Bob { get; } = new()
     {

@@ -1,8 +1,9 @@
 namespace TrickBox.Engine.Assets;
 
 /// <summary>
-/// Loads every level template (content/levels/*.json) and scene (content/scenes/*.json) and collects what is wrong
-/// with each, so bad content is caught before the game runs (the tools' "validate" command and a test use it).
+/// Loads every level template (content/levels/*.json) and scene (content/scenes/*.json), and reads the size of every
+/// sprite (art/**/*.svg) and the length of every sound (audio/**/*.wav), collecting what is wrong with each, so bad
+/// content is caught before the game runs (the tools' "validate" command and a test use it).
 /// </summary>
 public static class ContentValidator
 {
@@ -45,7 +46,32 @@ public static class ContentValidator
             }
         }
 
+        CheckAssets(assets, "art", "*.svg", static (a, p) => a.GetSprite(p), files, problems);
+        CheckAssets(assets, "audio", "*.wav", static (a, p) => a.GetSound(p), files, problems);
         return new Report(files, problems);
+    }
+
+    private static void CheckAssets(AssetStore assets, string folder, string pattern, Func<AssetStore, string, object> read, List<string> files, List<Problem> problems)
+    {
+        var directory = Path.Combine(assets.ContentRoot!, folder);
+        if (!Directory.Exists(directory))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(directory, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(assets.ContentRoot!, file).Replace(Path.DirectorySeparatorChar, '/');
+            files.Add(relative);
+            try
+            {
+                read(assets, relative);
+            }
+            catch (AssetException e)
+            {
+                problems.Add(new Problem(relative, e.Message));
+            }
+        }
     }
 
     private static void Check(AssetStore assets, string relative, List<Problem> problems)

@@ -144,6 +144,7 @@ public sealed class HeadlessHost : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        World.DestroyAll();
         foreach (var d in _owned)
         {
             d.Dispose();

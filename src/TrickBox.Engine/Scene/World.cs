@@ -186,6 +186,17 @@ public sealed partial class World
         _destroyQueue.Add(obj);
     }
 
+    /// <summary>Destroys every object at once (the scene is closing): their disable and destroy callbacks run now.</summary>
+    public void DestroyAll()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            Destroy(_roots[i]);
+        }
+
+        ApplyDestruction();
+    }
+
     /// <summary>Queues work for the main thread; it runs at the next frame's dispatch point. Safe from any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 

@@ -198,7 +198,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             throw new SqliteException("file is not a database", 26);
         }
 
-        var builder = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        // A second copy of the game holding the file must not freeze this one for long: give up on a lock after a second.
+        var builder = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 1 };
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
         Execute("PRAGMA journal_mode=WAL;");

@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Mathematics;
@@ -83,6 +80,11 @@ internal sealed partial class TemplateReader
                 : throw new ValueError("an array of 2 numbers", v, path);
         }
 
+        if (t == typeof(Vector4))
+        {
+            return ReadVector4(v, path);
+        }
+
         if (t == typeof(Color))
         {
             return v.ValueKind == JsonValueKind.String && Color.TryParse(v.GetString(), out var c) ? c : throw new ValueError("a colour \"#RRGGBBAA\"", v, path);
@@ -129,6 +131,33 @@ internal sealed partial class TemplateReader
             ? (float)d
             : throw new ValueError("a number", v, path);
 
+    /// <summary>
+    /// A four-part value (a keyframe's): 1 to 4 numbers (the rest 0), a single number, true/false (1/0) or a colour.
+    /// </summary>
+    private Vector4 ReadVector4(JsonElement v, string path)
+    {
+        const string expected = "1 to 4 numbers, a number, true, false or a colour \"#RRGGBBAA\"";
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.Number:
+                return new Vector4(Number(v, path), 0f, 0f, 0f);
+            case JsonValueKind.True or JsonValueKind.False:
+                return new Vector4(v.ValueKind == JsonValueKind.True ? 1f : 0f, 0f, 0f, 0f);
+            case JsonValueKind.String when Color.TryParse(v.GetString(), out var c):
+                return new Vector4(c.R, c.G, c.B, c.A);
+            case JsonValueKind.Array when v.GetArrayLength() is >= 1 and <= 4:
+                Span<float> parts = stackalloc float[4];
+                for (var i = 0; i < v.GetArrayLength(); i++)
+                {
+                    parts[i] = Number(v[i], $"{path}[{i}]");
+                }
+
+                return new Vector4(parts[0], parts[1], parts[2], parts[3]);
+            default:
+                throw new ValueError(expected, v, path);
+        }
+    }
+
     private static object ReadEnum(JsonElement v, Type t, string path)
     {
         var names = Enum.GetNames(t);
@@ -167,107 +196,6 @@ internal sealed partial class TemplateReader
         {
             throw new ValueError(expected, e.Message, path);
         }
-    }
-
-    private IList ReadItems(JsonElement v, Type itemType, string path)
-    {
-        if (v.ValueKind != JsonValueKind.Array)
-        {
-            throw new ValueError("an array", v, path);
-        }
-
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
-        var i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            list.Add(Convert(item, itemType, $"{path}[{i++}]"));
-        }
-
-        return list;
-    }
-
-    private static Type? ListItemType(Type t)
-    {
-        if (!t.IsGenericType)
-        {
-            return null;
-        }
-
-        var definition = t.GetGenericTypeDefinition();
-        return definition == typeof(List<>) || definition == typeof(IList<>) || definition == typeof(IReadOnlyList<>)
-            || definition == typeof(ICollection<>) || definition == typeof(IReadOnlyCollection<>) || definition == typeof(IEnumerable<>)
-            ? t.GetGenericArguments()[0]
-            : null;
-    }
-
-    /// <summary>
-    /// A nested plain record (keyframes, clip data, a level's settings): a JSON object whose fields set its members by
-    /// name, through its parameterless constructor or, for positional records, the constructor whose parameters they name.
-    /// </summary>
-    private object ReadRecord(JsonElement v, Type t, string path)
-    {
-        if (t.IsAbstract || t.IsInterface || typeof(Delegate).IsAssignableFrom(t) || t == typeof(object) || t.IsPrimitive || t.IsPointer)
-        {
-            throw new ValueError($"nothing: a template cannot set a {t.Name}", v, path);
-        }
-
-        if (v.ValueKind != JsonValueKind.Object)
-        {
-            throw new ValueError($"an object (a {t.Name})", v, path);
-        }
-
-        if (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null)
-        {
-            var instance = Activator.CreateInstance(t)!;
-            SetMembers(instance, v, path);
-            return instance;
-        }
-
-        foreach (var ctor in t.GetConstructors().OrderByDescending(c => c.GetParameters().Length))
-        {
-            var parameters = ctor.GetParameters();
-            if (!parameters.All(p => p.HasDefaultValue || TryField(v, p.Name!, out _)))
-            {
-                continue;
-            }
-
-            var args = new object?[parameters.Length];
-            var used = new List<string>();
-            for (var i = 0; i < parameters.Length; i++)
-            {
-                if (TryField(v, parameters[i].Name!, out var field))
-                {
-                    used.Add(field.Name);
-                    args[i] = Convert(field.Value, parameters[i].ParameterType, $"{path}.{field.Name}");
-                }
-                else
-                {
-                    args[i] = parameters[i].DefaultValue;
-                }
-            }
-
-            var made = ctor.Invoke(args);
-            SetMembers(made, v, path, null, used);
-            return made;
-        }
-
-        var needed = t.GetConstructors().FirstOrDefault()?.GetParameters().Select(p => p.Name) ?? [];
-        throw new ValueError($"an object with the fields {string.Join(", ", needed)} (a {t.Name})", v, path);
-    }
-
-    private static bool TryField(JsonElement v, string name, out JsonProperty found)
-    {
-        foreach (var p in v.EnumerateObject())
-        {
-            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
-            {
-                found = p;
-                return true;
-            }
-        }
-
-        found = default;
-        return false;
     }
 
     private static string Shorten(string s) => s.Length <= 60 ? s : string.Concat(s.AsSpan(0, 57), "...");

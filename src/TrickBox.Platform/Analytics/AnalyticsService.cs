@@ -28,7 +28,14 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         _options = options ?? new AnalyticsOptions();
         if (filePath is not null)
         {
-            _file = OpenAppend(filePath);
+            try
+            {
+                _file = OpenAppend(filePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                world.Log.Error($"analytics: cannot open {filePath}: {e.Message}; events are kept in memory only");
+            }
         }
     }
 
@@ -130,6 +137,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
 
     private static StreamWriter OpenAppend(string path)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
         if (!OperatingSystem.IsWindows())
         {

@@ -9,7 +9,8 @@ namespace TrickBox.Platform.Network;
 public sealed class NetworkReachability(bool offline = false) : INetworkReachability
 {
     private const long CacheMilliseconds = 1000;
-    private long _checkedAt = long.MinValue;
+    private long _checkedAt;
+    private bool _checked;
     private bool _reachable;
 
     /// <inheritdoc/>
@@ -23,10 +24,11 @@ public sealed class NetworkReachability(bool offline = false) : INetworkReachabi
             }
 
             var now = Environment.TickCount64;
-            if (now - _checkedAt >= CacheMilliseconds)
+            if (!_checked || now - _checkedAt >= CacheMilliseconds)
             {
                 _reachable = AnyInterfaceUp();
                 _checkedAt = now;
+                _checked = true;
             }
 
             return _reachable;

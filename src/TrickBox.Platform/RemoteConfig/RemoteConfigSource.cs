@@ -11,7 +11,7 @@ namespace TrickBox.Platform.RemoteConfig;
 /// </summary>
 internal sealed class RemoteConfigSource(RemoteConfigOptions options, string? contentRoot, Log log)
 {
-    private static readonly HttpClient Http = new();
+    private static readonly HttpClient Http = new() { MaxResponseContentBufferSize = 1 << 20 };
 
     public string Describe() => options.Source;
 

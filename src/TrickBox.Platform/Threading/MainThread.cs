@@ -15,7 +15,9 @@ public static class MainThread
     /// <summary>Runs <paramref name="action"/> on the main thread once the real clock reaches <paramref name="due"/> (at least one frame later). Safe from any thread.</summary>
     public static void PostAt(World world, double due, Action action)
     {
-        void Check()
+        // One delegate re-posts itself each frame until the time has come, so waiting allocates nothing.
+        Action? check = null;
+        check = () =>
         {
             if (world.Clock.RealTime + 1e-9 >= due)
             {
@@ -23,11 +25,10 @@ public static class MainThread
             }
             else
             {
-                world.Post(Check);
+                world.Post(check!);
             }
-        }
-
-        world.Post(Check);
+        };
+        world.Post(check);
     }
 
     /// <summary>A task scheduler whose continuations run on the world's main thread, in a later frame.</summary>

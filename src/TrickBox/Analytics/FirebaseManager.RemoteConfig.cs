@@ -45,6 +45,8 @@ public sealed partial class FirebaseManager
     /// <summary>Records how the fetch ended and activates the fetched values when it succeeded.</summary>
     public void FetchComplete(Task fetchTask)
     {
+        // Reading the exception marks a failed fetch as seen; why it failed is logged by the service.
+        _ = fetchTask.Exception;
         if (!IsAlive || RemoteConfig is not { } remote)
         {
             return;
@@ -52,7 +54,6 @@ public sealed partial class FirebaseManager
 
         if (fetchTask.IsCanceled || fetchTask.IsFaulted)
         {
-            _ = fetchTask.Exception;
             IsRemoteConfigDataGetComplete = false;
         }
         else if (fetchTask.IsCompleted)

@@ -36,6 +36,7 @@ public sealed partial class FirebaseManager : Behaviour
     public bool getRemoteConfigDataDone;
 
     private TaskScheduler? _mainThread;
+    private bool _inSession;
 
     /// <summary>Whether the app-open ad may show during the load (1 allows it).</summary>
     public static int AOACONFIG
@@ -82,6 +83,15 @@ public sealed partial class FirebaseManager : Behaviour
     /// <inheritdoc/>
     protected override void OnStart()
     {
+        // The analytics SDK starts whatever the dependency check says, so no event of the run is held back for good.
+        World.Services.Find<IAnalyticsService>()?.Start();
+
+        // The app has focus when it starts: the run's first session begins here unless a focus change already began it.
+        if (!_inSession)
+        {
+            SendSessionEvent(true);
+        }
+
         if (RemoteConfig is not { } remote)
         {
             World.Log.Error("FirebaseManager: no remote-configuration service is registered; remote values stay at their defaults");
@@ -94,6 +104,15 @@ public sealed partial class FirebaseManager : Behaviour
     /// <inheritdoc/>
     protected override void OnAppFocus(bool focused)
     {
+        if (focused != _inSession)
+        {
+            SendSessionEvent(focused);
+        }
+    }
+
+    private void SendSessionEvent(bool focused)
+    {
+        _inSession = focused;
         var level = GameStatistic.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var name = focused ? Feature_SESSION_START.EVENT_NAME.session_start.ToString() : Feature_SESSION_END.EVENT_NAME.session_end.ToString();
         LogEvent(name, [new AnalyticsParameter("LEVEL", level), new AnalyticsParameter("FailCount", "0")]);
@@ -113,7 +132,6 @@ public sealed partial class FirebaseManager : Behaviour
             return;
         }
 
-        World.Services.Find<IAnalyticsService>()?.Start();
         FFetchDataAsync();
         RemoteConfig?.GetInstallationToken(false).ContinueWith(OnInstallationToken, MainThreadScheduler);
     }

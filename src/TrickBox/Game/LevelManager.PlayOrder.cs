@@ -17,8 +17,9 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// Fills <see cref="allLevels"/>. On the first start it draws the play order (a random permutation of the catalogue,
-    /// then shuffled cycles of Level_1..Level_N) and stores each entry durably before the next is drawn; later starts
-    /// read it back without drawing. Stored entries that are missing or broken are rebuilt, and only those.
+    /// then shuffled cycles of Level_1..Level_N) and commits each entry to the store before the next is drawn, then
+    /// flushes once; later starts read it back without drawing. Stored entries that are missing or broken are
+    /// rebuilt, and only those.
     /// </summary>
     public void RandomLevel()
     {
@@ -55,9 +56,13 @@ public sealed partial class LevelManager
                 AddGenericNames(names);
             }
 
+            // Each set is its own commit, so an entry survives a crash or a kill before the next one is drawn.
             settings.SetString(EntryKeys[j], JsonSerializer.Serialize(entry, GameJson.Default.LevelRadondom));
-            settings.Save();
         }
+
+        // One flush makes the whole order safe against power loss too; a start cut short before it is completed by
+        // the repair in RestorePlayOrder.
+        settings.Save();
     }
 
     /// <summary>The key of the level to play for the current progress: the play-order entry for that level number, else the catalogue entry at that position.</summary>

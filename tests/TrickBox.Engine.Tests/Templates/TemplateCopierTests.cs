@@ -77,12 +77,13 @@ public sealed class TemplateCopierTests
     }
 
     [Fact]
-    public void CopyingALiveCopyRemapsIntoTheNewCopy()
+    public void CopyingALiveCopyRemapsIntoTheNewCopyAndLeavesItsHandlersBehind()
     {
         using var host = new HeadlessHost();
         var first = host.World.Instantiate(TemplateLoader.Load(Level, "levels/Level.json"));
         var firstLevel = first.GetComponent<ProbeLevel>()!;
         firstLevel.Speed = 9f;
+        firstLevel.Won += () => { };
         host.Step();
 
         var second = host.World.Instantiate(first);
@@ -93,6 +94,8 @@ public sealed class TemplateCopierTests
         Assert.Same(second.Find("Display/Glass"), secondLevel.Target);
         Assert.True(secondLevel.IsStarted);
         Assert.Same(firstLevel, secondLevel.CopiedFrom);
+        Assert.True(firstLevel.HasWonHandlers);
+        Assert.False(secondLevel.HasWonHandlers);
         Assert.Equal(2, host.World.Roots.Count);
     }
 }

@@ -86,13 +86,21 @@ public sealed class ProbeLevel : Behaviour
 
     public int Wins { get; private set; }
 
+    public bool HasWonHandlers => Won is not null;
+
     public int LastScore { get; private set; }
 
     public Component? CopiedFrom { get; private set; }
 
     public int CreatedCount { get; private set; }
 
-    public void Win() => Wins++;
+    public event Action? Won;
+
+    public void Win()
+    {
+        Wins++;
+        Won?.Invoke();
+    }
 
     public void Score(int points) => LastScore = points;
 

@@ -56,7 +56,7 @@ public sealed class AnalyticsEventTests
     }
 
     [Fact]
-    public void Leaving_and_coming_back_sends_session_end_then_session_start_with_the_level()
+    public void A_run_begins_a_session_and_leaving_and_coming_back_ends_and_begins_one_with_the_level()
     {
         using var game = new GameFixture();
         game.Add<GameController>();
@@ -66,10 +66,15 @@ public sealed class AnalyticsEventTests
 
         game.Host.Leave();
         game.Host.Resume();
+        game.Host.Focus(true);
 
-        var sessions = game.Analytics.Events.Where(e => e.Name.StartsWith("session_", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["session_end", "session_start"], sessions.Select(e => e.Name));
-        Assert.All(sessions, e => Assert.Equal(["LEVEL=4", "FailCount=0"], e.Parameters.Select(p => p.Name + "=" + p.ValueText)));
+        var sessions = game.Analytics.Events
+            .Where(e => e.Name.StartsWith("session_", StringComparison.Ordinal))
+            .Select(e => e.Name + ": " + string.Join(",", e.Parameters.Select(p => p.Name + "=" + p.ValueText)));
+        Assert.Equal(
+            ["session_start: LEVEL=0,FailCount=0", "session_end: LEVEL=4,FailCount=0", "session_start: LEVEL=4,FailCount=0"],
+            sessions);
+        Assert.Equal(["open_app", "session_start"], game.EventNames.Take(2));
     }
 
     [Fact]
@@ -97,5 +102,17 @@ public sealed class AnalyticsEventTests
         Assert.Matches("""^\{"time":"2026-01-01T12:00:00\.\d{3}Z","name":"open_app","params":\[\]\}$""", lines[0]);
         Assert.EndsWith("""{"name":"LEVEL","value":"0"},{"name":"FailCount","value":"0"}]}""", lines[1]);
         Assert.Contains("""{"name":"value","value":0.0125}""", lines[2]);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_keeps_the_events_in_memory_and_says_so()
+    {
+        using var folder = new TempFolder();
+        using var game = new GameFixture(new GameFixtureOptions { AnalyticsFile = folder.Path });
+
+        FirebaseManager.LogEvent("open_app");
+
+        Assert.Single(game.Analytics.Events);
+        Assert.True(game.World.Log.Contains("analytics: cannot open"));
     }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using TrickBox.Analytics;
 using TrickBox.Platform.Configuration;
 using TrickBox.Platform.RemoteConfig;
@@ -70,22 +72,24 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void An_unreachable_address_fails_the_fetch_without_stopping_the_game()
     {
-        _game = new GameFixture(new GameFixtureOptions
-        {
-            RemoteConfig = new RemoteConfigOptions { Source = "http://127.0.0.1:9/remote-config.json", LatencySeconds = 0.1, TimeoutSeconds = 2 },
-        });
-        _game.Add<FirebaseManager>();
+        FetchOverHttp("http://127.0.0.1:9/remote-config.json", timeoutSeconds: 5);
 
-        var clock = Stopwatch.StartNew();
-        while (!_game.World.Log.Contains("Fetch failed for unknown reason") && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            _game.Step();
-            Thread.Yield();
-        }
-
-        Assert.True(_game.World.Log.Contains("Fetch failed for unknown reason"));
+        Assert.True(_game!.World.Log.Contains("Fetch failed for unknown reason"));
         Assert.Equal((0, 0, 20, 0), Values());
         Assert.Equal(0, _game.World.CallbackErrors);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_fails_the_fetch_at_the_timeout()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((IPEndPoint)silent.LocalEndpoint).Port;
+
+        FetchOverHttp($"http://127.0.0.1:{port}/remote-config.json", timeoutSeconds: 0.3);
+
+        Assert.True(_game!.World.Log.Contains("no answer within 0.3 s"));
+        Assert.Equal((0, 0, 20, 0), Values());
     }
 
     [Fact]
@@ -105,7 +109,8 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal((0, 0, 0, 0), Values());
         Assert.False(FirebaseManager.IsRemoteConfigDataGetComplete);
         Assert.Equal(0, _game.RemoteConfig.FetchCount);
-        Assert.False(_game.Analytics.IsStarted);
+        Assert.True(_game.Analytics.IsStarted);
+        Assert.Equal(0, _game.Analytics.Queued);
     }
 
     [Fact]
@@ -161,6 +166,23 @@ public sealed class RemoteConfigTests : IDisposable
 
         Assert.Equal(45, FirebaseManager.TIMESHOWINTER);
         Assert.True(_game.World.Log.Contains("Fetch throttled until 2026-01-01 12:10:00 UTC"));
+    }
+
+    private void FetchOverHttp(string url, double timeoutSeconds)
+    {
+        _game = new GameFixture(new GameFixtureOptions
+        {
+            RemoteConfig = new RemoteConfigOptions { Source = url, LatencySeconds = 0.1, TimeoutSeconds = timeoutSeconds },
+        });
+        _game.Add<FirebaseManager>();
+
+        // The request itself runs on the network stack in real time; the frames only wait for its answer.
+        var clock = Stopwatch.StartNew();
+        while (!_game.World.Log.Contains("Fetch failed for unknown reason") && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _game.Step();
+            Thread.Yield();
+        }
     }
 
     private FirebaseManager StartWith(string? text, string source = "remote-config.json")

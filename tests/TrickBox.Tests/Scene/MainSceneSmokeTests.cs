@@ -1,7 +1,4 @@
-using TrickBox.Boot;
-using TrickBox.Engine.Hosting;
 using TrickBox.Game;
-using TrickBox.Platform.Configuration;
 using TrickBox.Tests.Support;
 
 namespace TrickBox.Tests.Scene;
@@ -11,18 +8,31 @@ public sealed class MainSceneSmokeTests
     [Fact]
     public void TheMainSceneLoadsAndTheFirstLevelBecomesPlayable()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content, RandomSeed = 7 });
-        var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
-        using var services = GameSetup.RegisterServices(host.World, config, null);
-        var scene = GameSetup.LoadMainScene(host.World);
-        Assert.True(scene is not null, string.Join("\n", host.World.Log.Recent.Select(l => l.Message)));
+        using var run = new MainSceneRun();
+        Assert.True(run.Scene is not null, string.Join("\n", run.Errors));
 
-        host.RunFor(10f);
+        run.Host.RunFor(10f);
 
-        var errors = host.World.Log.Recent.Where(l => l.Level == Engine.Logging.LogLevel.Error).Select(l => l.Message).ToList();
-        Assert.Empty(errors);
+        Assert.True(run.Errors.Count == 0, string.Join("\n", run.Errors));
         Assert.Equal(GameStage.Idle, GameController.GameStage);
-        Assert.NotNull(LevelManager.instance?.loadedLevel);
         Assert.True(LevelManager.instance!.level!.isAbletoInteract);
+    }
+
+    [Fact]
+    public void TheBotPlaysSixLevelsThroughInjectedInput()
+    {
+        using var run = new MainSceneRun();
+        var bot = run.AddBot(6);
+
+        Assert.True(run.Host.RunUntil(() => bot.IsFinished, 600f), "the bot did not finish");
+
+        Assert.True(bot.Failure is null && run.Errors.Count == 0, bot.Failure + "\n" + string.Join("\n", run.Errors));
+        Assert.Equal(6, GameStatistic.CurrentLevel);
+        var levelEvents = run.Analytics.Events.Where(e => e.Name is "play_level" or "win_level")
+            .Select(e => e.Name + ":" + e.Parameters[0].ValueText).Take(12);
+        Assert.Equal(
+            ["play_level:0", "win_level:1", "play_level:1", "win_level:2", "play_level:2", "win_level:3",
+             "play_level:3", "win_level:4", "play_level:4", "win_level:5", "play_level:5", "win_level:6"],
+            levelEvents);
     }
 }
