@@ -44,6 +44,9 @@ internal sealed class LevelScene : IDisposable
         var scene = new LevelScene(host, GameSetup.RegisterServices(host.World, config, null));
         Assert.NotNull(GameSetup.LoadMainScene(host.World));
         Assert.True(host.RunUntil(() => GameController.GameStage == GameStage.Idle && LevelManager.instance?.level is { isAbletoInteract: true }, 20f));
+
+        // The loading screen takes every touch until its bar has run.
+        host.RunUntil(() => !host.World.Ui.IsOverUi(new Vector2(540, 960)), 12f);
         scene.SwitchTo(number);
         return scene;
     }
