@@ -5,6 +5,7 @@ using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Game;
 using TrickBox.Levels;
+using TrickBox.Platform.Analytics;
 using TrickBox.Platform.Configuration;
 using TrickBox.Tests.Support;
 
@@ -33,6 +34,9 @@ internal sealed class LevelScene : IDisposable
     public IEnumerable<string> Errors => World.Log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
     public IEnumerable<string> Messages => World.Log.Recent.Select(l => l.Message);
+
+    /// <summary>The names of the analytics events sent so far.</summary>
+    public IEnumerable<string> Events => World.Services.Find<IAnalyticsService>() is AnalyticsService a ? a.Events.Select(e => e.Name) : [];
 
     /// <summary>Boots the main scene and switches to catalogue level <paramref name="number"/>; returns once it takes input.</summary>
     public static LevelScene Open(int number)
