@@ -8,7 +8,10 @@ internal static class Later
     public static void Post(World world, double realSeconds, Action action)
     {
         var due = world.Clock.RealTime + Math.Max(0.0, realSeconds);
-        void Check()
+
+        // One delegate for the whole wait: it re-posts itself each frame until the time has come.
+        Action? check = null;
+        check = () =>
         {
             if (world.Clock.RealTime + 1e-9 >= due)
             {
@@ -16,10 +19,9 @@ internal static class Later
             }
             else
             {
-                world.Post(Check);
+                world.Post(check!);
             }
-        }
-
-        world.Post(Check);
+        };
+        world.Post(check);
     }
 }

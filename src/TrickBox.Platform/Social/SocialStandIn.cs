@@ -1,4 +1,5 @@
 using TrickBox.Engine.Scene;
+using TrickBox.Platform.Ads;
 
 namespace TrickBox.Platform.Social;
 
@@ -26,20 +27,11 @@ public sealed class SocialStandIn(World world, SocialOptions options) : ISocial
     public void Init(Action initComplete, Action<bool> gameVisibility)
     {
         _visibility = gameVisibility;
-        var due = world.Clock.RealTime + Math.Max(0f, options.InitLatencySeconds);
-        void Check()
+        Later.Post(world, options.InitLatencySeconds, () =>
         {
-            if (world.Clock.RealTime + 1e-9 < due)
-            {
-                world.Post(Check);
-                return;
-            }
-
             IsInitialised = true;
             initComplete();
-        }
-
-        world.Post(Check);
+        });
     }
 
     /// <inheritdoc/>

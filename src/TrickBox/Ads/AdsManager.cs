@@ -87,6 +87,13 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>Starts the direct service; when it reports completion, an app-open ad is loaded.</summary>
     public void InitAds() => Sdk?.Initialise(LoadAoaAds);
 
+    /// <summary>Forgets the manager and the queued reward callbacks (a test starting a fresh scene).</summary>
+    internal static void ResetForNewScene()
+    {
+        instance = null;
+        actionOnEarnReward = null;
+    }
+
     /// <inheritdoc/>
     protected override void OnCreate() => instance = this;
 

@@ -2,6 +2,7 @@ using TrickBox.Analytics;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 using TrickBox.Platform.Ads;
+using TrickBox.Platform.Ads.Screens;
 using TrickBox.Platform.Analytics;
 using TrickBox.Platform.Network;
 
@@ -105,8 +106,22 @@ public sealed partial class MaxManager : Behaviour
         }
     }
 
+    /// <summary>Forgets the manager and the queued reward callbacks (a test starting a fresh scene).</summary>
+    internal static void ResetForNewScene()
+    {
+        instance = null;
+        actionOnEarnReward = null;
+    }
+
     /// <inheritdoc/>
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        if (GetComponent<BannerSafeArea>() is null)
+        {
+            Object.AddComponent<BannerSafeArea>();
+        }
+    }
 
     /// <inheritdoc/>
     protected override void OnStart()

@@ -41,7 +41,11 @@ public sealed partial class LevelManager : Behaviour
     public LevelScriptableObject Catalogue => levelScriptable ??= LoadCatalogue();
 
     /// <inheritdoc/>
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        World.TargetFrameRate = 300;
+    }
 
     /// <inheritdoc/>
     protected override void OnStart()

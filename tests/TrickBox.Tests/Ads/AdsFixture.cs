@@ -112,10 +112,8 @@ public sealed class AdsFixture : IDisposable
 
     private static void ResetStatics()
     {
-        MaxManager.instance = null;
-        MaxManager.actionOnEarnReward = null;
-        AdsManager.instance = null;
-        AdsManager.actionOnEarnReward = null;
+        MaxManager.ResetForNewScene();
+        AdsManager.ResetForNewScene();
         AppsFlyerManager.ResetInstance();
     }
 }

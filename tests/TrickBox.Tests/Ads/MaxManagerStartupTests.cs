@@ -96,7 +96,7 @@ public sealed class MaxManagerStartupTests
 
         f.Tap(button);
         f.Game.Step();
-        var screen = Assert.IsType<Platform.Ads.Screens.DiagnosticView>(f.Screens.Diagnostics);
+        var screen = Assert.IsType<TrickBox.Platform.Ads.Screens.DiagnosticView>(f.Screens.Diagnostics);
         Assert.Equal(0, max.count);
         Assert.Contains(screen.Lines, l => l.Contains("inter-unit: ready", StringComparison.Ordinal));
         Assert.Contains(screen.Lines, l => l.Contains("Creative inspection: on", StringComparison.Ordinal));

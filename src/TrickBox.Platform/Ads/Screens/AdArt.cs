@@ -11,6 +11,7 @@ internal static class AdArt
     public static readonly Sprite Close = new("art/ads/close.svg", 120, 120);
     public static readonly Sprite Pill = new("art/ads/pill.svg", 400, 120);
     public static readonly Sprite Sheet = new("art/ads/sheet.svg", 1000, 760);
+    public static readonly Sprite Friendbook = new("art/ads/friendbook.svg", 200, 200);
 
     public static readonly Color Backdrop = Color.Parse("#0F1B33FF");
     public static readonly Color Scrim = Color.Parse("#0B1020CC");
@@ -20,6 +21,7 @@ internal static class AdArt
     public static readonly Color Sky = Color.Parse("#3DA5F4FF");
     public static readonly Color Muted = Color.Parse("#8A93B5FF");
     public static readonly Color Label = Color.Parse("#FFFFFFD9");
+    public static readonly Color Tag = Color.Parse("#FFD84AFF");
 
     public const string Title = "Puddle Pals";
     public const string Tagline = "Hop, splash and make friends in 300 rainy-day puzzles!";

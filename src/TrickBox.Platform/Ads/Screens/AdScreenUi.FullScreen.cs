@@ -14,15 +14,15 @@ internal sealed partial class AdScreenUi
         var backdrop = Stretch(root, "Backdrop");
         Image(backdrop, null, AdArt.Backdrop, takesPresses: true);
 
-        var poster = Box(root, "Creative", new Vector2(0.5f, 0.5f), new Vector2(900, 1300), new Vector2(0, 60));
+        var poster = Box(root, "Creative", new Vector2(0.5f, 0.5f), new Vector2(820, 1184), new Vector2(0, 110));
         Image(poster, AdArt.Poster, Engine.Mathematics.Color.White, takesPresses: true, keepAspect: true);
         Clickable(poster, view.Click);
 
-        var title = Box(root, "Title", new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, -690));
+        var title = Box(root, "Title", new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, -550));
         Text(title, AdArt.Title, 84, Engine.Mathematics.Color.White, bold: true).OutlineWidth = 4;
-        var tagline = Box(root, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(860, 70), new Vector2(0, -770));
+        var tagline = Box(root, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(860, 70), new Vector2(0, -635));
         Text(tagline, AdArt.Tagline, 34, AdArt.Label);
-        PillButton(root, "Install", "PLAY FREE", AdArt.Go, new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 70), view.Click);
+        PillButton(root, "Install", "PLAY FREE", AdArt.Go, new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 80), view.Click);
 
         AdTag(root, new Vector2(0, 1), new Vector2(36, -50));
         view.CloseButton = CloseButton(root, () => view.Close());
@@ -33,16 +33,16 @@ internal sealed partial class AdScreenUi
         }
         else if (view.Kind == FullScreenAdKind.AppOpen)
         {
-            var back = Box(root, "Continue", new Vector2(0.5f, 1), new Vector2(700, 60), new Vector2(0, -60));
-            Text(back, "Continue to TrickBox after this ad", 32, AdArt.Label);
+            var back = Box(root, "Continue", new Vector2(0.5f, 1), new Vector2(800, 60), new Vector2(0, -170));
+            Text(back, "Continue to TrickBox after this ad", 34, AdArt.Label);
         }
     }
 
     private void BuildCountdown(SceneObject root, FullScreenAdView view)
     {
-        var bar = Box(root, "Countdown", new Vector2(0.5f, 1), new Vector2(520, 90), new Vector2(0, -34));
+        var bar = Box(root, "Countdown", new Vector2(0.5f, 1), new Vector2(560, 90), new Vector2(0, -170));
         Image(bar, AdArt.Pill, AdArt.Ink);
-        var fill = Box(bar, "Fill", new Vector2(0, 0.5f), new Vector2(500, 70), new Vector2(10, 0));
+        var fill = Box(bar, "Fill", new Vector2(0, 0.5f), new Vector2(540, 70), new Vector2(10, 0));
         var fillImage = Image(fill, AdArt.Pill, AdArt.Accent);
         var label = Text(Stretch(bar, "Label"), "", 38, Engine.Mathematics.Color.White, bold: true);
         view.ShowCountdown = text =>

@@ -19,7 +19,7 @@ internal sealed partial class AdScreenUi
         {
             // The service's own two lines first, then one green line per ad unit.
             var row = Box(root, "Line", new Vector2(0.5f, 1), new Vector2(1000, 54), new Vector2(0, -190 - (62 * i)));
-            Text(row, view.Lines[i], 26, i < 2 ? AdArt.Label : Color.Parse("#9FE6C3FF"), align: TextAlign.Left);
+            Text(row, view.Lines[i], 30, i < 2 ? AdArt.Label : Color.Parse("#9FE6C3FF"), align: TextAlign.Left);
         }
 
         PillButton(root, "Close", "CLOSE", AdArt.Accent, new Vector2(0.5f, 0), new Vector2(420, 120), new Vector2(0, 90), view.Close);
@@ -32,7 +32,7 @@ internal sealed partial class AdScreenUi
         var panel = Box(root, "Sheet", new Vector2(0.5f, 0), new Vector2(1000, 760), new Vector2(0, 30));
         Image(panel, AdArt.Sheet, Color.White);
         var logo = Box(panel, "Logo", new Vector2(0.5f, 1), new Vector2(140, 140), new Vector2(0, -50));
-        Image(logo, AdArt.Icon, Color.White, keepAspect: true);
+        Image(logo, AdArt.Friendbook, Color.White, keepAspect: true);
         var title = Box(panel, "Title", new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -220));
         Text(title, "Continue with Friendbook", 52, AdArt.Ink, bold: true);
         var ask = Box(panel, "Permissions", new Vector2(0.5f, 1), new Vector2(880, 110), new Vector2(0, -310));

@@ -36,7 +36,7 @@ internal sealed partial class AdScreenUi
         }
 
         var tag = Box(strip, "AdTag", new Vector2(0, 1), new Vector2(56, 32), Vector2.Zero);
-        Image(tag, null, Color.Parse("#F5B700FF"));
+        Image(tag, null, AdArt.Tag);
         Text(Stretch(tag, "Label"), "Ad", 22, AdArt.Ink, bold: true);
         return root;
     }

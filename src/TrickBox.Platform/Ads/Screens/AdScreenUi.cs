@@ -78,9 +78,9 @@ internal sealed partial class AdScreenUi(World world)
     private void AdTag(SceneObject parent, Vector2 anchor, Vector2 position)
     {
         var tag = Box(parent, "Advertisement", anchor, new Vector2(300, 64), position);
-        Image(tag, AdArt.Pill, Color.Parse("#00000080"));
+        Image(tag, AdArt.Pill, AdArt.Tag);
         var label = Stretch(tag, "Label");
-        Text(label, AdArt.Advertisement, 30, AdArt.Label, bold: true);
+        Text(label, AdArt.Advertisement, 30, AdArt.Ink, bold: true);
     }
 
     /// <summary>A round close button with a cross, top right.</summary>

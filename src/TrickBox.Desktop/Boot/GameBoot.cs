@@ -1,0 +1,108 @@
+using TrickBox.Boot;
+using TrickBox.Desktop.Input;
+using TrickBox.Engine.Assets;
+using TrickBox.Engine.Logging;
+using TrickBox.Engine.Scene;
+using TrickBox.Engine.Settings;
+using TrickBox.Platform.Configuration;
+
+namespace TrickBox.Desktop.Boot;
+
+/// <summary>
+/// Builds a running world for the program: the data folder, the log (console and trickbox.log), the settings store,
+/// the content folder and the services, then the first scene. Kept to two calls so the game's own boot can take
+/// its place later.
+/// </summary>
+public sealed class GameBoot(string contentRoot) : IDisposable
+{
+    /// <summary>The showcase of every drawable kind (content/scenes/showcase.json), opened with --scene showcase.</summary>
+    public const string ShowcaseScene = "showcase";
+
+    private readonly List<IDisposable> _owned = [];
+
+    /// <summary>The content folder the world reads.</summary>
+    public string ContentRoot { get; } = contentRoot;
+
+    /// <summary>Makes the world: creates the data folder (user-only), opens the log file and the settings store.</summary>
+    public World CreateWorld(DesktopOptions options)
+    {
+        var dataDir = options.ResolvedDataDir;
+        CreatePrivateDirectory(dataDir);
+        var log = new Log { DevMessages = options.Dev };
+        log.AddSink(new ConsoleLogSink());
+        var file = new FileLogSink(Path.Combine(dataDir, "trickbox.log"));
+        _owned.Add(file);
+        log.AddSink(file);
+
+        var settings = OpenSettings(dataDir, log);
+        var world = new World(settings, log, assets: AssetStore.FromFolder(ContentRoot));
+        world.Clock.WallTime = DateTime.UtcNow;
+        world.Services.Set(options);
+        world.MakeCurrent();
+        log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot})");
+
+        var config = PlatformConfig.Load(AppContext.BaseDirectory, options.Config);
+        config.Offline = options.Offline;
+        _owned.Add(GameSetup.RegisterServices(world, config, dataDir, options.Headless ? null : new GamepadHaptics()));
+        return world;
+    }
+
+    /// <summary>
+    /// Loads the game's main scene and, with --autoplay, the player bot; --scene (or, with --dev, the TRICKBOX_SCENE
+    /// environment variable, used by the ad previews) opens another scene instead.
+    /// </summary>
+    public void LoadStartScene(World world, DesktopOptions options)
+    {
+        var other = options.Scene
+            ?? (world.Log.DevMessages && Environment.GetEnvironmentVariable("TRICKBOX_SCENE") is { Length: > 0 } name && AssetStore.IsValidKey(name) ? name : null);
+        if (other is not null && other != GameSetup.MainScene)
+        {
+            try
+            {
+                world.Assets.LoadScene(other);
+            }
+            catch (Exception e) when (e is AssetException or TemplateError)
+            {
+                world.Log.Error($"the scene \"{other}\" could not be loaded: {e.Message}");
+            }
+
+            return;
+        }
+
+        GameSetup.LoadMainScene(world);
+        if (options.Autoplay)
+        {
+            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            _owned[i].Dispose();
+        }
+
+        _owned.Clear();
+    }
+
+    private ISettingsStore OpenSettings(string dataDir, Log log)
+    {
+        var store = SqliteSettingsStore.Open(Path.Combine(dataDir, "settings.db"), log);
+        _owned.Add(store);
+        return store;
+    }
+
+    private static void CreatePrivateDirectory(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+}

@@ -1,0 +1,64 @@
+
+namespace TrickBox.Desktop.Boot;
+
+/// <summary>Starts the game from parsed options: finds the content, boots the world, runs the window or the headless loop.</summary>
+public static class GameLauncher
+{
+    /// <summary>Exit code when the content folder is missing.</summary>
+    public const int NoContent = 3;
+
+    /// <summary>Exit code when the data folder cannot be used.</summary>
+    public const int NoDataDir = 4;
+
+    /// <summary>Exit code when the window or graphics cannot start.</summary>
+    public const int NoWindow = 5;
+
+    /// <summary>Runs the game; <paramref name="startedAt"/> is the process's start timestamp (for the cold-start time).</summary>
+    public static int Run(DesktopOptions options, long startedAt)
+    {
+        var content = ContentLocator.Find();
+        if (content is null)
+        {
+            Console.Error.WriteLine($"error: the game's {ContentLocator.FolderName}/ folder was not found (looked in: {string.Join(", ", ContentLocator.Candidates().Distinct())})");
+            return NoContent;
+        }
+
+        using var boot = new GameBoot(content);
+        Engine.Scene.World world;
+        try
+        {
+            world = boot.CreateWorld(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot use the data folder \"{options.ResolvedDataDir}\": {e.Message}");
+            return NoDataDir;
+        }
+
+        boot.LoadStartScene(world, options);
+        if (options.Headless)
+        {
+            return HeadlessRunner.Run(world, options);
+        }
+
+        try
+        {
+            return RunWindow(world, options, content, startedAt);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException or NotSupportedException)
+        {
+            world.Log.Error($"the window could not start: {e.Message}");
+            Console.Error.WriteLine("error: the window could not start (is there a display? try --headless)");
+            return NoWindow;
+        }
+    }
+
+    // Kept apart so a headless run never even loads the window's types.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int RunWindow(Engine.Scene.World world, DesktopOptions options, string content, long startedAt)
+    {
+        using var host = new GameWindowHost(world, options, content, startedAt);
+        host.Run();
+        return host.ExitCode;
+    }
+}

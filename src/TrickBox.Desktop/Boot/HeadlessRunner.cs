@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using TrickBox.AutoPlay;
+using TrickBox.Engine.Scene;
+
+namespace TrickBox.Desktop.Boot;
+
+/// <summary>
+/// The --headless mode: no window, no graphics and no sound device. The world is stepped at a fixed 60 Hz, as fast as
+/// the machine allows when a frame count is given, otherwise paced to the wall clock until the process is stopped.
+/// </summary>
+public static class HeadlessRunner
+{
+    /// <summary>Exit code when the player bot could not win its levels.</summary>
+    public const int AutoplayFailed = 6;
+
+    /// <summary>Seconds per frame.</summary>
+    public const float Step = 1f / 60f;
+
+    /// <summary>Runs the world; returns the exit code.</summary>
+    public static int Run(World world, DesktopOptions options)
+    {
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+
+        var bot = world.FindBehaviour<AutoPlayer>();
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        while (!stop.IsCancellationRequested && (options.Frames is not { } n || frames < n) && bot is not { IsFinished: true })
+        {
+            world.Step(Step);
+            frames++;
+            if (options.Frames is null && bot is null)
+            {
+                var ahead = (frames * Step) - clock.Elapsed.TotalSeconds;
+                if (ahead > 0.001)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+            }
+        }
+
+        world.Settings.Save();
+        world.Log.Info($"headless run ended after {frames} frames ({world.Clock.Time:0.00} s of game time)");
+        if (bot?.Failure is { } why)
+        {
+            Console.Error.WriteLine("error: autoplay failed: " + why);
+            return AutoplayFailed;
+        }
+
+        if (bot is { IsFinished: false } && options.Frames is not null)
+        {
+            Console.Error.WriteLine($"error: autoplay won {bot.LevelsWon} of {bot.LevelsToPlay} levels within {frames} frames");
+            return AutoplayFailed;
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+using Svg.Skia;
+using TrickBox.Engine.Logging;
+
+namespace TrickBox.Desktop.Rendering;
+
+/// <summary>
+/// Turns SVG files from the content folder into premultiplied RGBA pixels at any size. Each file is parsed once and
+/// kept as a recorded picture; a bad or missing file is logged once and draws nothing.
+/// </summary>
+public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
+{
+    private readonly Dictionary<string, SKSvg?> _pictures = new(StringComparer.Ordinal);
+
+    /// <summary>Number of pictures parsed so far (for the benchmark and tests).</summary>
+    public int ParsedCount { get; private set; }
+
+    /// <summary>True when the SVG at a content path can be drawn (parsing it now if needed).</summary>
+    public bool CanDraw(string path) => Picture(path) is not null;
+
+    /// <summary>
+    /// Draws the SVG at <paramref name="path"/> (relative to the content folder) scaled to fill
+    /// <paramref name="width"/> x <paramref name="height"/> pixels into <paramref name="rgba"/> (premultiplied
+    /// RGBA, row after row, at least width*height*4 bytes). False when the file cannot be drawn.
+    /// </summary>
+    public bool Rasterize(string path, int width, int height, Span<byte> rgba)
+    {
+        var picture = Picture(path);
+        if (picture is null || width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        {
+            return false;
+        }
+
+        var cull = picture.CullRect;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        unsafe
+        {
+            fixed (byte* pixels = rgba)
+            {
+                using var surface = SKSurface.Create(info, (IntPtr)pixels, width * 4);
+                if (surface is null)
+                {
+                    log.Error($"could not make a {width}x{height} drawing surface for \"{path}\"");
+                    return false;
+                }
+
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                if (cull.Width > 0 && cull.Height > 0)
+                {
+                    canvas.Scale(width / cull.Width, height / cull.Height);
+                    canvas.Translate(-cull.Left, -cull.Top);
+                }
+
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The SVG's own size (its view box), or null when it cannot be read.</summary>
+    public (float Width, float Height)? NaturalSize(string path) =>
+        Picture(path) is { } p ? (p.CullRect.Width, p.CullRect.Height) : null;
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        foreach (var svg in _pictures.Values)
+        {
+            svg?.Dispose();
+        }
+
+        _pictures.Clear();
+    }
+
+    private SKPicture? Picture(string path)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_pictures, path, out var known);
+        if (!known)
+        {
+            slot = Load(path);
+        }
+
+        return slot?.Picture;
+    }
+
+    private SKSvg? Load(string path)
+    {
+        var full = Path.GetFullPath(Path.Combine(contentRoot, path));
+        var root = Path.GetFullPath(contentRoot);
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
+        {
+            log.Error($"sprite \"{path}\" not found in the content folder");
+            return null;
+        }
+
+        try
+        {
+            var svg = SKSvg.CreateFromFile(full);
+            if (svg.Picture is null)
+            {
+                log.Error($"sprite \"{path}\" is not a drawable SVG");
+                svg.Dispose();
+                return null;
+            }
+
+            ParsedCount++;
+            return svg;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            log.Error($"sprite \"{path}\" could not be read: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using TrickBox.Engine.Settings;
+
+namespace TrickBox.Desktop.Window;
+
+/// <summary>The window's size and position as remembered in the settings store between runs.</summary>
+public readonly record struct WindowPlacement(int Width, int Height, int? X, int? Y)
+{
+    /// <summary>Settings key of the width.</summary>
+    public const string WidthKey = "desktop.window.width";
+
+    /// <summary>Settings key of the height.</summary>
+    public const string HeightKey = "desktop.window.height";
+
+    /// <summary>Settings key of the left edge.</summary>
+    public const string XKey = "desktop.window.x";
+
+    /// <summary>Settings key of the top edge.</summary>
+    public const string YKey = "desktop.window.y";
+
+    /// <summary>
+    /// The remembered placement, or the default size for the display when nothing sensible is stored. A remembered
+    /// size larger than the display shrinks to the default, and a position off the display is dropped.
+    /// </summary>
+    public static WindowPlacement Load(ISettingsStore settings, int displayWidth, int displayHeight)
+    {
+        var (dw, dh) = Letterbox.DefaultWindowSize(displayWidth, displayHeight);
+        var w = settings.GetInt(WidthKey, 0);
+        var h = settings.GetInt(HeightKey, 0);
+        if (w < 160 || h < 160 || w > displayWidth || h > displayHeight)
+        {
+            return new WindowPlacement(dw, dh, null, null);
+        }
+
+        int? x = settings.HasKey(XKey) ? settings.GetInt(XKey) : null;
+        int? y = settings.HasKey(YKey) ? settings.GetInt(YKey) : null;
+        if (x is not { } px || y is not { } py || px < -w / 2 || py < 0 || px > displayWidth - (w / 2) || py > displayHeight - 48)
+        {
+            x = y = null;
+        }
+
+        return new WindowPlacement(w, h, x, y);
+    }
+
+    /// <summary>Stores this placement (each set is written through).</summary>
+    public void Save(ISettingsStore settings)
+    {
+        settings.SetInt(WidthKey, Width);
+        settings.SetInt(HeightKey, Height);
+        if (X is { } x && Y is { } y)
+        {
+            settings.SetInt(XKey, x);
+            settings.SetInt(YKey, y);
+        }
+    }
+}

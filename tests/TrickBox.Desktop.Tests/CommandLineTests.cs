@@ -1,0 +1,54 @@
+namespace TrickBox.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static DesktopOptions? Parse(params string[] args)
+    {
+        DesktopOptions? seen = null;
+        var result = DesktopCommandLine.Build(o =>
+        {
+            seen = o;
+            return 0;
+        }).Parse(args);
+        return result.Errors.Count == 0 && result.Invoke() == 0 ? seen : null;
+    }
+
+    [Fact]
+    public void EveryOptionLandsInTheOptionsRecord()
+    {
+        var o = Parse("--data-dir", "/tmp/x", "--frames", "12", "--offline", "--dev", "--screenshot", "a.png", "--at", "2.5", "--no-vsync", "--window", "600x1000");
+
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(12, o.Frames);
+        Assert.True(o.Offline && o.Dev && o.NoVsync);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.Equal(2.5, o.ScreenshotAt);
+        Assert.Equal((600, 1000), o.WindowSize);
+    }
+
+    [Theory]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "many")]
+    [InlineData("--at", "soon", "--screenshot", "a.png")]
+    [InlineData("--at", "1")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--config", "/no/such/file.json")]
+    [InlineData("--unknown")]
+    public void BadArgumentsAreRefused(params string[] args)
+    {
+        var result = DesktopCommandLine.Build(_ => 0).Parse(args);
+
+        Assert.NotEmpty(result.Errors);
+        Assert.All(result.Errors, e => Assert.DoesNotContain("System.", e.Message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DataDirDefaultsToLocalAppData()
+    {
+        var o = new DesktopOptions();
+
+        Assert.EndsWith("TrickBox", o.ResolvedDataDir, StringComparison.Ordinal);
+    }
+}

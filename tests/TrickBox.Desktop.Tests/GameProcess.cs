@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace TrickBox.Desktop.Tests;
+
+/// <summary>The real program, started beside the tests on the test display with its own data folder.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly bool _ownsDataDir;
+
+    private GameProcess(Process process, string dataDir, bool ownsDataDir)
+    {
+        _ownsDataDir = ownsDataDir;
+        _process = process;
+        DataDir = dataDir;
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>The program's data folder (deleted on dispose).</summary>
+    public string DataDir { get; }
+
+    /// <summary>Everything it printed so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    /// <summary>Starts the program with arguments (a fresh --data-dir is added, deleted on dispose).</summary>
+    public static GameProcess Start(params string[] args) => StartIn(null, args);
+
+    /// <summary>Starts the program on a given data folder (kept), or a fresh one when null.</summary>
+    public static GameProcess StartIn(string? dataDir, params string[] args)
+    {
+        var owns = dataDir is null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "trickbox-desktop-tests-" + Guid.NewGuid().ToString("N"));
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrickBox.Desktop.dll"));
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = DisplayServer.Display;
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        return new GameProcess(Process.Start(info)!, dataDir, owns);
+    }
+
+    /// <summary>Waits for the program to exit; returns its exit code (throws after <paramref name="seconds"/>).</summary>
+    public int WaitForExit(int seconds = 30)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            _process.Kill();
+            throw new TimeoutException($"the program did not exit within {seconds} s:\n{Output}");
+        }
+
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Waits until the output contains a text; false after the time runs out.</summary>
+    public bool WaitForOutput(string text, int seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            if (_process.HasExited)
+            {
+                _process.WaitForExit();
+                return Output.Contains(text, StringComparison.Ordinal);
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+        if (_ownsDataDir && Directory.Exists(DataDir))
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_output)
+        {
+            _output.AppendLine(line);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+using TrickBox.Desktop.Input;
+using TrickBox.Desktop.Window;
+using TrickBox.Engine.Input;
+using Key = TrickBox.Engine.Input.Key;
+
+namespace TrickBox.Desktop.Tests;
+
+public sealed class InputMapperTests
+{
+    private readonly InputState _input = new();
+    private readonly InputMapper _mapper;
+    private long _frame;
+
+    public InputMapperTests()
+    {
+        _mapper = new InputMapper(_input, new AppLifecycle(_ => { }, _ => { }))
+        {
+            View = Letterbox.Fit(1280, 720), // 405x720 at x = 437
+        };
+    }
+
+    [Fact]
+    public void ClickWithinOneFrameIsSeenAsPressThenRelease()
+    {
+        _mapper.MouseButton(1, true, 640, 360);
+        _mapper.MouseButton(1, false, 640, 360);
+
+        Step();
+        Assert.True(_input.PointerWentDown);
+        Assert.Equal(new Vector2(203, 360), _input.PointerPosition);
+        Step();
+        Assert.True(_input.PointerWentUp);
+    }
+
+    [Fact]
+    public void DragMovesThePointerEveryFrame()
+    {
+        _mapper.MouseButton(1, true, 500, 300);
+        Step();
+        _mapper.MouseMoved(520, 310);
+        Step();
+        Assert.Equal(new Vector2(83, 310), _input.PointerPosition);
+        _mapper.MouseMoved(540, 330);
+        Step();
+
+        Assert.True(_input.PointerHeld);
+        Assert.Equal(new Vector2(103, 330), _input.PointerPosition);
+    }
+
+    [Fact]
+    public void PressOnTheSideBarsIsNotATouch()
+    {
+        _mapper.MouseButton(1, true, 100, 360);
+        _mapper.MouseButton(1, false, 100, 360);
+
+        Step();
+        Step();
+        Assert.False(_input.RawPointerHeld || _input.RawPointerWentDown || _input.RawPointerWentUp);
+    }
+
+    [Fact]
+    public void LosingFocusMidDragReleasesThePointer()
+    {
+        _mapper.MouseButton(1, true, 640, 360);
+        Step();
+        _mapper.FocusChanged(false);
+        Step();
+
+        Assert.True(_input.PointerWentUp);
+        Assert.False(_input.PointerHeld);
+    }
+
+    [Theory]
+    [InlineData(Keys.OemPlus, InputMapper.PinchStep)]
+    [InlineData(Keys.Add, InputMapper.PinchStep)]
+    [InlineData(Keys.OemMinus, 1f / InputMapper.PinchStep)]
+    public void PlusAndMinusKeysPinch(Keys key, float factor)
+    {
+        _mapper.KeyPressed(key);
+        Step();
+
+        Assert.True(_input.PinchThisFrame);
+        Assert.Equal(factor, _input.PinchFactor, 4);
+    }
+
+    [Fact]
+    public void WheelPinchesAndEscapeIsBack()
+    {
+        _mapper.MouseWheel(2f);
+        _mapper.KeyPressed(Keys.Escape);
+        _mapper.MouseButton(3, true, 640, 360);
+        Step();
+
+        Assert.Equal(InputMapper.PinchStep * InputMapper.PinchStep, _input.PinchFactor, 4);
+        Assert.True(_input.KeyWentDown(Key.Escape));
+        Assert.True(_input.SecondaryWentDown);
+    }
+
+    private void Step() => _input.BeginFrame(++_frame);
+}

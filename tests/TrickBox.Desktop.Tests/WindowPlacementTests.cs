@@ -1,0 +1,40 @@
+using TrickBox.Desktop.Window;
+using TrickBox.Engine.Settings;
+
+namespace TrickBox.Desktop.Tests;
+
+public sealed class WindowPlacementTests
+{
+    [Fact]
+    public void StoredPlacementComesBack()
+    {
+        var store = new MemorySettingsStore();
+        new WindowPlacement(600, 1000, 40, 30).Save(store);
+
+        Assert.Equal(new WindowPlacement(600, 1000, 40, 30), WindowPlacement.Load(store, 1920, 1080 * 2));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 10, 10)] // nothing stored
+    [InlineData(5000, 9000, 10, 10)] // larger than this display (it moved to a smaller screen)
+    [InlineData(50, 60, 10, 10)] // too small to use
+    public void UnusableSizeFallsBackToTheDefault(int w, int h, int x, int y)
+    {
+        var store = new MemorySettingsStore();
+        if (w > 0)
+        {
+            new WindowPlacement(w, h, x, y).Save(store);
+        }
+
+        Assert.Equal(new WindowPlacement(540, 960, null, null), WindowPlacement.Load(store, 1920, 1080));
+    }
+
+    [Fact]
+    public void PositionOffTheDisplayIsDropped()
+    {
+        var store = new MemorySettingsStore();
+        new WindowPlacement(540, 960, 5000, -200).Save(store);
+
+        Assert.Equal(new WindowPlacement(540, 960, null, null), WindowPlacement.Load(store, 1920, 1080));
+    }
+}

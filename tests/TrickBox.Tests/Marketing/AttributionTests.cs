@@ -1,0 +1,46 @@
+using TrickBox.Marketing;
+using TrickBox.Platform.Attribution;
+using TrickBox.Tests.Support;
+
+namespace TrickBox.Tests.Marketing;
+
+public sealed class AttributionTests
+{
+    [Fact]
+    public void Events_become_lines_of_attribution_jsonl_with_their_values()
+    {
+        using var folder = new TempFolder();
+        using var fixture = new GameFixture();
+        var log = new AttributionLog(fixture.World, folder.Path);
+        fixture.World.Services.Set<IAttribution>(log);
+        var manager = fixture.Add<AppsFlyerManager>();
+        fixture.Step();
+
+        AppsFlyerManager.LogAFEvent(eventId.af_inters.ToString());
+        manager.LogeEventTutorialComplete();
+
+        var lines = File.ReadAllLines(Path.Combine(folder.Path, AttributionLog.FileName));
+        Assert.Equal(2, lines.Length);
+        Assert.Matches("""^\{"time":"\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z","name":"af_inters","values":\{\}\}$""", lines[0]);
+        Assert.EndsWith("""
+            "name":"af_tutorial_completion","values":{"af_tutorial_completion":"done"}}
+            """, lines[1], StringComparison.Ordinal);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder.Path, AttributionLog.FileName)));
+        }
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_one_error_and_the_events_are_still_kept()
+    {
+        using var fixture = new GameFixture();
+        var log = new AttributionLog(fixture.World, Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N")));
+
+        log.SendEvent("af_inters", new Dictionary<string, string>());
+        log.SendEvent("af_rewarded", new Dictionary<string, string>());
+
+        Assert.Equal(1, fixture.World.Log.ErrorCount);
+        Assert.Equal(["af_inters", "af_rewarded"], log.Sent.Select(e => e.Name));
+    }
+}
