@@ -47,6 +47,7 @@ public sealed class MultiTouchLevelTests : IDisposable
     public void A_single_tap_is_dropped_with_a_failure_when_the_window_runs_out()
     {
         _scene.Tap(Owl);
+        Assert.True(_scene.Find("Display/StirGroup/OwlStir").ActiveSelf);
         _scene.Host.RunFor(0.3f);
 
         Assert.Equal(1, Level.failCount);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using TrickBox.Engine.Animation;
+using TrickBox.Engine.UI;
 using TrickBox.Levels.Props;
 using TrickBox.Tests.Support;
 
@@ -49,5 +51,46 @@ public sealed class PropsTests : IDisposable
         _game.Step(60);
 
         Assert.Equal(-50f, spinner.Transform.WorldRotationZ, 2);
+    }
+
+    [Fact]
+    public void A_shake_with_a_clip_the_animation_lacks_is_logged_and_leaves_the_animation_alone()
+    {
+        var anim = _game.World.Create("Anim").AddComponent<ClipPlayer>();
+        anim.Clips.Add(new AnimationClip { Name = "idle", Loop = true });
+        anim.Play("idle", true);
+        var shake = _game.Add<ShakeObject>(s =>
+        {
+            s.shakeObject = anim;
+            s.shakeTapObjecAnim = "wobble";
+        });
+
+        shake.Shake();
+
+        Assert.Equal("idle", anim.Current);
+        Assert.Contains(_game.World.Log.Recent, l => l.Message.StartsWith("LOI SET ANIM: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_image_on_a_two_point_path_goes_to_the_end_then_grows_fades_and_is_removed()
+    {
+        var image = _game.World.Create("Coin");
+        var img = image.AddComponent<UiImage>();
+        var follow = image.AddComponent<ObjectFollowPath>();
+        follow.mainImg = img;
+        follow.movementPath = [Vector3.Zero, new Vector3(30, 0, 0)];
+        follow.isMoving = true;
+
+        _game.RunFor(0.3f);
+        Assert.Equal(new Vector3(30, 0, 0), image.Transform.Position);
+        Assert.False(follow.isMoving);
+
+        _game.RunFor(0.6f);
+        Assert.Equal(3f, image.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, img.Color.A, 3);
+        Assert.True(image.IsAlive);
+
+        _game.RunFor(1.5f);
+        Assert.False(image.IsAlive);
     }
 }
