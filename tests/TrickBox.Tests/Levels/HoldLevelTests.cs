@@ -47,6 +47,11 @@ public sealed class HoldLevelTests : IDisposable
         _scene.Tap(phone, frames: 30);
         Assert.Contains(_scene.Messages, m => m.StartsWith("Level Fail In: 0.5", StringComparison.Ordinal));
         Assert.Equal("flicker", Charge.Current);
+        _scene.Host.RunFor(0.12f);
+        Assert.True(_scene.Find("Display/Charge/PhoneCharging").ActiveSelf);
+        _scene.Host.RunFor(0.4f);
+        Assert.False(_scene.Find("Display/Charge/PhoneCharging").ActiveSelf);
+        Assert.False(_scene.Find("Display/Charge/Battery").ActiveSelf);
 
         _scene.Down(phone);
         _scene.Host.Step(179);
