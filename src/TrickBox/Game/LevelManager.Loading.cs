@@ -25,6 +25,8 @@ public sealed partial class LevelManager
     public LevelBase? level;
     public TemplateLoad? releaseObj;
 
+    private int _levelInPlay;
+
     /// <summary>True once the level after the one being finished has arrived and waits hidden.</summary>
     public bool IsNextLevelReady { get; private set; }
 
@@ -37,6 +39,13 @@ public sealed partial class LevelManager
         }
 
         var key = lm.ResolveCatalogueKey(levelToLoad);
+        if (key.Length == 0)
+        {
+            lm.World.Log.Error($"level {levelToLoad.ToString(CultureInfo.InvariantCulture)} is not in the level catalogue");
+            lm.KeepCurrentLevel(key);
+            return;
+        }
+
         lm.RequestTemplate(key, lm.OnLoadDoneIndex);
     }
 
@@ -134,7 +143,7 @@ public sealed partial class LevelManager
     {
         if (!load.Succeeded)
         {
-            World.Log.Error($"level \"{load.Key}\" could not be loaded: {load.Error}; the current level stays");
+            KeepCurrentLevel(load.Key);
             return;
         }
 
@@ -166,6 +175,7 @@ public sealed partial class LevelManager
     /// <summary>Starts the current level's mechanic, considers its tutorial and reports the start.</summary>
     public void Idle()
     {
+        _levelInPlay = GameStatistic.CurrentLevel;
         if (MechanicTable.Find(currentCore)?.Get(this) is { } mechanic)
         {
             mechanic.ShowSituation();
@@ -264,17 +274,33 @@ public sealed partial class LevelManager
         lb.bannerTitle?.SetActive(!UIManager.IgnoreUIInGame && GameStatistic.CurrentLevel < 10);
     }
 
+    /// <summary>
+    /// A level picked in the list could not be had: the level in front stays, with its own number, and starts over,
+    /// since the pick stopped its running tweens and delayed calls.
+    /// </summary>
+    private void KeepCurrentLevel(string key)
+    {
+        World.Log.Info($"level \"{key}\" is not available; the current level stays");
+        GameStatistic.CurrentLevel = _levelInPlay;
+        UIManager.instance.ShowLevelTitle();
+        if (loadedLevel is not null && GameController.GameStage == GameStage.Idle)
+        {
+            GameController.GameStage = GameStage.None;
+            GameController.GameStage = GameStage.Idle;
+        }
+    }
+
     private void FallBackToFirstLevel(TemplateLoad failed, Action<TemplateLoad> done)
     {
+        // The asset store has already logged the failure with its key; this only says what the game does about it.
         var catalogue = Catalogue.allPlayer;
         var fallback = catalogue.Count > 0 ? catalogue[0].LevelName : string.Empty;
-        World.Log.Error($"level \"{failed.Key}\" could not be loaded: {failed.Error}");
         if (fallback.Length == 0 || fallback == failed.Key)
         {
             return;
         }
 
-        World.Log.Info($"playing \"{fallback}\" in its place");
+        World.Log.Info($"playing \"{fallback}\" in place of \"{failed.Key}\"");
         RequestTemplate(fallback, done);
     }
 }

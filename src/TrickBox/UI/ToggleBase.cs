@@ -19,11 +19,8 @@ public sealed class ToggleBase : Behaviour
     public void CheckStatus()
     {
         var on = World.Settings.GetInt(key) == 0;
-        if (toggle is not null)
-        {
-            toggle.IsOn = on;
-        }
-
+        // Showing the stored state is not a change: the widget's own change calls (its click sound) stay silent.
+        toggle?.SetIsOnWithoutNotify(on);
         ShowState(on);
     }
 

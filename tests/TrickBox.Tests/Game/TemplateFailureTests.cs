@@ -1,0 +1,73 @@
+using TrickBox.Game;
+using TrickBox.Tests.Support;
+
+namespace TrickBox.Tests.Game;
+
+public sealed class TemplateFailureTests : IDisposable
+{
+    private CycleScene _scene = null!;
+
+    public void Dispose() => _scene.Dispose();
+
+    public static TheoryData<string?> Broken => new() { null, "{ \"name\": ", "{\"name\":\"X\",\"components\":[{\"type\":\"NoSuchBehaviour\"}]}" };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_first_level_that_cannot_load_is_one_error_and_catalogue_entry_0_plays_with_the_counter_kept(string? broken)
+    {
+        _scene = new CycleScene(new CycleSceneOptions
+        {
+            CurrentLevel = 3,
+            LoadingScreen = true,
+            Template = key => key == "Level_4" ? broken : new DragTemplate().ToJson(key),
+        });
+
+        _scene.UntilPlayable();
+
+        var error = Assert.Single(_scene.Errors);
+        Assert.Contains("Level_4", error);
+        Assert.Equal(["Level_1"], _scene.LevelObjects);
+        Assert.Equal(3, GameStatistic.CurrentLevel);
+        Assert.Equal("Level 4", _scene.Title.Text);
+        Assert.Equal(0, _scene.World.CallbackErrors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_next_level_that_cannot_load_is_one_error_and_next_is_offered_once_a_level_is_ready(string? broken)
+    {
+        _scene = new CycleScene(new CycleSceneOptions { Template = key => key == "Level_2" ? broken : new DragTemplate().ToJson(key) });
+        _scene.UntilPlayable();
+
+        _scene.Win();
+        _scene.UntilNextOffered();
+        _scene.Tap(_scene.NextButton);
+        _scene.UntilPlayable();
+
+        var error = Assert.Single(_scene.Errors);
+        Assert.Contains("Level_2", error);
+        Assert.Single(_scene.LevelObjects);
+        Assert.Equal(1, GameStatistic.CurrentLevel);
+        Assert.Equal("Level 2", _scene.Title.Text);
+        Assert.Equal(0, _scene.World.CallbackErrors);
+    }
+
+    [Fact]
+    public void Next_is_not_offered_when_the_win_ends_before_the_next_level_has_arrived()
+    {
+        _scene = new CycleScene();
+        _scene.UntilPlayable();
+        _scene.Win();
+
+        // The win ends in the frame of the win, before the next level's load is delivered.
+        GameController.GameStage = GameStage.AnimWinDone;
+        Assert.False(_scene.Levels.IsNextLevelReady);
+        Assert.False(_scene.NextButton.Object.ActiveSelf);
+
+        _scene.Step();
+        Assert.True(_scene.NextButton.Object.ActiveSelf);
+        _scene.UntilNextOffered();
+        _scene.Tap(_scene.NextButton);
+        Assert.Equal(["Level_2"], _scene.LevelObjects);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using TrickBox.Engine.Rendering;
+using TrickBox.Engine.Settings;
+using TrickBox.Game;
+using TrickBox.Platform.Haptics;
+using TrickBox.Tests.Support;
+
+namespace TrickBox.Tests.UI;
+
+public sealed class MainUiTests : IDisposable
+{
+    private CycleScene _scene = null!;
+
+    public void Dispose() => _scene.Dispose();
+
+    [Theory]
+    [InlineData(null, true, TextAlign.Center)]
+    [InlineData(1, false, TextAlign.Right)]
+    [InlineData(2, false, TextAlign.Center)]
+    public void The_stored_core_value_sets_the_title_layout(int? core, bool iconGroup, TextAlign align)
+    {
+        var store = new MemorySettingsStore();
+        if (core is { } v)
+        {
+            store.SetInt("Core", v);
+        }
+
+        _scene = new CycleScene(new CycleSceneOptions { Settings = store });
+        _scene.Step();
+
+        Assert.Equal(iconGroup, _scene.Ui.coreIconGroup!.ActiveSelf);
+        Assert.Equal(align, _scene.Title.Align);
+    }
+
+    [Fact]
+    public void A_level_becoming_current_shows_its_mechanic_icon_and_the_music_fades_in()
+    {
+        _scene = new CycleScene();
+        _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
+        var music = _scene.Ui.bgmSource!;
+
+        Assert.Same(_scene.CoreIcons[(int)CoreLoop.Drag], _scene.Ui.levelModeIconImg!.Sprite);
+        Assert.InRange(music.Volume, 0f, 0.1f);
+        _scene.RunFor(0.6f);
+        Assert.Equal(0.65f, music.Volume, 3);
+    }
+
+    [Fact]
+    public void Next_flashes_the_fade_overlay_and_it_fades_out_over_a_second()
+    {
+        _scene = new CycleScene();
+        _scene.UntilPlayable();
+        Assert.Equal(0f, _scene.FadeOverlay.Color.A);
+        _scene.Win();
+        _scene.UntilNextOffered();
+
+        _scene.Tap(_scene.NextButton);
+        Assert.InRange(_scene.FadeOverlay.Color.A, 0.9f, 1f);
+        _scene.RunFor(0.5f);
+        Assert.InRange(_scene.FadeOverlay.Color.A, 0.05f, 0.95f);
+        _scene.RunFor(0.55f);
+        Assert.Equal(0f, _scene.FadeOverlay.Color.A);
+    }
+
+    [Fact]
+    public void The_win_gives_one_heavy_impact()
+    {
+        _scene = new CycleScene();
+        var haptics = new CountingHaptics();
+        _scene.World.Services.Set<IHaptics>(haptics);
+        _scene.UntilPlayable();
+
+        _scene.Win();
+        _scene.RunFor(3f);
+
+        Assert.Equal(1, haptics.Impacts);
+    }
+
+    [Fact]
+    public void A_level_ten_units_wide_fills_the_screen_width()
+    {
+        _scene = new CycleScene(new CycleSceneOptions { Template = key => new DragTemplate { LevelWidth = 10f }.ToJson(key) });
+        _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
+
+        Assert.Equal(10f * 1920f / 1080f * 0.5f, _scene.World.MainCamera.OrthographicSize, 4);
+    }
+
+    [Fact]
+    public void With_a_transition_the_intro_is_done_at_the_intro_time_but_touches_wait_for_the_transition()
+    {
+        _scene = new CycleScene(new CycleSceneOptions
+        {
+            Template = key => new DragTemplate { IntroTime = 0.5f, HaveTransitionAnim = true, TransitionAnimTime = 0.5f }.ToJson(key),
+        });
+        _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
+        var ui = _scene.Ui;
+        ui.isGamePause = true;
+
+        _scene.RunFor(0.55f);
+        Assert.False(ui.isGamePause);
+        Assert.False(_scene.Drag!.isAbletoInteract);
+        _scene.RunFor(0.5f);
+        Assert.True(_scene.Drag.isAbletoInteract);
+    }
+
+    [Fact]
+    public void A_level_without_a_mechanic_of_its_own_gets_no_mechanic_calls_and_no_tutorial()
+    {
+        _scene = new CycleScene(new CycleSceneOptions { Template = key => new DragTemplate { MainCore = "Multicore" }.ToJson(key) });
+        _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
+        _scene.RunFor(2f);
+
+        Assert.Equal(CoreLoop.Multicore, _scene.Levels.currentCore);
+        Assert.False(_scene.Drag!.isAbletoInteract);
+        Assert.False(_scene.Playing!.Find("Hand")!.ActiveSelf);
+        Assert.Equal(["0"], _scene.PlayLevels);
+        Assert.Same(_scene.CoreIcons[(int)CoreLoop.Multicore], _scene.Ui.levelModeIconImg!.Sprite);
+    }
+
+    private sealed class CountingHaptics : IHaptics
+    {
+        public int Impacts { get; private set; }
+
+        public void HeavyImpact() => Impacts++;
+    }
+}
