@@ -1,6 +1,8 @@
 using TrickBox.Engine.Hosting;
+using TrickBox.Game;
 using TrickBox.Levels;
 using TrickBox.Tests.Support;
+using TrickBox.UI;
 
 namespace TrickBox.Tests.Levels;
 
@@ -48,5 +50,10 @@ public sealed class LevelTemplateTests
         scene.Host.RunFor(1f);
 
         Assert.Empty(scene.Errors);
+
+        // The draw and hold levels have no tutorial for a hint to show.
+        var runsOnItsOwn = scene.Level is DrawLevel or HoldLevel;
+        Assert.Equal(runsOnItsOwn, scene.Level.mainCore == CoreLoop.Multicore);
+        Assert.Equal(!runsOnItsOwn, UIManager.instance.hintBtn!.Object.ActiveSelf);
     }
 }
