@@ -72,6 +72,22 @@ public sealed class DrawLevelTests : IDisposable
         Assert.Contains("LEVEL PASS", _scene.Messages);
     }
 
+    [Fact]
+    public void The_pooled_points_and_brushes_go_with_the_level()
+    {
+        _scene.Stroke(Dense(ThroughTheSofa));
+        _scene.Stroke(Dense(ThroughTheSofa));
+        var pool = ObjectPool.instance.Object;
+        Assert.True(pool.Transform.ChildCount > 10);
+        Assert.Equal(1, ObjectPool.CountPooled(Level.brush!));
+
+        _scene.SwitchTo(6);
+        _scene.Host.Step(2);
+
+        Assert.Equal(0, pool.Transform.ChildCount);
+        Assert.Equal(0, ObjectPool.CountAllPooled());
+    }
+
     private static Vector3[] Dense(Vector3[] corners)
     {
         var points = new List<Vector3> { corners[0] };
