@@ -27,6 +27,8 @@ public sealed partial class LevelManager
 
     private int _levelInPlay;
 
+    private string? _lastLoadedKey;
+
     /// <summary>True once the level after the one being finished has arrived and waits hidden.</summary>
     public bool IsNextLevelReady { get; private set; }
 
@@ -251,7 +253,15 @@ public sealed partial class LevelManager
     /// <inheritdoc/>
     protected override void OnDestroy() => GameController.actionOnGameStagedChanged -= OnGameStageChanged;
 
-    private void RequestTemplate(string key, Action<TemplateLoad> done) => World.Assets.LoadTemplateAsync(key, done);
+    private void RequestTemplate(string key, Action<TemplateLoad> done) => World.Assets.LoadTemplateAsync(key, load =>
+    {
+        if (load.Succeeded)
+        {
+            _lastLoadedKey = load.Key;
+        }
+
+        done(load);
+    });
 
     private void PlaceLevel(SceneObject template)
     {
@@ -293,10 +303,14 @@ public sealed partial class LevelManager
     private void FallBackToFirstLevel(TemplateLoad failed, Action<TemplateLoad> done)
     {
         // The asset store has already logged the failure with its key; this only says what the game does about it.
+        // The first catalogue level takes the broken one's place; if that is the broken one, the last level that did
+        // load is played again, so the player is never left without a next level.
         var catalogue = Catalogue.allPlayer;
-        var fallback = catalogue.Count > 0 ? catalogue[0].LevelName : string.Empty;
-        if (fallback.Length == 0 || fallback == failed.Key)
+        var first = catalogue.Count > 0 ? catalogue[0].LevelName : string.Empty;
+        var fallback = first.Length > 0 && first != failed.Key ? first : _lastLoadedKey;
+        if (fallback is null || fallback == failed.Key)
         {
+            World.Log.Error($"no level can be played in place of \"{failed.Key}\"");
             return;
         }
 
