@@ -83,7 +83,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        if (level.isAbletoInteract && UIManager.instance is not { isGamePause: true })
+        if (LevelSolvers.IsReady(level) && UIManager.instance is not { isGamePause: true })
         {
             LevelSolvers.Plan(this, level);
         }

@@ -1,17 +1,47 @@
 using System.Numerics;
+using TrickBox.Engine.Physics;
+using TrickBox.Engine.Rendering;
 using TrickBox.Levels;
 
 namespace TrickBox.AutoPlay;
 
-/// <summary>How the bot solves each kind of level, as a script of pointer input.</summary>
-internal static class LevelSolvers
+/// <summary>How the bot solves each kind of level, as a script of pointer, pinch and key input.</summary>
+internal static partial class LevelSolvers
 {
+    /// <summary>
+    /// True when the level takes input: the mechanics the level manager drives say so themselves; the draw and hold
+    /// levels run on their own and are played once their intro clip has finished.
+    /// </summary>
+    public static bool IsReady(LevelBase level) => level switch
+    {
+        DrawLevel or HoldLevel => level.mainAnim is not { IsPlaying: true } anim || anim.Current != level.introAnim,
+        _ => level.isAbletoInteract,
+    };
+
     public static void Plan(AutoPlayer bot, LevelBase level)
     {
         switch (level)
         {
             case DragLevel drag:
                 PlanDrag(bot, drag);
+                break;
+            case EraseLevel erase:
+                PlanErase(bot, erase);
+                break;
+            case MagnifyingLevel glass:
+                PlanGlass(bot, glass);
+                break;
+            case MultiTouchLevel tap:
+                PlanTaps(bot, tap);
+                break;
+            case ScaleLevel scale:
+                PlanPinch(bot, scale);
+                break;
+            case DrawLevel draw:
+                PlanDraw(bot, draw);
+                break;
+            case HoldLevel hold:
+                PlanHold(bot, hold);
                 break;
             default:
                 bot.Fail($"no way to play a {level.GetType().Name} yet");
@@ -37,18 +67,116 @@ internal static class LevelSolvers
             return;
         }
 
-        var from = main.Transform.Position;
-        var to = target.Position;
-        const int steps = 24;
-        bot.Enqueue(b => b.Down(from));
-        bot.Enqueue(b => b.WaitFrames(1));
-        for (var i = 1; i <= steps; i++)
+        Stroke(bot, [main.Transform.Position, target.Position], 24);
+        bot.Enqueue(b => b.WaitFrames(30));
+    }
+
+    /// <summary>Rubs the cover row by row, from one side to the other, and lifts the finger at the end.</summary>
+    private static void PlanErase(AutoPlayer bot, EraseLevel erase)
+    {
+        if (erase.scratchCard is not { } cover)
         {
-            var p = Vector3.Lerp(from, to, i / (float)steps);
-            bot.Enqueue(b => b.Move(p));
+            bot.Fail("the erase level has no cover");
+            return;
         }
 
+        var box = cover.WorldBounds;
+        var step = MathF.Max(cover.BrushRadius * 1.2f, 0.1f);
+        var rows = Math.Max(2, (int)MathF.Ceiling(box.Size.Y / step));
+        var path = new List<Vector3>();
+        for (var i = 0; i <= rows; i++)
+        {
+            var y = box.Min.Y + (box.Size.Y * i / rows);
+            var (a, b) = i % 2 == 0 ? (box.Min.X, box.Max.X) : (box.Max.X, box.Min.X);
+            path.Add(new Vector3(a, y, 0f));
+            path.Add(new Vector3(b, y, 0f));
+        }
+
+        Stroke(bot, path, 8);
+        bot.Enqueue(b => b.WaitFrames(20));
+    }
+
+    /// <summary>Touches the glass, then carries it so that the lens centre ends on the hidden spot.</summary>
+    private static void PlanGlass(AutoPlayer bot, MagnifyingLevel level)
+    {
+        if (level.magnifyObject is not { } glass || level.magnifiTarget is not { } target)
+        {
+            bot.Fail("the magnifying level has no glass or no hidden spot");
+            return;
+        }
+
+        var lens = glass.refTf ?? glass.Transform;
+        var from = glass.Transform.Position with { Z = 0f };
+        var to = (target.Position - (lens.Position - glass.Transform.Position)) with { Z = 0f };
+        bot.Enqueue(b => b.Down(from));
+        bot.Enqueue(b => b.WaitFrames(3));
+        StrokeMoves(bot, [from, to], 24);
         bot.Enqueue(b => b.Up(to));
         bot.Enqueue(b => b.WaitFrames(30));
+    }
+
+    /// <summary>Taps a collider inside the touch band as many times as asked, two frames per press and release.</summary>
+    private static void PlanTaps(AutoPlayer bot, MultiTouchLevel level)
+    {
+        if (level.bottomBorder is null || level.topBorder is null || TapSpot(level) is not { } spot)
+        {
+            bot.Fail("the tap level has nothing to tap inside its touch band");
+            return;
+        }
+
+        for (var i = 0; i < Math.Max(1, level.totalTapRequired); i++)
+        {
+            bot.Enqueue(b => b.Down(spot));
+            bot.Enqueue(b => b.WaitFrames(1));
+            bot.Enqueue(b => b.Up(spot));
+            bot.Enqueue(b => b.WaitFrames(1));
+        }
+
+        bot.Enqueue(b => b.WaitFrames(30));
+    }
+
+    private static Vector3? TapSpot(LevelBase level)
+    {
+        var bottom = level.bottomBorder?.Transform.Position.Y ?? float.NegativeInfinity;
+        var top = level.topBorder?.Transform.Position.Y ?? float.PositiveInfinity;
+        var colliders = new List<Collider>();
+        level.Object.GetComponentsInChildren(colliders);
+        var hits = new List<Collider>();
+        foreach (var c in colliders)
+        {
+            var centre = c.WorldBox.Center;
+            if (c.IsActive && centre.Y > bottom && centre.Y < top
+                && level.World.Physics.OverlapPointAll(centre, hits) > 0)
+            {
+                return new Vector3(centre, 0f);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Press at the first point, move through the rest (<paramref name="steps"/> frames per leg), release at the last.</summary>
+    private static void Stroke(AutoPlayer bot, IReadOnlyList<Vector3> points, int steps)
+    {
+        var first = points[0];
+        var last = points[^1];
+        bot.Enqueue(b => b.Down(first));
+        bot.Enqueue(b => b.WaitFrames(1));
+        StrokeMoves(bot, points, steps);
+        bot.Enqueue(b => b.WaitFrames(1));
+        bot.Enqueue(b => b.Up(last));
+    }
+
+    private static void StrokeMoves(AutoPlayer bot, IReadOnlyList<Vector3> points, int steps)
+    {
+        for (var leg = 1; leg < points.Count; leg++)
+        {
+            var (a, z) = (points[leg - 1], points[leg]);
+            for (var i = 1; i <= steps; i++)
+            {
+                var p = Vector3.Lerp(a, z, i / (float)steps);
+                bot.Enqueue(b => b.Move(p));
+            }
+        }
     }
 }

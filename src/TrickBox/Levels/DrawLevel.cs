@@ -21,6 +21,18 @@ public class DrawLevel : LevelBase
     public SceneObject? trueObject;
     public Vector2 lastPos;
 
+    private SceneObject? _brushInUse;
+
+    /// <inheritdoc/>
+    public override void Start()
+    {
+        base.Start();
+
+        // Points and brushes are reused from stroke to stroke; their pools go with the level.
+        brush?.CreatePool(false);
+        drawPointTemplate?.Object.CreatePool(false);
+    }
+
     /// <summary>One frame of drawing: a new brush on press, a point per new finger position, the judgement on release.</summary>
     public void Draw()
     {
@@ -57,6 +69,7 @@ public class DrawLevel : LevelBase
 
         var b = ObjectPool.Spawn(brush, null, Vector3.Zero);
         b.SetActive(true);
+        _brushInUse = b;
         lineRenderer = b.GetComponent<LineRenderer>();
         if (lineRenderer is null)
         {
@@ -99,6 +112,13 @@ public class DrawLevel : LevelBase
             lineRenderer = null;
         }
 
+        // An emptied brush goes back to its pool rather than piling up at the scene root.
+        if (_brushInUse is not null)
+        {
+            ObjectPool.Recycle(_brushInUse);
+            _brushInUse = null;
+        }
+
         var log = World.Log;
         log.Info("Total point: " + drawedPoints.Count);
         log.Info("Total collide: " + isCollideWithDrawAreas.Count);
@@ -128,4 +148,25 @@ public class DrawLevel : LevelBase
 
     /// <inheritdoc/>
     protected override void OnUpdate() => Draw();
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_brushInUse is { IsAlive: true } b)
+        {
+            ObjectPool.Recycle(b);
+        }
+
+        _brushInUse = null;
+        if (brush is not null)
+        {
+            ObjectPool.RemovePool(brush);
+        }
+
+        if (drawPointTemplate is not null)
+        {
+            ObjectPool.RemovePool(drawPointTemplate.Object);
+        }
+    }
 }

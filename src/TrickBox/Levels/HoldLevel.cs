@@ -6,7 +6,9 @@ namespace TrickBox.Levels;
 
 /// <summary>
 /// The hold mechanic: a finger on the right object for at least <see cref="timeToHold"/> seconds. Each hold is judged
-/// at release; a passed hold fires <see cref="eventOnHoldPassed"/>, which the template binds to what follows.
+/// at release; a passed hold fires <see cref="eventOnHoldPassed"/>, which the template binds to what follows. The
+/// template may also show the hold as it happens: <see cref="eventOnHoldStart"/> fires on a press on a collider and
+/// <see cref="eventOnHoldFailed"/> on a release that came too soon.
 /// </summary>
 public class HoldLevel : LevelBase
 {
@@ -14,6 +16,11 @@ public class HoldLevel : LevelBase
     public float timeSinceTouch;
     public bool startTouch;
     public CallbackList? eventOnHoldPassed;
+    public CallbackList? eventOnHoldStart;
+    public CallbackList? eventOnHoldFailed;
+
+    // The hold is summed in double, so 180 frames of 1/60 s read as the 3 s they are.
+    private double _held;
 
     /// <summary>The hold level's start does nothing: the level manager fits its camera.</summary>
     public override void Start()
@@ -30,12 +37,14 @@ public class HoldLevel : LevelBase
             if (World.Physics.OverlapPoint(new Vector2(w.X, w.Y)) is not null)
             {
                 startTouch = true;
+                eventOnHoldStart?.Invoke(World);
             }
         }
 
         if (startTouch)
         {
-            timeSinceTouch += Time.DeltaTime;
+            _held += Time.DeltaTime;
+            timeSinceTouch = (float)_held;
         }
 
         if (!input.PointerWentUp)
@@ -51,7 +60,7 @@ public class HoldLevel : LevelBase
 
         startTouch = false;
         var held = timeSinceTouch.ToString(CultureInfo.InvariantCulture);
-        if (timeSinceTouch >= timeToHold)
+        if (_held >= timeToHold)
         {
             World.Log.Info("Level Pass In: " + held);
             eventOnHoldPassed?.Invoke(World);
@@ -59,8 +68,10 @@ public class HoldLevel : LevelBase
         else
         {
             World.Log.Info("Level Fail In: " + held);
+            eventOnHoldFailed?.Invoke(World);
         }
 
         timeSinceTouch = 0f;
+        _held = 0;
     }
 }

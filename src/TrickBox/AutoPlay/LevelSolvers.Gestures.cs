@@ -1,0 +1,100 @@
+using System.Numerics;
+using TrickBox.Engine.Physics;
+using TrickBox.Levels;
+
+namespace TrickBox.AutoPlay;
+
+/// <summary>The pinch, draw and hold solvers.</summary>
+internal static partial class LevelSolvers
+{
+    private const float PinchStep = 1.12f;
+
+    /// <summary>Spreads by wheel-sized pinch steps, one a frame, until the object has its target width.</summary>
+    private static void PlanPinch(AutoPlayer bot, ScaleLevel level)
+    {
+        if (level.scaleObject is not { } target)
+        {
+            bot.Fail("the scale level has nothing to enlarge");
+            return;
+        }
+
+        var need = MathF.Max(level.targetScale.X, 1f) / MathF.Max(target.LocalScale.X, 1e-3f);
+        var steps = (int)MathF.Ceiling(MathF.Log(MathF.Max(need, 1f)) / MathF.Log(PinchStep)) + 1;
+        var centre = bot.World.MainCamera.WorldToScreen(target.Position);
+        for (var i = 0; i < steps; i++)
+        {
+            bot.Enqueue(b => b.World.Input.InjectPinch(PinchStep, centre));
+        }
+
+        bot.Enqueue(b => b.WaitFrames(40));
+    }
+
+    /// <summary>Draws from the level's start marker (or any point of the area) to the required spot, staying inside the area.</summary>
+    private static void PlanDraw(AutoPlayer bot, DrawLevel level)
+    {
+        var area = FindNamed(level, "DrawArea");
+        var spot = FindNamed(level, "MustThrough");
+        if (area is null || spot is null)
+        {
+            bot.Fail("the draw level has no \"DrawArea\" or no \"MustThrough\"");
+            return;
+        }
+
+        var start = level.Object.Transform.Find("DrawStart")?.Position ?? new Vector3(area.WorldBox.Center, 0f);
+        var path = DrawPathFinder.Find(level.World.Physics, area, new Vector2(start.X, start.Y), spot.WorldBox.Center, 0.25f);
+        if (path is null)
+        {
+            bot.Fail("no path inside the drawing area reaches the required spot");
+            return;
+        }
+
+        Stroke(bot, path, 2);
+        bot.Enqueue(b => b.WaitFrames(30));
+    }
+
+    /// <summary>Keeps the finger on a collider a little longer than the time asked.</summary>
+    private static void PlanHold(AutoPlayer bot, HoldLevel level)
+    {
+        if (TapSpot(level) is not { } spot)
+        {
+            bot.Fail("the hold level has nothing to hold");
+            return;
+        }
+
+        var until = -1.0;
+        bot.Enqueue(b =>
+        {
+            b.Down(spot);
+            until = b.Time.Time + level.timeToHold + 0.25;
+        });
+        bot.Enqueue(HoldUntilThenLift);
+
+        // The last step of the script: it comes back every frame until the time is up.
+        void HoldUntilThenLift(AutoPlayer b)
+        {
+            if (b.Time.Time < until)
+            {
+                b.Enqueue(HoldUntilThenLift);
+                return;
+            }
+
+            b.Up(spot);
+            b.WaitFrames(30);
+        }
+    }
+
+    private static Collider? FindNamed(DrawLevel level, string name)
+    {
+        var colliders = new List<Collider>();
+        level.Object.GetComponentsInChildren(colliders);
+        foreach (var c in colliders)
+        {
+            if (c.IsActive && c.Object.Name == name)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+}

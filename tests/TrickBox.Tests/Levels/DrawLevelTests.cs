@@ -1,0 +1,105 @@
+using System.Numerics;
+using TrickBox.Game;
+using TrickBox.Levels;
+using TrickBox.UI;
+using TrickBox.Util;
+
+namespace TrickBox.Tests.Levels;
+
+public sealed class DrawLevelTests : IDisposable
+{
+    private static readonly Vector3[] AroundTheSofa = [new(-1.9f, -3.9f, 0), new(-1.9f, -1.3f, 0), new(3.6f, -1.3f, 0), new(4.4f, -1.6f, 0)];
+    private static readonly Vector3[] ThroughTheSofa = [new(-1.9f, -3.9f, 0), new(1.0f, -3.0f, 0), new(4.4f, -1.6f, 0)];
+
+    private readonly LevelScene _scene = LevelScene.Open(11);
+
+    public void Dispose() => _scene.Dispose();
+
+    private DrawLevel Level => _scene.Get<DrawLevel>();
+
+    [Fact]
+    public void A_stroke_around_the_sofa_to_the_socket_activates_the_true_object_and_runs_the_whole_win()
+    {
+        Assert.False(UIManager.instance.hintBtn!.Object.ActiveSelf);
+
+        _scene.Stroke(Dense(AroundTheSofa));
+
+        Assert.Contains("LEVEL PASS", _scene.Messages);
+        Assert.True(Level.trueObject!.ActiveSelf);
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.Equal(0, Level.lineRenderer?.PositionCount ?? 0);
+        Assert.Empty(Level.drawedPoints);
+
+        Assert.True(_scene.Host.RunUntil(() => GameController.GameStage == GameStage.AnimWinDone, 5f));
+        Assert.True(_scene.Host.RunUntil(() => UIManager.instance.nextBtn!.Object.ActiveInHierarchy && UIManager.instance.nextBtn.Transform.LocalScale.X > 0.99f, 5f));
+        Assert.Contains("win_level", _scene.Events);
+        Assert.Empty(_scene.Errors);
+    }
+
+    [Fact]
+    public void A_stroke_that_reaches_the_socket_with_one_point_on_the_sofa_fails()
+    {
+        _scene.Stroke(Dense(ThroughTheSofa));
+
+        Assert.Contains("LEVEL FAIL", _scene.Messages);
+        Assert.DoesNotContain("LEVEL PASS", _scene.Messages);
+        Assert.False(Level.trueObject!.ActiveSelf);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Equal(0, Level.failCount);
+    }
+
+    [Fact]
+    public void A_second_stroke_made_of_points_reused_from_the_pool_is_judged_like_the_first()
+    {
+        var template = Level.drawPointTemplate!.Object;
+        _scene.Stroke(Dense(ThroughTheSofa));
+        var idle = ObjectPool.CountPooled(template);
+        Assert.True(idle > 10);
+
+        _scene.Stroke(Dense(AroundTheSofa));
+
+        Assert.True(ObjectPool.CountPooled(template) >= idle);
+        Assert.Contains("LEVEL PASS", _scene.Messages);
+        Assert.True(Level.trueObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_the_socket_lays_one_point_that_counts_as_a_right_stroke()
+    {
+        _scene.Tap(AroundTheSofa[^1], frames: 2);
+
+        Assert.Contains("Total point: 1", _scene.Messages);
+        Assert.Contains("LEVEL PASS", _scene.Messages);
+    }
+
+    [Fact]
+    public void The_pooled_points_and_brushes_go_with_the_level()
+    {
+        _scene.Stroke(Dense(ThroughTheSofa));
+        _scene.Stroke(Dense(ThroughTheSofa));
+        var pool = ObjectPool.instance.Object;
+        Assert.True(pool.Transform.ChildCount > 10);
+        Assert.Equal(1, ObjectPool.CountPooled(Level.brush!));
+
+        _scene.SwitchTo(6);
+        _scene.Host.Step(2);
+
+        Assert.Equal(0, pool.Transform.ChildCount);
+        Assert.Equal(0, ObjectPool.CountAllPooled());
+    }
+
+    private static Vector3[] Dense(Vector3[] corners)
+    {
+        var points = new List<Vector3> { corners[0] };
+        for (var i = 1; i < corners.Length; i++)
+        {
+            var steps = (int)MathF.Ceiling(Vector3.Distance(corners[i - 1], corners[i]) / 0.2f);
+            for (var s = 1; s <= steps; s++)
+            {
+                points.Add(Vector3.Lerp(corners[i - 1], corners[i], s / (float)steps));
+            }
+        }
+
+        return [.. points];
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using TrickBox.Boot;
+using TrickBox.Engine.Hosting;
+using TrickBox.Engine.Logging;
+using TrickBox.Engine.Scene;
+using TrickBox.Game;
+using TrickBox.Levels;
+using TrickBox.Platform.Analytics;
+using TrickBox.Platform.Configuration;
+using TrickBox.Tests.Support;
+
+namespace TrickBox.Tests.Levels;
+
+/// <summary>
+/// The game's main scene in a headless host with one of the shipped levels made current through the level list's
+/// road (the catalogue number), so a test plays the real template with the real level cycle around it.
+/// </summary>
+internal sealed class LevelScene : IDisposable
+{
+    private readonly IDisposable _services;
+
+    private LevelScene(HeadlessHost host, IDisposable services)
+    {
+        Host = host;
+        _services = services;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public LevelBase Level => LevelManager.instance!.level!;
+
+    public IEnumerable<string> Errors => World.Log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    public IEnumerable<string> Messages => World.Log.Recent.Select(l => l.Message);
+
+    /// <summary>The names of the analytics events sent so far.</summary>
+    public IEnumerable<string> Events => World.Services.Find<IAnalyticsService>() is AnalyticsService a ? a.Events.Select(e => e.Name) : [];
+
+    /// <summary>Boots the main scene and switches to catalogue level <paramref name="number"/>; returns once it takes input.</summary>
+    public static LevelScene Open(int number)
+    {
+        GameController.ResetForNewScene();
+        LevelManager.instance = null;
+        var host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content, RandomSeed = 7 });
+        var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
+        var scene = new LevelScene(host, GameSetup.RegisterServices(host.World, config, null));
+        Assert.NotNull(GameSetup.LoadMainScene(host.World));
+        Assert.True(host.RunUntil(() => GameController.GameStage == GameStage.Idle && LevelManager.instance?.level is { isAbletoInteract: true }, 20f));
+
+        // The loading screen takes every touch until its bar has run.
+        host.RunUntil(() => !host.World.Ui.IsOverUi(new Vector2(540, 960)), 12f);
+        scene.SwitchTo(number);
+        return scene;
+    }
+
+    public T Get<T>()
+        where T : LevelBase => Assert.IsType<T>(Level, exactMatch: false);
+
+    /// <summary>Loads catalogue level <paramref name="number"/> and runs until it takes input.</summary>
+    public void SwitchTo(int number)
+    {
+        var key = "Level_" + number;
+        LevelManager.DoLoadLevel(number);
+        Assert.True(Host.RunUntil(() => LevelManager.instance!.level is { } l && l.Object.Name.StartsWith(key, StringComparison.Ordinal) && IsReady(l), 10f), $"{key} did not become playable");
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+    }
+
+    public SceneObject Find(string path) => Level.Object.Transform.Find(path)?.Object ?? throw new InvalidOperationException("no " + path);
+
+    public Vector2 Screen(Vector3 world) => Host.ToScreen(world);
+
+    public Vector2 Screen(string path) => Host.ToScreen(Find(path).Transform.Position);
+
+    public void Down(Vector3 world) => Host.PointerDown(Screen(world));
+
+    public void Move(Vector3 world) => Host.PointerMove(Screen(world));
+
+    public void Up(Vector3 world) => Host.PointerUp(Screen(world));
+
+    /// <summary>Presses, holds for <paramref name="frames"/> frames and releases at the same point.</summary>
+    public void Tap(Vector3 world, int frames = 2)
+    {
+        Down(world);
+        Host.Step(frames);
+        Up(world);
+        Host.Step();
+    }
+
+    /// <summary>A press that moves through <paramref name="points"/> one frame each and releases at the last.</summary>
+    public void Stroke(params Vector3[] points)
+    {
+        Down(points[0]);
+        Host.Step();
+        foreach (var p in points.Skip(1))
+        {
+            Move(p);
+            Host.Step();
+        }
+
+        Up(points[^1]);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        _services.Dispose();
+        Host.Dispose();
+        GameController.ResetForNewScene();
+        LevelManager.instance = null;
+    }
+
+    private static bool IsReady(LevelBase l) => l is DrawLevel or HoldLevel
+        ? l.mainAnim is not { IsPlaying: true } a || a.Current != l.introAnim
+        : l.isAbletoInteract;
+}
