@@ -8,6 +8,10 @@ public sealed class MoreLevelsATests
 {
     [Theory]
     [InlineData(12, typeof(DragLevel))]
+    [InlineData(13, typeof(EraseLevel))]
+    [InlineData(14, typeof(DragLevel))]
+    [InlineData(15, typeof(MagnifyingLevel))]
+    [InlineData(16, typeof(MultiTouchLevel))]
     public void The_bot_wins_the_level_at_its_place_with_its_question_on_screen(int number, Type mechanic)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
