@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TrickBox.Boot;
 using TrickBox.Engine.Hosting;
@@ -41,6 +42,31 @@ internal sealed class LevelScene : IDisposable
     /// <summary>Boots the main scene and switches to catalogue level <paramref name="number"/>; returns once it takes input.</summary>
     public static LevelScene Open(int number)
     {
+        var scene = Boot();
+        scene.SwitchTo(number);
+        return scene;
+    }
+
+    /// <summary>
+    /// Boots the main scene and plays template "Level_<paramref name="number"/>" at its place in the progress
+    /// (CurrentLevel = number - 1), listing it in the catalogue first when the catalogue does not have it yet.
+    /// </summary>
+    public static LevelScene OpenAtItsPlace(int number)
+    {
+        var scene = Boot();
+        var manager = LevelManager.instance!;
+        if (manager.ResolveCatalogueKey(number).Length == 0)
+        {
+            manager.Catalogue.allPlayer.Add(new Player { LevelIndex = number.ToString(CultureInfo.InvariantCulture), LevelName = "Level_" + number });
+        }
+
+        GameStatistic.CurrentLevel = number - 1;
+        scene.SwitchTo(number);
+        return scene;
+    }
+
+    private static LevelScene Boot()
+    {
         GameController.ResetForNewScene();
         LevelManager.instance = null;
         var host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content, RandomSeed = 7 });
@@ -51,7 +77,6 @@ internal sealed class LevelScene : IDisposable
 
         // The loading screen takes every touch until its bar has run.
         host.RunUntil(() => !host.World.Ui.IsOverUi(new Vector2(540, 960)), 12f);
-        scene.SwitchTo(number);
         return scene;
     }
 
