@@ -7,6 +7,7 @@ using TrickBox.Desktop.Input;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Desktop.Window;
 using TrickBox.Engine.Scene;
+using TrickBox.Platform.Haptics;
 
 namespace TrickBox.Desktop;
 
@@ -21,6 +22,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly DesktopOptions _options;
     private readonly string _contentRoot;
     private readonly long _startedAt;
+    private readonly GamepadHaptics? _haptics;
     private readonly GraphicsDeviceManager _graphics;
     private readonly AppLifecycle _lifecycle;
     private readonly InputMapper _input;
@@ -48,6 +50,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _options = options;
         _contentRoot = contentRoot;
         _startedAt = startedAt;
+        _haptics = world.Services.Find<IHaptics>() as GamepadHaptics;
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         _placement = WindowPlacement.Load(world.Settings, display.Width, display.Height);
         if (options.Bench)
@@ -147,6 +150,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         _audio?.Update();
+        _haptics?.Update(_world.Clock.RealTime);
         ApplyFrameRate();
         SavePlacementNowAndThen();
         _frames++;
