@@ -14,8 +14,7 @@ public sealed class AutoPlayTests : IDisposable
 
     public AutoPlayTests()
     {
-        GameController.ResetForNewScene();
-        LevelManager.instance = null;
+        GameStatics.ResetForNewScene();
         var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
         _services = GameSetup.RegisterServices(_host.World, config, null);
     }
@@ -24,16 +23,16 @@ public sealed class AutoPlayTests : IDisposable
     {
         _services.Dispose();
         _host.Dispose();
-        GameController.ResetForNewScene();
-        LevelManager.instance = null;
+        GameStatics.ResetForNewScene();
     }
 
     [Fact]
     public void The_bot_wins_every_shipped_level_in_catalogue_order_through_injected_input()
     {
+        var shipped = Directory.GetFiles(Path.Combine(Repository.Content, "levels"), "Level_*.json").Length;
         Assert.NotNull(GameSetup.LoadMainScene(_host.World));
-        LevelManager.instance!.currentExitsLevel = 11;
-        var bot = GameSetup.AddAutoPlayer(_host.World, 11);
+        Assert.Equal(shipped, LevelManager.instance!.currentExitsLevel);
+        var bot = GameSetup.AddAutoPlayer(_host.World, shipped);
 
         var played = new List<string>();
         var finished = _host.RunUntil(
@@ -46,12 +45,12 @@ public sealed class AutoPlayTests : IDisposable
 
                 return bot.IsFinished;
             },
-            11 * 90f);
+            shipped * 90f);
 
         var log = _host.World.Log.Recent.Select(l => $"{l.Level}: {l.Message}");
         Assert.True(finished && bot.Failure is null, $"won {bot.LevelsWon}: {bot.Failure}\n" + string.Join("\n", log.TakeLast(40)));
-        Assert.Equal(11, bot.LevelsWon);
-        Assert.Equal(Enumerable.Range(1, 11).Select(i => "Level_" + i), played.Select(n => n.Replace("(Clone)", "", StringComparison.Ordinal)));
+        Assert.Equal(shipped, bot.LevelsWon);
+        Assert.Equal(Enumerable.Range(1, shipped).Select(i => "Level_" + i), played.Select(n => n.Replace("(Clone)", "", StringComparison.Ordinal)));
         Assert.Equal(0, _host.World.Log.Recent.Count(l => l.Level == LogLevel.Error));
         var messages = _host.World.Log.Recent.Select(l => l.Message).ToList();
         Assert.Contains("LEVEL PASS", messages);

@@ -67,8 +67,7 @@ internal sealed class LevelScene : IDisposable
 
     private static LevelScene Boot()
     {
-        GameController.ResetForNewScene();
-        LevelManager.instance = null;
+        GameStatics.ResetForNewScene();
         var host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content, RandomSeed = 7 });
         var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
         var scene = new LevelScene(host, GameSetup.RegisterServices(host.World, config, null));
@@ -132,8 +131,7 @@ internal sealed class LevelScene : IDisposable
     {
         _services.Dispose();
         Host.Dispose();
-        GameController.ResetForNewScene();
-        LevelManager.instance = null;
+        GameStatics.ResetForNewScene();
     }
 
     private static bool IsReady(LevelBase l) => l is DrawLevel or HoldLevel

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TrickBox.Analytics;
+using TrickBox.Boot;
 using TrickBox.Engine.Hosting;
 using TrickBox.Game;
 using TrickBox.Platform;
@@ -16,6 +17,7 @@ public sealed class PlatformServicesTests
     [Fact]
     public void The_shipped_settings_and_content_start_the_backbone_and_write_analytics_jsonl()
     {
+        GameStatics.ResetForNewScene();
         using var data = new TempFolder();
         var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
         config.Offline = true;
@@ -37,7 +39,7 @@ public sealed class PlatformServicesTests
             Assert.True(host.World.Log.Contains("Fetch failed for unknown reason"));
         }
 
-        GameController.ResetForNewScene();
+        GameStatics.ResetForNewScene();
         var names = File.ReadAllLines(Path.Combine(data.Path, "analytics.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
         Assert.Equal(["open_app", "session_start"], names);

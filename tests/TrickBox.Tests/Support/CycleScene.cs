@@ -69,7 +69,6 @@ public sealed class CycleScene : IDisposable
     public CycleScene(CycleSceneOptions? options = null)
     {
         Options = options ?? new CycleSceneOptions();
-        UIManager.actionOnHideUI = null;
         WriteContent();
         Game = new GameFixture(new GameFixtureOptions
         {
@@ -221,12 +220,6 @@ public sealed class CycleScene : IDisposable
 
     public void Dispose()
     {
-        AdsManager.instance = null;
-        MaxManager.instance = null;
-        UIManager.actionOnHideUI = null;
-        UIManager.instance = null!;
-        FadeImage.instance = null;
-        ListLevel.instance = null;
         Game.Dispose();
         _content.Dispose();
     }

@@ -1,4 +1,5 @@
 using TrickBox.Analytics;
+using TrickBox.Boot;
 using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Settings;
@@ -120,8 +121,6 @@ public sealed class GameFixture : IDisposable
 
     private static void ResetStatics()
     {
-        GameController.ResetForNewScene();
-        LevelManager.instance = null;
-        FirebaseManager.instance = null;
+        GameStatics.ResetForNewScene();
     }
 }

@@ -22,8 +22,7 @@ public sealed class MainSceneRun : IDisposable
     /// <summary>Starts the game; pass the same store again to simulate a restart.</summary>
     public MainSceneRun(ISettingsStore? settings = null, Action<PlatformConfig>? configure = null)
     {
-        GameController.ResetForNewScene();
-        UIManager.actionOnHideUI = null;
+        GameStatics.ResetForNewScene();
         Settings = settings ?? new MemorySettingsStore();
         Host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content, RandomSeed = 7, Settings = Settings, OwnsSettings = false });
         Host.World.Assets.CompleteLoadsNextFrame = true;
@@ -59,7 +58,6 @@ public sealed class MainSceneRun : IDisposable
     {
         Host.Dispose();
         _services.Dispose();
-        GameController.ResetForNewScene();
-        UIManager.actionOnHideUI = null;
+        GameStatics.ResetForNewScene();
     }
 }
