@@ -139,7 +139,7 @@ public sealed class PlayOrderTests : IDisposable
         manager.levelScriptable = null;
         manager.GetLevelSuffle();
 
-        var existing = Repository.ConsecutiveLevels();
+        var existing = Directory.GetFiles(Path.Combine(Repository.Content, "levels"), "Level_*.json").Length;
         Assert.True(existing > 0);
         var expected = Enumerable.Range(1, existing).Select(i => (i.ToString(), "Level_" + i));
         Assert.Equal(expected, manager.Catalogue.allPlayer.Select(p => (p.LevelIndex, p.LevelName)));

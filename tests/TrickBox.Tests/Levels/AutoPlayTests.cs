@@ -29,7 +29,7 @@ public sealed class AutoPlayTests : IDisposable
     [Fact]
     public void The_bot_wins_every_shipped_level_in_catalogue_order_through_injected_input()
     {
-        var shipped = Repository.ConsecutiveLevels();
+        var shipped = Directory.GetFiles(Path.Combine(Repository.Content, "levels"), "Level_*.json").Length;
         Assert.NotNull(GameSetup.LoadMainScene(_host.World));
         Assert.Equal(shipped, LevelManager.instance!.currentExitsLevel);
         var bot = GameSetup.AddAutoPlayer(_host.World, shipped);
