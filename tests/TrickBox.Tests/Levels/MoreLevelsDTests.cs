@@ -28,6 +28,9 @@ public sealed class MoreLevelsDTests
         Assert.Equal(0, scene.Level.failCount);
         Assert.Empty(scene.Errors);
         Assert.True(scene.Level.tickObject!.ActiveSelf);
+
+        // The first touch puts the tutorial hand away, so it never lingers over the win.
+        Assert.False(scene.Find("TutorialHand").ActiveSelf);
     }
 
     [Fact]
