@@ -4,7 +4,7 @@ namespace TrickBox.Desktop.Tests;
 public sealed class HeadlessProgramTests
 {
     [Fact]
-    public void HeadlessRunStepsTheShowcaseAndExitsCleanly()
+    public void HeadlessRunStepsTheGameAndExitsCleanly()
     {
         using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "300");
 
@@ -13,6 +13,18 @@ public sealed class HeadlessProgramTests
         Assert.DoesNotContain("ERROR", game.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(game.DataDir, "settings.db")));
         Assert.Contains("headless run ended", File.ReadAllText(Path.Combine(game.DataDir, "trickbox.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheBotPlaysTheGameHeadlessAndTheRunIsWrittenToTheDataFolder()
+    {
+        using var game = GameProcess.StartWithoutDisplay("--headless", "--autoplay", "--levels", "2");
+
+        Assert.True(game.WaitForExit(60) == 0, game.Output);
+        Assert.Contains("autoplay: level won (2 of 2)", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", game.Output, StringComparison.Ordinal);
+        var analytics = File.ReadAllText(Path.Combine(game.DataDir, "analytics.jsonl"));
+        Assert.Contains("\"name\":\"win_level\",\"params\":[{\"name\":\"LEVEL\",\"value\":\"2\"}", analytics, StringComparison.Ordinal);
     }
 
     [Fact]

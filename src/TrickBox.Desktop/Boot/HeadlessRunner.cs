@@ -11,7 +11,7 @@ namespace TrickBox.Desktop.Boot;
 public static class HeadlessRunner
 {
     /// <summary>Exit code when the player bot could not win its levels.</summary>
-    public const int AutoplayFailed = 6;
+    public const int AutoplayFailed = 7;
 
     /// <summary>Seconds per frame.</summary>
     public const float Step = 1f / 60f;

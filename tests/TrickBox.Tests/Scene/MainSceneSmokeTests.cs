@@ -35,4 +35,21 @@ public sealed class MainSceneSmokeTests
              "play_level:3", "win_level:4", "play_level:4", "win_level:5", "play_level:5", "win_level:6"],
             levelEvents);
     }
+
+    [Fact]
+    public void The_bot_gives_up_with_a_reason_when_a_level_is_not_solved_in_time()
+    {
+        using var run = new MainSceneRun();
+        var bot = run.AddBot(1);
+        bot.LevelTimeout = 2f;
+        Assert.True(run.Host.RunUntil(() => GameController.GameStage == GameStage.Idle, 20f));
+
+        // A panel that holds the game keeps the bot from playing, as it would keep a player.
+        TrickBox.UI.UIManager.instance.isGamePause = true;
+        run.Host.RunUntil(() => bot.IsFinished, 30f);
+
+        Assert.True(bot.IsFinished);
+        Assert.Contains("was not solved within 2 s of game time", bot.Failure);
+        Assert.Contains(run.Errors, e => e.StartsWith("autoplay: level 1 (Level_1", StringComparison.Ordinal));
+    }
 }
