@@ -1,3 +1,4 @@
+using System.Globalization;
 using TrickBox.Engine.Settings;
 using TrickBox.Game;
 using TrickBox.Tests.Support;
@@ -139,7 +140,9 @@ public sealed class PlayOrderTests : IDisposable
         manager.levelScriptable = null;
         manager.GetLevelSuffle();
 
-        var existing = Directory.GetFiles(Path.Combine(Repository.Content, "levels"), "Level_*.json").Length;
+        // Templates made ahead of their place (a later batch of levels) wait outside the catalogue: the play order is
+        // Level_1 up to the first number without a template.
+        var existing = Enumerable.Range(1, 1000).TakeWhile(i => File.Exists(Path.Combine(Repository.Content, "levels", "Level_" + i.ToString(CultureInfo.InvariantCulture) + ".json"))).Count();
         Assert.True(existing > 0);
         var expected = Enumerable.Range(1, existing).Select(i => (i.ToString(), "Level_" + i));
         Assert.Equal(expected, manager.Catalogue.allPlayer.Select(p => (p.LevelIndex, p.LevelName)));

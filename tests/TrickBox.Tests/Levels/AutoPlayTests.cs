@@ -1,3 +1,4 @@
+using System.Globalization;
 using TrickBox.Boot;
 using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Logging;
@@ -29,7 +30,9 @@ public sealed class AutoPlayTests : IDisposable
     [Fact]
     public void The_bot_wins_every_shipped_level_in_catalogue_order_through_injected_input()
     {
-        var shipped = Directory.GetFiles(Path.Combine(Repository.Content, "levels"), "Level_*.json").Length;
+        // Templates made ahead of their place (a later batch of levels) wait outside the catalogue: the play order is
+        // Level_1 up to the first number without a template.
+        var shipped = Enumerable.Range(1, 1000).TakeWhile(i => File.Exists(Path.Combine(Repository.Content, "levels", "Level_" + i.ToString(CultureInfo.InvariantCulture) + ".json"))).Count();
         Assert.NotNull(GameSetup.LoadMainScene(_host.World));
         Assert.Equal(shipped, LevelManager.instance!.currentExitsLevel);
         var bot = GameSetup.AddAutoPlayer(_host.World, shipped);
