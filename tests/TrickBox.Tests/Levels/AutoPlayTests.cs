@@ -16,6 +16,7 @@ public sealed class AutoPlayTests : IDisposable
     public AutoPlayTests()
     {
         GameStatics.ResetForNewScene();
+        _host.World.Assets.CompleteLoadsNextFrame = true;
         var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
         _services = GameSetup.RegisterServices(_host.World, config, null);
     }

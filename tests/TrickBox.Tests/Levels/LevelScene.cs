@@ -69,6 +69,9 @@ internal sealed class LevelScene : IDisposable
     {
         GameStatics.ResetForNewScene();
         var host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content, RandomSeed = 7 });
+
+        // Levels arrive on the next frame, however busy the machine is: simulated time must not outrun a load.
+        host.World.Assets.CompleteLoadsNextFrame = true;
         var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
         var scene = new LevelScene(host, GameSetup.RegisterServices(host.World, config, null));
         Assert.NotNull(GameSetup.LoadMainScene(host.World));
