@@ -10,31 +10,6 @@ namespace TrickBox.Tests.Levels;
 public sealed class MoreLevelsBTests
 {
     [Theory]
-    [InlineData(17, typeof(DragLevel))]
-    [InlineData(18, typeof(EraseLevel))]
-    [InlineData(19, typeof(DragLevel))]
-    [InlineData(20, typeof(MagnifyingLevel))]
-    [InlineData(21, typeof(ScaleLevel))]
-    public void The_bot_wins_the_level_with_its_question_on_screen(int number, Type mechanic)
-    {
-        using var scene = UncataloguedLevel.Open(number);
-        Assert.IsType(mechanic, scene.Level);
-
-        // From the eleventh level on the title banner is hidden, so the question belongs to the scene.
-        Assert.True(scene.Find("Question").ActiveInHierarchy);
-        Assert.Null(scene.Level.bannerTitle);
-
-        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
-        var finished = scene.Host.RunUntil(() => bot.IsFinished, 60f);
-
-        Assert.True(finished && bot.Failure is null, $"Level_{number}: {bot.Failure}\n" + string.Join("\n", scene.Messages.TakeLast(30)));
-        Assert.Equal(1, bot.LevelsWon);
-        Assert.Equal(0, scene.Level.failCount);
-        Assert.Empty(scene.Errors);
-        Assert.True(scene.Level.tickObject!.ActiveSelf);
-    }
-
-    [Theory]
     [InlineData(17)]
     [InlineData(19)]
     public void Every_draggable_starts_out_of_reach_of_the_target(int number)

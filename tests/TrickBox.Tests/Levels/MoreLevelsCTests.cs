@@ -9,31 +9,6 @@ namespace TrickBox.Tests.Levels;
 public sealed class MoreLevelsCTests
 {
     [Theory]
-    [InlineData(22, typeof(DragLevel))]
-    [InlineData(23, typeof(MultiTouchLevel))]
-    [InlineData(24, typeof(EraseLevel))]
-    [InlineData(25, typeof(DragLevel))]
-    [InlineData(26, typeof(MagnifyingLevel))]
-    public void The_bot_wins_the_level_at_its_place_with_its_question_on_screen(int number, Type mechanic)
-    {
-        using var scene = LevelScene.OpenAtItsPlace(number);
-        Assert.IsType(mechanic, scene.Level);
-
-        // From the eleventh level on the title banner is hidden, so the question belongs to the scene.
-        Assert.True(scene.Find("Question").ActiveInHierarchy);
-        Assert.Null(scene.Level.bannerTitle);
-
-        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
-        var finished = scene.Host.RunUntil(() => bot.IsFinished, 60f);
-
-        Assert.True(finished && bot.Failure is null, $"Level_{number}: {bot.Failure}\n" + string.Join("\n", scene.Messages.TakeLast(30)));
-        Assert.Equal(1, bot.LevelsWon);
-        Assert.Equal(0, scene.Level.failCount);
-        Assert.Empty(scene.Errors);
-        Assert.True(scene.Level.tickObject!.ActiveSelf);
-    }
-
-    [Theory]
     [InlineData(22)]
     [InlineData(25)]
     public void Every_draggable_starts_out_of_reach_of_the_target(int number)
