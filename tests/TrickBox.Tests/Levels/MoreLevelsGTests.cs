@@ -31,7 +31,7 @@ public sealed class MoreLevelsGTests
     }
 
     [Theory]
-    [InlineData(1.25f, -0.05f, true)]
+    [InlineData(1.25f, -0.3f, true)]
     [InlineData(-1.8f, -2.4f, false)]
     [InlineData(-3.0f, 2.6f, false)]
     public void Only_the_lens_over_the_cherries_finds_the_fly(float x, float y, bool wins)
