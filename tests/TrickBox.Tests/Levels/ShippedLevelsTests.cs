@@ -30,6 +30,12 @@ public sealed class ShippedLevelsTests
     [InlineData(37, typeof(EraseLevel))]
     [InlineData(38, typeof(MultiTouchLevel))]
     [InlineData(39, typeof(DragLevel))]
+    [InlineData(40, typeof(MagnifyingLevel))]
+    [InlineData(41, typeof(HoldLevel))]
+    [InlineData(42, typeof(DragLevel))]
+    [InlineData(43, typeof(EraseLevel))]
+    [InlineData(44, typeof(ScaleLevel))]
+    [InlineData(45, typeof(MultiTouchLevel))]
     public void The_bot_wins_the_level_at_its_place_with_its_question_on_screen(int number, Type mechanic)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
