@@ -31,8 +31,11 @@ public sealed partial class Renderer
             return;
         }
 
+        // A cover first drawn while it pops in (scaled near zero) must not stay a tiny, blurry raster: it is made again
+        // once it is drawn clearly larger than its texture.
         if (!_covers.TryGetValue(cover, out var texture)
-            || texture.SpritePath != cover.Sprite!.Path || texture.MaskWidth != cover.MaskWidth || texture.MaskHeight != cover.MaskHeight)
+            || texture.SpritePath != cover.Sprite!.Path || texture.MaskWidth != cover.MaskWidth || texture.MaskHeight != cover.MaskHeight
+            || TooSmallFor(texture, w, h))
         {
             texture?.Dispose();
             _covers.Remove(cover);
@@ -48,6 +51,12 @@ public sealed partial class Renderer
         texture.LastUsed = _frame;
         texture.Refresh(cover);
         DrawMasked(texture.Texture, centre, w, h, rotation, Premultiplied(cover.Color), mirrored ? SpriteEffects.FlipHorizontally : SpriteEffects.None, MaskInteraction.None);
+    }
+
+    private static bool TooSmallFor(CoverTexture texture, float w, float h)
+    {
+        var fit = MathF.Min(1f, CoverMaxSide / MathF.Max(w, h));
+        return (w * fit > texture.Texture.Width * 1.25f) || (h * fit > texture.Texture.Height * 1.25f);
     }
 
     private void SweepCovers()
