@@ -7,32 +7,6 @@ namespace TrickBox.Tests.Levels;
 
 public sealed class MoreLevelsDTests
 {
-    [Theory]
-    [InlineData(27, typeof(ScaleLevel))]
-    [InlineData(28, typeof(DragLevel))]
-    [InlineData(29, typeof(HoldLevel))]
-    [InlineData(30, typeof(EraseLevel))]
-    [InlineData(31, typeof(MultiTouchLevel))]
-    public void The_bot_wins_the_level_with_its_question_on_screen(int number, Type mechanic)
-    {
-        using var scene = UncataloguedLevel.Open(number);
-        Assert.IsType(mechanic, scene.Level);
-        Assert.True(scene.Find("Question").ActiveInHierarchy);
-        Assert.Null(scene.Level.bannerTitle);
-
-        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
-        var finished = scene.Host.RunUntil(() => bot.IsFinished, 60f);
-
-        Assert.True(finished && bot.Failure is null, $"Level_{number}: {bot.Failure}\n" + string.Join("\n", scene.Messages.TakeLast(30)));
-        Assert.Equal(1, bot.LevelsWon);
-        Assert.Equal(0, scene.Level.failCount);
-        Assert.Empty(scene.Errors);
-        Assert.True(scene.Level.tickObject!.ActiveSelf);
-
-        // The first touch puts the tutorial hand away, so it never lingers over the win.
-        Assert.False(scene.Find("TutorialHand").ActiveSelf);
-    }
-
     [Fact]
     public void A_half_blown_balloon_goes_limp_again_and_the_full_one_waits_for_the_win()
     {

@@ -9,28 +9,6 @@ namespace TrickBox.Tests.Levels;
 public sealed class MoreLevelsGTests
 {
     [Theory]
-    [InlineData(40, typeof(MagnifyingLevel))]
-    [InlineData(41, typeof(HoldLevel))]
-    [InlineData(42, typeof(DragLevel))]
-    public void The_bot_wins_the_level_with_its_question_on_screen(int number, Type mechanic)
-    {
-        using var scene = UncataloguedLevel.Open(number);
-        Assert.IsType(mechanic, scene.Level);
-        Assert.True(scene.Find("Question").ActiveInHierarchy);
-        Assert.Null(scene.Level.bannerTitle);
-
-        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
-        var finished = scene.Host.RunUntil(() => bot.IsFinished, 60f);
-
-        Assert.True(finished && bot.Failure is null, $"Level_{number}: {bot.Failure}\n" + string.Join("\n", scene.Messages.TakeLast(30)));
-        Assert.Equal(1, bot.LevelsWon);
-        Assert.Equal(0, scene.Level.failCount);
-        Assert.Empty(scene.Errors);
-        Assert.True(scene.Level.tickObject!.ActiveSelf);
-        Assert.False(scene.Find("TutorialHand").ActiveSelf);
-    }
-
-    [Theory]
     [InlineData(1.25f, -0.3f, true)]
     [InlineData(-1.8f, -2.4f, false)]
     [InlineData(-3.0f, 2.6f, false)]

@@ -7,28 +7,6 @@ namespace TrickBox.Tests.Levels;
 
 public sealed class MoreLevelsHTests
 {
-    [Theory]
-    [InlineData(43, typeof(EraseLevel))]
-    [InlineData(44, typeof(ScaleLevel))]
-    [InlineData(45, typeof(MultiTouchLevel))]
-    public void The_bot_wins_the_level_with_its_question_on_screen(int number, Type mechanic)
-    {
-        using var scene = UncataloguedLevel.Open(number);
-        Assert.IsType(mechanic, scene.Level);
-        Assert.True(scene.Find("Question").ActiveInHierarchy);
-        Assert.Null(scene.Level.bannerTitle);
-
-        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
-        var finished = scene.Host.RunUntil(() => bot.IsFinished, 60f);
-
-        Assert.True(finished && bot.Failure is null, $"Level_{number}: {bot.Failure}\n" + string.Join("\n", scene.Messages.TakeLast(30)));
-        Assert.Equal(1, bot.LevelsWon);
-        Assert.Equal(0, scene.Level.failCount);
-        Assert.Empty(scene.Errors);
-        Assert.True(scene.Level.tickObject!.ActiveSelf);
-        Assert.False(scene.Find("TutorialHand").ActiveSelf);
-    }
-
     [Fact]
     public void Brushing_only_the_top_of_the_drift_leaves_the_flower_under_the_snow()
     {

@@ -27,15 +27,6 @@ public sealed class ShippedLevelsTests
     [InlineData(34, typeof(DrawLevel))]
     [InlineData(35, typeof(DragLevel))]
     [InlineData(36, typeof(ScaleLevel))]
-    [InlineData(37, typeof(EraseLevel))]
-    [InlineData(38, typeof(MultiTouchLevel))]
-    [InlineData(39, typeof(DragLevel))]
-    [InlineData(40, typeof(MagnifyingLevel))]
-    [InlineData(41, typeof(HoldLevel))]
-    [InlineData(42, typeof(DragLevel))]
-    [InlineData(43, typeof(EraseLevel))]
-    [InlineData(44, typeof(ScaleLevel))]
-    [InlineData(45, typeof(MultiTouchLevel))]
     public void The_bot_wins_the_level_at_its_place_with_its_question_on_screen(int number, Type mechanic)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -53,5 +44,38 @@ public sealed class ShippedLevelsTests
         Assert.Equal(0, scene.Level.failCount);
         Assert.Empty(scene.Errors);
         Assert.True(scene.Level.tickObject!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(27, typeof(ScaleLevel))]
+    [InlineData(28, typeof(DragLevel))]
+    [InlineData(29, typeof(HoldLevel))]
+    [InlineData(30, typeof(EraseLevel))]
+    [InlineData(31, typeof(MultiTouchLevel))]
+    [InlineData(37, typeof(EraseLevel))]
+    [InlineData(38, typeof(MultiTouchLevel))]
+    [InlineData(39, typeof(DragLevel))]
+    [InlineData(40, typeof(MagnifyingLevel))]
+    [InlineData(41, typeof(HoldLevel))]
+    [InlineData(42, typeof(DragLevel))]
+    [InlineData(43, typeof(EraseLevel))]
+    [InlineData(44, typeof(ScaleLevel))]
+    [InlineData(45, typeof(MultiTouchLevel))]
+    public void The_bot_wins_the_level_and_its_first_touch_puts_the_tutorial_hand_away(int number, Type mechanic)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        Assert.IsType(mechanic, scene.Level);
+        Assert.True(scene.Find("Question").ActiveInHierarchy);
+        Assert.Null(scene.Level.bannerTitle);
+
+        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
+        var finished = scene.Host.RunUntil(() => bot.IsFinished, 60f);
+
+        Assert.True(finished && bot.Failure is null, $"Level_{number}: {bot.Failure}\n" + string.Join("\n", scene.Messages.TakeLast(30)));
+        Assert.Equal(1, bot.LevelsWon);
+        Assert.Equal(0, scene.Level.failCount);
+        Assert.Empty(scene.Errors);
+        Assert.True(scene.Level.tickObject!.ActiveSelf);
+        Assert.False(scene.Find("TutorialHand").ActiveSelf);
     }
 }
