@@ -28,8 +28,8 @@ public sealed class GameBoot(string contentRoot) : IDisposable
     {
         var dataDir = options.ResolvedDataDir;
         CreatePrivateDirectory(dataDir);
-        var log = new Log { DevMessages = options.Dev };
-        log.AddSink(new ConsoleLogSink());
+        var log = new Log { DevMessages = options.Dev, Now = static () => DateTime.UtcNow };
+        log.AddSink(new ConsoleLogSink(Console.Out, Console.Error));
         var file = new FileLogSink(Path.Combine(dataDir, "trickbox.log"));
         _owned.Add(file);
         log.AddSink(file);

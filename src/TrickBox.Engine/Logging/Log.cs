@@ -48,8 +48,11 @@ public sealed class Log
     /// <summary>Number of error lines written.</summary>
     public int ErrorCount { get; private set; }
 
-    /// <summary>Where the clock for the line times comes from; the system clock unless a host sets it.</summary>
-    public Func<DateTime> Now { get; set; } = static () => DateTime.UtcNow;
+    /// <summary>
+    /// Where the clock for the line times comes from. The host sets it (the desktop host the system clock, the headless
+    /// host the game's wall clock); until then every line carries the same fixed time.
+    /// </summary>
+    public Func<DateTime> Now { get; set; } = static () => DateTime.UnixEpoch;
 
     /// <summary>Adds a sink.</summary>
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
