@@ -11,7 +11,6 @@ public sealed class InputMapperTests
 {
     private readonly InputState _input = new();
     private readonly InputMapper _mapper;
-    private long _frame;
 
     public InputMapperTests()
     {
@@ -98,5 +97,5 @@ public sealed class InputMapperTests
         Assert.True(_input.SecondaryWentDown);
     }
 
-    private void Step() => _input.BeginFrame(++_frame);
+    private void Step() => _input.BeginFrame();
 }

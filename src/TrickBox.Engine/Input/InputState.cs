@@ -84,7 +84,7 @@ public sealed class InputState
     public void InjectKey(Key key) => _queue.Enqueue(new InputEvent(InputKind.Key, default, 1f, key));
 
     /// <summary>Turns the queued events into this frame's state.</summary>
-    public void BeginFrame(long frame)
+    public void BeginFrame()
     {
         if (RawPointerWentUp)
         {

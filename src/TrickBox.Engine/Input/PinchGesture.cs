@@ -1,4 +1,3 @@
-using System.Numerics;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Engine.Input;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TrickBox.Engine.Physics;
-using TrickBox.Engine.Rendering;
 using TrickBox.Levels;
 
 namespace TrickBox.AutoPlay;
