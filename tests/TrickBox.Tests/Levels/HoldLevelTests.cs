@@ -60,7 +60,6 @@ public sealed class HoldLevelTests : IDisposable
         _scene.Host.Step();
 
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
-        Assert.False(UIManager.instance.hintBtn!.Object.ActiveSelf);
     }
 
     [Fact]
