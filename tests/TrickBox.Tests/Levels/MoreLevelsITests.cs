@@ -30,5 +30,38 @@ public sealed class MoreLevelsITests
         Assert.False(scene.Find(winPath).ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(46, true, new[] { -2.35f, -1.15f, 0f, -1.1f, 2.35f, -1.15f })]
+    [InlineData(46, false, new[] { -2.35f, -1.15f, 0f, -3.6f, 2.35f, -1.15f })]
+    [InlineData(46, false, new[] { -2.35f, -1.15f, 0.6f, -1.1f })]
+    public void Only_a_stroke_that_stays_in_the_drawing_area_and_reaches_the_spot_wins(int number, bool wins, float[] corners)
+    {
+        using var scene = UncataloguedLevel.Open(number);
+        var level = scene.Get<DrawLevel>();
+
+        scene.Stroke(Dense(corners));
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal(wins, level.trueObject!.ActiveSelf);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    private static Vector3[] Dense(float[] corners)
+    {
+        var points = new List<Vector3> { new(corners[0], corners[1], 0) };
+        for (var i = 2; i + 1 < corners.Length; i += 2)
+        {
+            var (a, b) = (points[^1], new Vector3(corners[i], corners[i + 1], 0));
+            var steps = (int)MathF.Ceiling(Vector3.Distance(a, b) / 0.2f);
+            for (var s = 1; s <= steps; s++)
+            {
+                points.Add(Vector3.Lerp(a, b, s / (float)steps));
+            }
+        }
+
+        return [.. points];
+    }
+
     private static float Distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 }
