@@ -20,16 +20,14 @@ public static class TemplateLoader
     /// </summary>
     public static SceneObject Load(string json, string file, AssetStore? assets = null) => Load(json, file, assets, AnyCaseKeys);
 
-    /// <summary>
-    /// Like <see cref="Load(string, string, AssetStore?)"/>, but also accepts field keys in any casing, as files were
-    /// written before keys were camelCase; only the converter of such files reads with it.
-    /// </summary>
-    public static SceneObject LoadAnyCase(string json, string file, AssetStore? assets = null) => Load(json, file, assets, anyCaseKeys: true);
-
     // Shipped content still mixes casings; this goes once every file is converted.
     private const bool AnyCaseKeys = true;
 
-    private static SceneObject Load(string json, string file, AssetStore? assets, bool anyCaseKeys)
+    /// <summary>
+    /// Like <see cref="Load(string, string, AssetStore?)"/>; with <paramref name="anyCaseKeys"/> it also accepts field
+    /// keys in any casing, as files were written before keys were camelCase (only the converter of such files needs it).
+    /// </summary>
+    public static SceneObject Load(string json, string file, AssetStore? assets, bool anyCaseKeys)
     {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument document;
