@@ -30,6 +30,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly AppLifecycle _lifecycle;
     private readonly InputMapper _input;
+    private readonly GamepadMapper _gamepad;
     private readonly SvgRasterizer _rasterizer;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
@@ -45,6 +46,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private WindowPlacement _placement;
     private bool _placementDirty;
     private double _placementSavedAt;
+    private bool _stopping;
     private int _frameRate;
     private FrameTimer _timer = new(null);
     private AutoPlayer? _bot;
@@ -92,6 +94,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _rasterizer = new SvgRasterizer(contentRoot, world.Log);
         _ = _rasterizer.Preload(SceneArt.ShownPaths(world));
         _input = new InputMapper(world.Input, _lifecycle);
+        _gamepad = new GamepadMapper(world.Input);
     }
 
     /// <summary>The exit code once the window has closed.</summary>
@@ -142,6 +145,15 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <inheritdoc/>
     protected override void Update(GameTime gameTime)
     {
+        // SIGTERM, SIGHUP or Ctrl-C: closed as the window's close button closes it (saved, close line, exit 0).
+        if (_world.Services.Find<Boot.StopSignals>() is { Requested: true } stop && !_stopping)
+        {
+            _stopping = true;
+            _world.Log.Info($"stopping on {stop.Signal}");
+            Exit();
+            return;
+        }
+
         _timer.BeginUpdate(_renderer?.MainThreadRasters ?? 0);
         UpdateLayout();
         if (!_eventWatch)
@@ -150,6 +162,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _gamepad.Poll(dt);
         if (_options.Screenshot is not null)
         {
             // A screenshot is of a moment of game time: step no further than that moment.
