@@ -61,6 +61,9 @@ public sealed class Renderer : IDisposable
     /// <summary>Covers with a texture now.</summary>
     public int CoverCount => _covers.Count;
 
+    /// <summary>Cover pixels uploaded in the last frame.</summary>
+    public long CoverPixelsUploaded => _covers.UploadedPixelsThisFrame;
+
     /// <summary>Rasters made while a frame waited for them, since start (sprites and covers).</summary>
     public int MainThreadRasters => _textures.MainThreadRasters + _covers.MainThreadRasters;
 

@@ -77,6 +77,12 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Drops the parsed picture of a file nothing draws any more. It is not disposed here: a worker may be drawing
+    /// it right now; the collector frees it once nothing holds it.
+    /// </summary>
+    public void Forget(string path) => _pictures.TryRemove(path, out _);
+
     /// <summary>The SVG's own size (its view box), or null when it cannot be read.</summary>
     public (float Width, float Height)? NaturalSize(string path) =>
         Picture(path) is { } p ? (p.CullRect.Width, p.CullRect.Height) : null;
