@@ -43,7 +43,7 @@ public sealed class Renderer : IDisposable
         _covers = new CoverDrawer(_frame, textures.Rasterizer);
         _ui = new UiDrawer(_frame, textures, _texts);
         _bars = new SideBars(device);
-        Preloader = new ArtPreloader(textures, _covers);
+        Preloader = new ArtPreloader(textures, _covers, world.Log);
     }
 
     /// <summary>The colour behind the scene.</summary>

@@ -12,7 +12,7 @@ namespace TrickBox.Desktop.Rendering;
 /// </summary>
 public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
 {
-    private readonly ConcurrentDictionary<string, Lazy<SKSvg?>> _pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<SKPicture?>> _pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _errors = new();
     private int _parsed;
 
@@ -107,13 +107,13 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
     {
         if (!_pictures.TryGetValue(path, out var slot))
         {
-            slot = _pictures.GetOrAdd(path, p => new Lazy<SKSvg?>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
+            slot = _pictures.GetOrAdd(path, p => new Lazy<SKPicture?>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
         }
 
-        return slot.Value?.Picture;
+        return slot.Value;
     }
 
-    private SKSvg? Load(string path)
+    private SKPicture? Load(string path)
     {
         var full = Path.GetFullPath(Path.Combine(contentRoot, path));
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)) + Path.DirectorySeparatorChar;
@@ -125,16 +125,20 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
 
         try
         {
-            var svg = SKSvg.CreateFromFile(full);
-            if (svg.Picture is null)
+            using var svg = SKSvg.CreateFromFile(full);
+            if (svg.Picture is not { } parsed)
             {
                 Report($"sprite \"{path}\" is not a drawable SVG");
-                svg.Dispose();
                 return null;
             }
 
+            // Only the drawing is kept, recorded again on its own, so the parsed document can be collected.
+            using var recorder = new SKPictureRecorder();
+            var canvas = recorder.BeginRecording(parsed.CullRect);
+            canvas.DrawPicture(parsed);
+            var picture = recorder.EndRecording();
             Interlocked.Increment(ref _parsed);
-            return svg;
+            return picture;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException or FormatException)
         {

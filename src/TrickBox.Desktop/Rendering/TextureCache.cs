@@ -228,6 +228,13 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>True when the sprite has a texture it can be drawn with at this size (or cannot be drawn at all).</summary>
+    public bool IsReady(string path, float pixelWidth, float pixelHeight)
+    {
+        (pixelWidth, pixelHeight) = Capped(pixelWidth, pixelHeight);
+        return !_bySprite.TryGetValue(path, out var rasters) || rasters.Broken || rasters.Fitting(pixelWidth, pixelHeight) is not null;
+    }
+
     /// <summary>Makes every prefetched raster that nothing could stand in for: in parallel, while the frame waits.</summary>
     public void RasterizePending()
     {
