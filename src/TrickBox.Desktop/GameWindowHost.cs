@@ -41,6 +41,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private WindowPlacement _placement;
     private bool _placementDirty;
     private double _placementSavedAt;
+    private bool _stopping;
     private int _frameRate;
 
     /// <summary>Makes the window for a booted world.</summary>
@@ -130,6 +131,15 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <inheritdoc/>
     protected override void Update(GameTime gameTime)
     {
+        // SIGTERM, SIGHUP or Ctrl-C: closed as the window's close button closes it (saved, close line, exit 0).
+        if (_world.Services.Find<Boot.StopSignals>() is { Requested: true } stop && !_stopping)
+        {
+            _stopping = true;
+            _world.Log.Info($"stopping on {stop.Signal}");
+            Exit();
+            return;
+        }
+
         UpdateLayout();
         if (!_eventWatch)
         {

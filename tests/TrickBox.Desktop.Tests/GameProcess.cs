@@ -81,6 +81,13 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(info)!, dataDir, owns);
     }
 
+    /// <summary>Sends a signal by name ("TERM", "HUP", "INT") to the program.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
     /// <summary>Waits for the program to exit; returns its exit code (throws after <paramref name="seconds"/>).</summary>
     public int WaitForExit(int seconds = 30)
     {
