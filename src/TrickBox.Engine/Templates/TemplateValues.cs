@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using TrickBox.Engine.Assets;
@@ -5,7 +6,12 @@ using TrickBox.Engine.Mathematics;
 
 namespace TrickBox.Engine.Scene;
 
-internal sealed partial class TemplateReader
+/// <summary>
+/// Turns the JSON values of one document into the types its fields hold: numbers, vectors, colours, enums, sprites and
+/// sounds, lists and plain records. A bad value throws <see cref="ValueError"/> with what was expected; references,
+/// callbacks and a record's fields go back to the <see cref="TemplateReader"/> that owns the document.
+/// </summary>
+internal sealed class TemplateValues(AssetStore? assets, TemplateReader document)
 {
     /// <summary>How a JSON value looks in an error message.</summary>
     public static string Found(JsonElement e) => e.ValueKind switch
@@ -21,7 +27,7 @@ internal sealed partial class TemplateReader
     };
 
     /// <summary>Converts a JSON value to a member's type; throws <see cref="ValueError"/> with what was expected.</summary>
-    private object? Convert(JsonElement v, Type t, string path)
+    public object? Convert(JsonElement v, Type t, string path)
     {
         if (Nullable.GetUnderlyingType(t) is { } underlying)
         {
@@ -102,12 +108,12 @@ internal sealed partial class TemplateReader
 
         if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t))
         {
-            return ReadReference(v, t, path);
+            return document.ReadReference(v, t, path);
         }
 
         if (t == typeof(CallbackList))
         {
-            return ReadCallbacks(v, path, new CallbackList());
+            return document.ReadCallbacks(v, path, new CallbackList());
         }
 
         if (t.IsArray)
@@ -183,14 +189,14 @@ internal sealed partial class TemplateReader
             throw new ValueError(expected, v, path);
         }
 
-        if (_assets is null)
+        if (assets is null)
         {
             throw new ValueError(expected, "a path, but this document is read without a content folder", path);
         }
 
         try
         {
-            return get(_assets, v.GetString()!);
+            return get(assets, v.GetString()!);
         }
         catch (AssetException e)
         {
@@ -199,4 +205,118 @@ internal sealed partial class TemplateReader
     }
 
     private static string Shorten(string s) => s.Length <= 60 ? s : string.Concat(s.AsSpan(0, 57), "...");
+
+    public Vector3 ReadVector3(JsonElement e, string path, float defaultZ)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is not (2 or 3))
+        {
+            throw new ValueError("an array of 2 or 3 numbers", e);
+        }
+
+        var x = Number(e[0], path + "[0]");
+        var y = Number(e[1], path + "[1]");
+        var z = e.GetArrayLength() == 3 ? Number(e[2], path + "[2]") : defaultZ;
+        return new Vector3(x, y, z);
+    }
+
+    private IList ReadItems(JsonElement v, Type itemType, string path)
+    {
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            throw new ValueError("an array", v, path);
+        }
+
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        var i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            list.Add(Convert(item, itemType, $"{path}[{i++}]"));
+        }
+
+        return list;
+    }
+
+    private static Type? ListItemType(Type t)
+    {
+        if (!t.IsGenericType)
+        {
+            return null;
+        }
+
+        var definition = t.GetGenericTypeDefinition();
+        return definition == typeof(List<>) || definition == typeof(IList<>) || definition == typeof(IReadOnlyList<>)
+            || definition == typeof(ICollection<>) || definition == typeof(IReadOnlyCollection<>) || definition == typeof(IEnumerable<>)
+            ? t.GetGenericArguments()[0]
+            : null;
+    }
+
+    /// <summary>
+    /// A nested plain record (keyframes, clip data, a level's settings): a JSON object whose fields set its members by
+    /// name, through its parameterless constructor or, for positional records, the constructor whose parameters they name.
+    /// </summary>
+    private object ReadRecord(JsonElement v, Type t, string path)
+    {
+        if (t.IsAbstract || t.IsInterface || typeof(Delegate).IsAssignableFrom(t) || t == typeof(object) || t.IsPrimitive || t.IsPointer)
+        {
+            throw new ValueError($"nothing: a template cannot set a {t.Name}", v, path);
+        }
+
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            throw new ValueError($"an object (a {t.Name})", v, path);
+        }
+
+        if (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            var instance = Activator.CreateInstance(t)!;
+            document.SetMembers(instance, v, path);
+            return instance;
+        }
+
+        foreach (var ctor in t.GetConstructors().OrderByDescending(c => c.GetParameters().Length))
+        {
+            var parameters = ctor.GetParameters();
+            if (!parameters.All(p => p.HasDefaultValue || TryField(v, p.Name!, out _)))
+            {
+                continue;
+            }
+
+            var args = new object?[parameters.Length];
+            var used = new List<string>();
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                if (TryField(v, parameters[i].Name!, out var field))
+                {
+                    used.Add(field.Name);
+                    args[i] = Convert(field.Value, parameters[i].ParameterType, $"{path}.{field.Name}");
+                }
+                else
+                {
+                    args[i] = parameters[i].DefaultValue;
+                }
+            }
+
+            var made = ctor.Invoke(args);
+            document.SetMembers(made, v, path, null, used);
+            return made;
+        }
+
+        var needed = t.GetConstructors().FirstOrDefault()?.GetParameters().Select(p => p.Name) ?? [];
+        throw new ValueError($"an object with the fields {string.Join(", ", needed)} (a {t.Name})", v, path);
+    }
+
+    private static bool TryField(JsonElement v, string name, out JsonProperty found)
+    {
+        foreach (var p in v.EnumerateObject())
+        {
+            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                found = p;
+                return true;
+            }
+        }
+
+        found = default;
+        return false;
+    }
 }
