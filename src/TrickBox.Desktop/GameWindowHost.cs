@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using TrickBox.Desktop.Audio;
+using TrickBox.Desktop.Bench;
 using TrickBox.Desktop.Input;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Desktop.Window;
@@ -16,7 +17,7 @@ namespace TrickBox.Desktop;
 /// letterboxed in a portrait view, plays its sounds, remembers its size and position, toggles fullscreen on F11 and
 /// Alt+Enter, and takes the --screenshot, --frames and --bench exits.
 /// </summary>
-public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
+public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 {
     private readonly World _world;
     private readonly DesktopOptions _options;
@@ -27,20 +28,18 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly AppLifecycle _lifecycle;
     private readonly InputMapper _input;
     private readonly SvgRasterizer _rasterizer;
+    private readonly WindowKeeper _window;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private Renderer? _renderer;
     private MonoGameAudioBackend? _audio;
+    private FrameBench? _bench;
     private PixelRect _view;
     private bool _eventWatch;
     private MouseState _lastMouse;
-    private bool _fullscreenKeyHeld;
     private bool _screenshotDue;
     private long _frames;
     private bool _firstFrameLogged;
-    private WindowPlacement _placement;
-    private bool _placementDirty;
-    private double _placementSavedAt;
     private bool _stopping;
     private int _frameRate;
 
@@ -52,23 +51,12 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _contentRoot = contentRoot;
         _startedAt = startedAt;
         _haptics = world.Services.Find<IHaptics>() as GamepadHaptics;
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _placement = WindowPlacement.Load(world.Settings, display.Width, display.Height);
-        if (options.Bench)
-        {
-            _placement = new WindowPlacement(1080, 1920, null, null);
-        }
-
-        if (options.WindowSize is { } size)
-        {
-            _placement = new WindowPlacement(size.Width, size.Height, null, null);
-        }
-
+        var placement = WindowKeeper.FirstPlacement(options, world.Settings);
         var vsync = !options.NoVsync && !options.Bench;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = _placement.Width,
-            PreferredBackBufferHeight = _placement.Height,
+            PreferredBackBufferWidth = placement.Width,
+            PreferredBackBufferHeight = placement.Height,
             SynchronizeWithVerticalRetrace = vsync,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -79,6 +67,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TrickBox";
+        _window = new WindowKeeper(Window, _graphics, world.Settings, world.Log, placement);
         _lifecycle = new AppLifecycle(world.SendAppFocus, world.SendAppPause);
 
         // The start scene's art is parsed on worker threads while the window and the graphics device come up.
@@ -93,14 +82,10 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <inheritdoc/>
     protected override void Initialize()
     {
-        if (_placement.X is { } x && _placement.Y is { } y)
-        {
-            Window.Position = new Point(x, y);
-        }
-
+        _window.Place();
         Window.KeyDown += OnKeyDown;
-        Window.KeyUp += OnKeyUp;
-        Window.ClientSizeChanged += (_, _) => FitBackBuffer();
+        Window.KeyUp += (_, e) => _window.KeyUp(e.Key);
+        Window.ClientSizeChanged += (_, _) => _window.FitBackBuffer();
         _eventWatch = SdlEventWatch.TryInstall(_input, out var failure);
         if (!_eventWatch)
         {
@@ -124,7 +109,8 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         UpdateLayout();
         if (_options.Bench)
         {
-            StartBench();
+            _bench = new FrameBench(GraphicsDevice, _renderer, _rasterizer, _world.Log, Exit);
+            _bench.Start(_view);
         }
     }
 
@@ -162,7 +148,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _audio?.Update();
         _haptics?.Update(_world.Clock.RealTime);
         ApplyFrameRate();
-        SavePlacementNowAndThen();
+        _window.SaveNowAndThen(_world.Clock.RealTime);
         _frames++;
         if (_options.Screenshot is not null && _world.Clock.Time >= _options.ScreenshotAt)
         {
@@ -180,9 +166,9 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
             return;
         }
 
-        if (_options.Bench)
+        if (_bench is not null)
         {
-            DrawBench();
+            _bench.Draw(_view);
         }
         else
         {
@@ -213,7 +199,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <inheritdoc/>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        RememberPlacement();
+        _window.Remember();
         _world.Settings.Save();
         _world.Log.Info($"window closed after {_frames} frames");
         base.OnExiting(sender, args);
@@ -233,6 +219,41 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>
+    private void ApplyFrameRate()
+    {
+        var rate = Math.Clamp(_world.TargetFrameRate, 10, 1000);
+        if (rate != _frameRate)
+        {
+            _frameRate = rate;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+        }
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (!_window.KeyDown(e.Key))
+        {
+            _input.KeyPressed(e.Key);
+        }
+    }
+
+    /// <summary>The fallback when SDL's events cannot be watched: compare the mouse with the last frame.</summary>
+    private void PollMouse()
+    {
+        var m = Mouse.GetState();
+        _input.MouseMoved(m.X, m.Y);
+        _input.MouseButton(1, m.LeftButton == ButtonState.Pressed, m.X, m.Y);
+        _input.MouseButton(3, m.RightButton == ButtonState.Pressed, m.X, m.Y);
+        var wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0)
+        {
+            _input.MouseWheel(wheel / 120f);
+        }
+
+        _lastMouse = m;
     }
 
     private void TakeScreenshot(string path)
