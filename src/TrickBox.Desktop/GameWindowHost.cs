@@ -27,6 +27,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly AppLifecycle _lifecycle;
     private readonly InputMapper _input;
+    private readonly GamepadMapper _gamepad;
     private readonly SvgRasterizer _rasterizer;
     private readonly WindowKeeper _window;
     private TextureCache? _textures;
@@ -74,6 +75,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _rasterizer = new SvgRasterizer(contentRoot, world.Log);
         _ = _rasterizer.Preload(SceneArt.Paths(world));
         _input = new InputMapper(world.Input, _lifecycle);
+        _gamepad = new GamepadMapper(world.Input);
     }
 
     /// <summary>The exit code once the window has closed.</summary>
@@ -84,7 +86,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         _window.Place();
         Window.KeyDown += OnKeyDown;
-        Window.KeyUp += (_, e) => _window.KeyUp(e.Key);
+        Window.KeyUp += OnKeyUp;
         Window.ClientSizeChanged += (_, _) => _window.FitBackBuffer();
         _eventWatch = SdlEventWatch.TryInstall(_input, out var failure);
         if (!_eventWatch)
@@ -133,6 +135,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _gamepad.Poll(dt);
         if (_options.Screenshot is not null)
         {
             // A screenshot is of a moment of game time: step no further than that moment.
@@ -236,8 +239,15 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         if (!_window.KeyDown(e.Key))
         {
-            _input.KeyPressed(e.Key);
+            var keyboard = Keyboard.GetState();
+            _input.KeyPressed(e.Key, keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift));
         }
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        _window.KeyUp(e.Key);
+        _input.KeyReleased(e.Key);
     }
 
     /// <summary>The fallback when SDL's events cannot be watched: compare the mouse with the last frame.</summary>

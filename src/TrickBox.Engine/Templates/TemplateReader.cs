@@ -14,15 +14,17 @@ internal sealed partial class TemplateReader
     private static readonly string[] s_transformKeys = ["position", "euler", "scale"];
 
     private readonly string _file;
+    private readonly bool _anyCaseKeys;
     private readonly List<TemplateError> _errors = [];
     private readonly List<(Component Component, JsonElement Element, string Path)> _fields = [];
     private readonly TemplateValues _values;
     private SceneObject? _root;
 
-    public TemplateReader(string file, AssetStore? assets)
+    public TemplateReader(string file, AssetStore? assets, bool anyCaseKeys = false)
     {
         _file = file;
-        _values = new TemplateValues(assets, this);
+        _anyCaseKeys = anyCaseKeys;
+        _values = new TemplateValues(assets, this, anyCaseKeys);
     }
 
     private SceneObject Root => _root ?? throw new InvalidOperationException("no root yet");
@@ -167,9 +169,9 @@ internal sealed partial class TemplateReader
                 continue;
             }
 
-            if (table.Find(field.Name) is not { } member)
+            if (table.Find(field.Name, _anyCaseKeys) is not { } member)
             {
-                Error(fieldPath, $"a field of {target.GetType().Name} (one of: {table.Names})", $"\"{field.Name}\"");
+                Error(fieldPath, $"a field of {target.GetType().Name} (one of: {table.Keys})", $"\"{field.Name}\"");
                 continue;
             }
 

@@ -9,9 +9,10 @@ namespace TrickBox.Engine.Scene;
 /// <summary>
 /// Turns the JSON values of one document into the types its fields hold: numbers, vectors, colours, enums, sprites and
 /// sounds, lists and plain records. A bad value throws <see cref="ValueError"/> with what was expected; references,
-/// callbacks and a record's fields go back to the <see cref="TemplateReader"/> that owns the document.
+/// callbacks and a record's fields go back to the <see cref="TemplateReader"/> that owns the document. A record's
+/// fields match their members by key, or in any casing where the document allows it (<paramref name="anyCaseKeys"/>).
 /// </summary>
-internal sealed class TemplateValues(AssetStore? assets, TemplateReader document)
+internal sealed class TemplateValues(AssetStore? assets, TemplateReader document, bool anyCaseKeys)
 {
     /// <summary>How a JSON value looks in an error message.</summary>
     public static string Found(JsonElement e) => e.ValueKind switch
@@ -305,11 +306,12 @@ internal sealed class TemplateValues(AssetStore? assets, TemplateReader document
         throw new ValueError($"an object with the fields {string.Join(", ", needed)} (a {t.Name})", v, path);
     }
 
-    private static bool TryField(JsonElement v, string name, out JsonProperty found)
+    private bool TryField(JsonElement v, string name, out JsonProperty found)
     {
+        var key = MemberTable.KeyOf(name);
         foreach (var p in v.EnumerateObject())
         {
-            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
+            if (anyCaseKeys ? string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase) : p.Name == key)
             {
                 found = p;
                 return true;

@@ -37,6 +37,7 @@ public sealed class ShippedDragLevelsTests
     [InlineData(35, "Display/Cat", "Display/TreeFoot", "Display/Milk", true)] // the cat itself down the tree
     [InlineData(39, "Display/Elephant", "Display/FridgeHome", "Display/FridgeFull", false)] // too heavy to carry
     [InlineData(42, "Display/Snail", "Display/FinishHome", "Display/Winner", false)] // the snail carried to the finish
+    [InlineData(47, "Display/Cloud", "Display/ClothesSpot", "Display/SunHigh", false)] // the cloud over the wet clothes
     public void A_decoy_dropped_on_the_target_counts_a_failure_and_flies_home(int number, string decoy, string to, string? answer, bool answerShown)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);

@@ -38,6 +38,28 @@ public sealed class ShippedDrawLevelsTests
         Assert.False(level.trueObject!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(46, true, new[] { -2.35f, -1.15f, 0f, -1.1f, 2.35f, -1.15f })] // cliff to cliff
+    [InlineData(46, false, new[] { -2.35f, -1.15f, 0f, -3.6f, 2.35f, -1.15f })] // down into the gorge
+    [InlineData(46, false, new[] { -2.35f, -1.15f, 0.6f, -1.1f })] // stopping half way
+    public void Only_a_stroke_that_stays_in_the_drawing_area_and_reaches_the_spot_wins(int number, bool wins, float[] corners)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<DrawLevel>();
+        var points = new Vector3[corners.Length / 2];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = new Vector3(corners[2 * i], corners[(2 * i) + 1], 0);
+        }
+
+        scene.Stroke(Line(points));
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal(wins, level.trueObject!.ActiveSelf);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
     /// <summary>The points of a line through <paramref name="corners"/>, a fifth of a unit apart.</summary>
     private static Vector3[] Line(params Vector3[] corners)
     {

@@ -50,6 +50,9 @@ public sealed class ShippedLensLevelsTests
     [InlineData(40, "1.25,-0.3", true, null)] // the fly on the cherries
     [InlineData(40, "-1.8,-2.4", false, null)]
     [InlineData(40, "-3.0,2.6", false, null)]
+    [InlineData(48, "1.5,-0.3", true, null)] // the contact lens by the sofa leg
+    [InlineData(48, "-0.8,-3.4", false, null)]
+    [InlineData(48, "-2.6,-4.3", false, null)]
     public void Only_the_lens_over_the_answer_wins(int number, string spot, bool wins, string? found)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);

@@ -29,6 +29,19 @@ internal static class ShippedLevels
         return data;
     }
 
+    /// <summary>The numbers of the catalogue levels that play <typeparamref name="T"/>.</summary>
+    public static TheoryData<int> Of<T>()
+        where T : LevelBase
+    {
+        var data = new TheoryData<int>();
+        foreach (var (number, _) in s_all.Value.Where(l => l.Mechanic == typeof(T)))
+        {
+            data.Add(number);
+        }
+
+        return data;
+    }
+
     /// <summary>The numbers of the catalogue levels from <see cref="FirstLaterLevel"/> on that play <typeparamref name="T"/>.</summary>
     public static TheoryData<int> LaterOf<T>()
         where T : LevelBase

@@ -1,12 +1,42 @@
 using System.Numerics;
+using TrickBox.Engine.Input;
 using TrickBox.Game;
 using TrickBox.Levels;
 
 namespace TrickBox.Tests.Levels;
 
-/// <summary>The shipped pinch levels from the twelfth on: a pinch that stops short shrinks back, a full one wins.</summary>
+/// <summary>The shipped pinch levels: the wheel's flicks add up, a pinch that stops short shrinks back, a full one wins.</summary>
 public sealed class ShippedPinchLevelsTests
 {
+    public static TheoryData<int> PinchLevels() => ShippedLevels.Of<ScaleLevel>();
+
+    [Theory]
+    [MemberData(nameof(PinchLevels))]
+    public void Flicks_of_the_wheel_with_short_pauses_reach_the_target_in_ten_notches_without_a_failure(int number)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<ScaleLevel>();
+        Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
+        var centre = scene.Screen(level.scaleObject!.Position);
+
+        // Flicks of five notches, a notch a frame, with 0.45 s between flicks.
+        var notches = 0;
+        while (GameController.GameStage == GameStage.Idle && notches < 20)
+        {
+            for (var i = 0; i < 5 && GameController.GameStage == GameStage.Idle; i++, notches++)
+            {
+                scene.Host.Pinch(InputState.PinchStep, centre);
+                scene.Host.Step();
+            }
+
+            scene.Host.RunFor(0.45f);
+        }
+
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.InRange(notches, 1, 10);
+        Assert.Equal(0, level.failCount);
+    }
+
     [Theory]
     [InlineData(27, 1.8f, "Display/BalloonBig")] // a half-blown balloon
     [InlineData(36, 1.5f, "Display/MoonBig")] // a crescent, not yet the full moon
@@ -22,8 +52,9 @@ public sealed class ShippedPinchLevelsTests
         Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
         scene.Host.Pinch(factor, at);
         scene.Host.Step();
-        Assert.Equal(factor, grown.LocalScale.X, 3);
-        scene.Host.RunFor(0.8f);
+        // It follows the pinch (each level sets its own sensitivity) but stays short of the target.
+        Assert.InRange(grown.LocalScale.X, 1.01f, level.targetScale.X - 0.01f);
+        scene.Host.RunFor(PinchGesture.EndDelay + 0.4f);
 
         Assert.Equal(GameStage.Idle, GameController.GameStage);
         Assert.Equal(1, level.failCount);
