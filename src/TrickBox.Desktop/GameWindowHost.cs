@@ -26,6 +26,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly AppLifecycle _lifecycle;
     private readonly InputMapper _input;
+    private readonly GamepadMapper _gamepad;
     private readonly SvgRasterizer _rasterizer;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
@@ -85,6 +86,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _rasterizer = new SvgRasterizer(contentRoot, world.Log);
         _ = _rasterizer.Preload(SceneArt.Paths(world));
         _input = new InputMapper(world.Input, _lifecycle);
+        _gamepad = new GamepadMapper(world.Input);
     }
 
     /// <summary>The exit code once the window has closed.</summary>
@@ -147,6 +149,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _gamepad.Poll(dt);
         if (_options.Screenshot is not null)
         {
             // A screenshot is of a moment of game time: step no further than that moment.

@@ -69,11 +69,12 @@ public sealed class GameProcess : IDisposable
 
         if (display)
         {
-            info.Environment["DISPLAY"] = DisplayServer.Display;
+            DisplayServer.UseIn(info);
         }
         else
         {
             info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         info.Environment["ALSOFT_DRIVERS"] = soundDrivers;

@@ -42,8 +42,8 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         _owned.Add(DataDirLock.Take(dataDir));
         var narrowed = DataFolder.NarrowToUser(dataDir);
 
-        var log = new Log { DevMessages = options.Dev, SinkTrouble = Console.Error.WriteLine };
-        log.AddSink(new ConsoleLogSink());
+        var log = new Log { DevMessages = options.Dev, Now = static () => DateTime.UtcNow, SinkTrouble = Console.Error.WriteLine };
+        log.AddSink(new ConsoleLogSink(Console.Out, Console.Error));
         var file = new FileLogSink(Path.Combine(dataDir, "trickbox.log"), static (_, message) => Console.Error.WriteLine("log: " + message));
         _owned.Add(file);
         log.AddSink(file);

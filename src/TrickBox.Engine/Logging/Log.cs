@@ -49,8 +49,11 @@ public sealed class Log
     /// <summary>Number of error lines written.</summary>
     public int ErrorCount { get; private set; }
 
-    /// <summary>Where the clock for the line times comes from; the system clock unless a host sets it.</summary>
-    public Func<DateTime> Now { get; set; } = static () => DateTime.UtcNow;
+    /// <summary>
+    /// Where the clock for the line times comes from. The host sets it (the desktop host the system clock, the headless
+    /// host the game's wall clock); until then every line carries the same fixed time.
+    /// </summary>
+    public Func<DateTime> Now { get; set; } = static () => DateTime.UnixEpoch;
 
     /// <summary>
     /// Where a sink's own failure is reported (once per sink, and again after it has worked in between): the program
