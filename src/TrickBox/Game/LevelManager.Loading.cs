@@ -29,6 +29,13 @@ public sealed partial class LevelManager
 
     private string? _lastLoadedKey;
 
+    // The template keys of the level in front and of the one waiting hidden behind it.
+    private string? _frontKey;
+    private string? _preloadedKey;
+
+    /// <summary>The template key of the level in front (the one being played), once one has been placed.</summary>
+    public string? CurrentTemplateKey => _frontKey;
+
     /// <summary>True once the level after the one being finished has arrived and waits hidden.</summary>
     public bool IsNextLevelReady { get; private set; }
 
@@ -88,7 +95,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        PlaceLevel(load.Template!);
+        PlaceLevel(load);
         MaxManager.ShowBanner();
         UIManager.instance.PlayBgm();
         GameController.GameStage = GameStage.Idle;
@@ -113,6 +120,7 @@ public sealed partial class LevelManager
         currentLoadedLevel = loadedLevel;
         loadedLevel = World.Instantiate(load.Template!, Object);
         loadedLevel.SetActive(false);
+        _preloadedKey = load.Key;
         releaseObj = load;
         IsNextLevelReady = true;
         UIManager.instance.OnLevelPreloadDone();
@@ -129,6 +137,7 @@ public sealed partial class LevelManager
         }
 
         IsNextLevelReady = false;
+        _frontKey = _preloadedKey ?? _frontKey;
         if (loadedLevel is { } next)
         {
             next.Transform.SiblingIndex = 1;
@@ -154,7 +163,7 @@ public sealed partial class LevelManager
             ObjectPool.Recycle(loadedLevel);
         }
 
-        PlaceLevel(load.Template!);
+        PlaceLevel(load);
         GameController.GameStage = GameStage.None;
         GameController.GameStage = GameStage.Idle;
     }
@@ -178,6 +187,11 @@ public sealed partial class LevelManager
     public void Idle()
     {
         _levelInPlay = GameStatistic.CurrentLevel;
+        if (_frontKey is not null)
+        {
+            World.Log.Info($"playing {_frontKey} as level {(GameStatistic.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture)}");
+        }
+
         if (MechanicTable.Find(currentCore)?.Get(this) is { } mechanic)
         {
             mechanic.ShowSituation();
@@ -263,9 +277,10 @@ public sealed partial class LevelManager
         done(load);
     });
 
-    private void PlaceLevel(SceneObject template)
+    private void PlaceLevel(TemplateLoad load)
     {
-        loadedLevel = World.Instantiate(template, Object);
+        _frontKey = load.Key;
+        loadedLevel = World.Instantiate(load.Template!, Object);
         loadedLevel.SetActive(true);
         loadedLevel.Transform.SiblingIndex = 1;
         FitAndBanner(loadedLevel);

@@ -59,5 +59,8 @@ public sealed class AutoPlayTests : IDisposable
         var messages = _host.World.Log.Recent.Select(l => l.Message).ToList();
         Assert.Contains("LEVEL PASS", messages);
         Assert.Contains(messages, m => m.StartsWith("Level Pass In: ", StringComparison.Ordinal));
+        Assert.Equal(
+            Enumerable.Range(1, shipped).Select(i => $"playing Level_{i} as level {i}"),
+            messages.Where(m => m.StartsWith("playing ", StringComparison.Ordinal)).Take(shipped));
     }
 }
