@@ -114,6 +114,11 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         _world.Log.Dev($"startup: graphics ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _textures = new TextureCache(GraphicsDevice, _rasterizer, _world.Log);
+        _world.Assets.Forgotten += path =>
+        {
+            _rasterizer.Forget(path);
+            _textures?.Forget(path);
+        };
         _fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fonts"));
         _renderer = new Renderer(GraphicsDevice, _world, _rasterizer, _textures, _fonts);
         _audio = new MonoGameAudioBackend(_contentRoot, _world.Log);

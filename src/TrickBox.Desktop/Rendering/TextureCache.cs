@@ -52,6 +52,19 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
     /// <summary>Frees every texture.</summary>
     public void Clear() => Sweep(-1);
 
+    /// <summary>Frees the textures of a sprite whose file changed, so the next draw rasterises it again.</summary>
+    public void Forget(string path)
+    {
+        if (_bySprite.Remove(path, out var list))
+        {
+            foreach (var e in list)
+            {
+                e.Texture.Dispose();
+                TextureCount--;
+            }
+        }
+    }
+
     /// <summary>
     /// A texture of the sprite for drawing at <paramref name="pixelWidth"/> x <paramref name="pixelHeight"/> pixels,
     /// or null when the sprite cannot be drawn.

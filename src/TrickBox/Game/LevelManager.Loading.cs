@@ -168,6 +168,25 @@ public sealed partial class LevelManager
         GameController.GameStage = GameStage.Idle;
     }
 
+    /// <summary>
+    /// Puts a freshly loaded copy of the level being played in its place and starts play of it afresh (live reload
+    /// while authoring). Only while the level is being played; false, doing nothing, at any other moment.
+    /// </summary>
+    public bool ReplaceCurrentLevel(TemplateLoad load)
+    {
+        if (!load.Succeeded || GameController.GameStage != GameStage.Idle || currentLoadedLevel is not null || loadedLevel is null)
+        {
+            return false;
+        }
+
+        World.Tweens.KillAll(false);
+        ObjectPool.Recycle(loadedLevel);
+        PlaceLevel(load);
+        GameController.GameStage = GameStage.None;
+        GameController.GameStage = GameStage.Idle;
+        return true;
+    }
+
     /// <summary>Finds the level behaviour and mechanic of the level in front.</summary>
     public void DetectCoreLoop()
     {
