@@ -50,7 +50,7 @@ public sealed class ConvertCommand : IToolCommand
             if (folder == "bases")
             {
                 TemplateKeyFixer.Fix(document);
-                converted += Replace(full, text, JsonLayout.Write(document), relative, content, options["--keep-old"]) ? 1 : 0;
+                converted += Replace(full, text, JsonLayout.Write(document), relative, options["--keep-old"]) ? 1 : 0;
                 continue;
             }
 
@@ -66,7 +66,7 @@ public sealed class ConvertCommand : IToolCommand
                 error.WriteLine($"{relative}: left as it was: {outcome.Problem}");
                 failed++;
             }
-            else if (Replace(full, text, outcome.Text, relative, content, options["--keep-old"]))
+            else if (Replace(full, text, outcome.Text, relative, options["--keep-old"]))
             {
                 converted++;
             }
@@ -146,7 +146,7 @@ public sealed class ConvertCommand : IToolCommand
         return tree is null || tree.ContainsKey("base") ? null : tree;
     }
 
-    private static bool Replace(string full, string oldText, string newText, string relative, string content, string? keepOld)
+    private static bool Replace(string full, string oldText, string newText, string relative, string? keepOld)
     {
         if (newText == oldText)
         {
