@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using TrickBox.Engine.Animation;
 using TrickBox.Engine.Assets;
-using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Game;
 using TrickBox.Levels;

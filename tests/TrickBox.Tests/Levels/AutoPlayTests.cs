@@ -1,4 +1,3 @@
-using System.Globalization;
 using TrickBox.Boot;
 using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Logging;
