@@ -108,6 +108,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         _world.Log.Dev($"startup: graphics ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _textures = new TextureCache(GraphicsDevice, _rasterizer, _world.Log);
+        _world.Assets.Forgotten += path =>
+        {
+            _rasterizer.Forget(path);
+            _textures?.Forget(path);
+        };
         _fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fonts"));
         _renderer = new Renderer(GraphicsDevice, _world, _textures, _fonts);
         _world.Services.Set<IArtPreloader>(_renderer.Preloader);
@@ -194,7 +199,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             _renderer.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         }
 
-        _timer.EndDraw(_renderer.MainThreadRasters, LevelManager.instance?.PlayingKey);
+        _timer.EndDraw(_renderer.MainThreadRasters, LevelManager.instance?.CurrentTemplateKey);
         if (_timer.LastUpdateMicros + _timer.LastDrawMicros > 12_000 && _world.Log.DevMessages)
         {
             _world.Log.Dev($"slow frame {_timer.Frames - 1}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.LastItemCount} drawables");
