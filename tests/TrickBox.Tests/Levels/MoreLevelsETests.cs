@@ -122,7 +122,11 @@ public sealed class MoreLevelsETests
         Assert.Equal(1, level.failCount);
         Assert.Equal(Vector3.One, moon.LocalScale);
         Assert.False(scene.Find("Display/MoonBig").ActiveSelf);
-        Assert.Equal(level.targetScale, scene.Find("Display/MoonBig").Transform.LocalScale);
+        // The full moon is drawn at its final size, so its outline matches the rest of the scene.
+        var crescent = scene.Find("Display/Moon/Body").GetComponent<SpriteRenderer>()!.DrawSize;
+        var full = scene.Find("Display/MoonBig/Body").GetComponent<SpriteRenderer>()!;
+        Assert.Equal(crescent.X * level.targetScale.X, full.DrawSize.X, 3);
+        Assert.Equal(Vector3.One, full.Transform.Parent!.LocalScale);
     }
 
     private static Vector3[] Line(params Vector3[] corners)
