@@ -27,6 +27,7 @@ public sealed class ShippedLevelsTests
     [InlineData(34, typeof(DrawLevel))]
     [InlineData(35, typeof(DragLevel))]
     [InlineData(36, typeof(ScaleLevel))]
+    [InlineData(46, typeof(DrawLevel))]
     public void The_bot_wins_the_level_at_its_place_with_its_question_on_screen(int number, Type mechanic)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -61,6 +62,8 @@ public sealed class ShippedLevelsTests
     [InlineData(43, typeof(EraseLevel))]
     [InlineData(44, typeof(ScaleLevel))]
     [InlineData(45, typeof(MultiTouchLevel))]
+    [InlineData(47, typeof(DragLevel))]
+    [InlineData(48, typeof(MagnifyingLevel))]
     public void The_bot_wins_the_level_and_its_first_touch_puts_the_tutorial_hand_away(int number, Type mechanic)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);

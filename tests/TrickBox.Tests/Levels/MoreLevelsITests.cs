@@ -1,0 +1,93 @@
+using System.Numerics;
+using TrickBox.Game;
+using TrickBox.Levels;
+
+namespace TrickBox.Tests.Levels;
+
+public sealed class MoreLevelsITests
+{
+    [Theory]
+    [InlineData(47, "Display/Cloud", "Display/ClothesSpot", "Display/SunHigh")]
+    public void A_decoy_carried_onto_the_answer_spot_flies_home_and_every_object_starts_out_of_reach(int number, string decoyPath, string spotPath, string winPath)
+    {
+        using var scene = UncataloguedLevel.Open(number);
+        var level = scene.Get<DragLevel>();
+        Assert.Single(level.objectToDrags, o => o.mainObject);
+        foreach (var o in level.objectToDrags)
+        {
+            Assert.True(Distance(o.rootTf!.Position, o.refTf!.Position) > 2.5f, o.Object.Name + " wins where it lies");
+        }
+
+        var decoy = scene.Find(decoyPath).Transform;
+        var home = decoy.Position;
+        var spot = scene.Find(spotPath).Transform.Position;
+        scene.Stroke(home, Vector3.Lerp(home, spot, 0.5f), spot);
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Equal(1, level.failCount);
+        Assert.True(Distance(decoy.Position, home) < 0.01f);
+        Assert.False(scene.Find(winPath).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(48, 1.5f, -0.3f, true)]
+    [InlineData(48, -0.8f, -3.4f, false)]
+    [InlineData(48, -2.6f, -4.3f, false)]
+    public void Only_the_lens_over_the_hidden_spot_wins(int number, float x, float y, bool wins)
+    {
+        using var scene = UncataloguedLevel.Open(number);
+        var level = scene.Get<MagnifyingLevel>();
+        var glass = level.magnifyObject!.Transform;
+        var from = glass.Position;
+        var to = new Vector3(x, y, 0) - (level.magnifyObject.refTf!.Position - from);
+        Assert.True(Distance(level.magnifyObject.refTf.Position, level.magnifiTarget!.Position) > 2.5f);
+
+        scene.Down(from);
+        scene.Host.Step(3);
+        scene.Move(Vector3.Lerp(from, to, 0.5f));
+        scene.Host.Step();
+        scene.Move(to);
+        scene.Host.Step();
+        scene.Up(to);
+        scene.Host.Step();
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(wins ? 0 : 1, level.failCount);
+    }
+
+    [Theory]
+    [InlineData(46, true, new[] { -2.35f, -1.15f, 0f, -1.1f, 2.35f, -1.15f })]
+    [InlineData(46, false, new[] { -2.35f, -1.15f, 0f, -3.6f, 2.35f, -1.15f })]
+    [InlineData(46, false, new[] { -2.35f, -1.15f, 0.6f, -1.1f })]
+    public void Only_a_stroke_that_stays_in_the_drawing_area_and_reaches_the_spot_wins(int number, bool wins, float[] corners)
+    {
+        using var scene = UncataloguedLevel.Open(number);
+        var level = scene.Get<DrawLevel>();
+
+        scene.Stroke(Dense(corners));
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal(wins, level.trueObject!.ActiveSelf);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    private static Vector3[] Dense(float[] corners)
+    {
+        var points = new List<Vector3> { new(corners[0], corners[1], 0) };
+        for (var i = 2; i + 1 < corners.Length; i += 2)
+        {
+            var (a, b) = (points[^1], new Vector3(corners[i], corners[i + 1], 0));
+            var steps = (int)MathF.Ceiling(Vector3.Distance(a, b) / 0.2f);
+            for (var s = 1; s <= steps; s++)
+            {
+                points.Add(Vector3.Lerp(a, b, s / (float)steps));
+            }
+        }
+
+        return [.. points];
+    }
+
+    private static float Distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+}
