@@ -30,6 +30,21 @@ public sealed class MoreLevelsITests
         Assert.False(scene.Find(winPath).ActiveSelf);
     }
 
+    [Fact]
+    public void Scratching_one_box_of_the_ticket_is_not_enough()
+    {
+        using var scene = UncataloguedLevel.Open(49);
+        var box = scene.Get<EraseLevel>().scratchCard!.WorldBounds;
+        var (left, right) = (box.Min.X + 0.3f, box.Min.X + 2.3f);
+        var (top, bottom) = (box.Max.Y - 0.4f, box.Min.Y + 0.4f);
+
+        scene.Stroke(new Vector3(left, top, 0), new Vector3(right, top, 0), new Vector3(left, bottom, 0), new Vector3(right, bottom, 0));
+
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Equal(1, scene.Level.failCount);
+        Assert.Equal("art/levels/level_49/stars.svg", scene.Find("Display/Stars").GetComponent<TrickBox.Engine.Rendering.SpriteRenderer>()!.Sprite!.Path);
+    }
+
     [Theory]
     [InlineData(48, 1.5f, -0.3f, true)]
     [InlineData(48, -0.8f, -3.4f, false)]
