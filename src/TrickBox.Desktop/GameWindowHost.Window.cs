@@ -86,7 +86,7 @@ public sealed partial class GameWindowHost
             return;
         }
 
-        _input.KeyPressed(e.Key);
+        _input.KeyPressed(e.Key, keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift));
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e)
@@ -95,6 +95,8 @@ public sealed partial class GameWindowHost
         {
             _fullscreenKeyHeld = false;
         }
+
+        _input.KeyReleased(e.Key);
     }
 
     private void ToggleFullscreen()

@@ -26,6 +26,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly AppLifecycle _lifecycle;
     private readonly InputMapper _input;
+    private readonly GamepadMapper _gamepad;
     private readonly SvgRasterizer _rasterizer;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
@@ -41,6 +42,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private WindowPlacement _placement;
     private bool _placementDirty;
     private double _placementSavedAt;
+    private bool _stopping;
     private int _frameRate;
 
     /// <summary>Makes the window for a booted world.</summary>
@@ -84,6 +86,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _rasterizer = new SvgRasterizer(contentRoot, world.Log);
         _ = _rasterizer.Preload(SceneArt.Paths(world));
         _input = new InputMapper(world.Input, _lifecycle);
+        _gamepad = new GamepadMapper(world.Input);
     }
 
     /// <summary>The exit code once the window has closed.</summary>
@@ -130,6 +133,15 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <inheritdoc/>
     protected override void Update(GameTime gameTime)
     {
+        // SIGTERM, SIGHUP or Ctrl-C: closed as the window's close button closes it (saved, close line, exit 0).
+        if (_world.Services.Find<Boot.StopSignals>() is { Requested: true } stop && !_stopping)
+        {
+            _stopping = true;
+            _world.Log.Info($"stopping on {stop.Signal}");
+            Exit();
+            return;
+        }
+
         UpdateLayout();
         if (!_eventWatch)
         {
@@ -137,6 +149,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _gamepad.Poll(dt);
         if (_options.Screenshot is not null)
         {
             // A screenshot is of a moment of game time: step no further than that moment.

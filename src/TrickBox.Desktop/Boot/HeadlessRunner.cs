@@ -19,17 +19,12 @@ public static class HeadlessRunner
     /// <summary>Runs the world; returns the exit code.</summary>
     public static int Run(World world, DesktopOptions options)
     {
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
+        var stop = world.Services.Find<StopSignals>();
 
         var bot = world.FindBehaviour<AutoPlayer>();
         var clock = Stopwatch.StartNew();
         long frames = 0;
-        while (!stop.IsCancellationRequested && (options.Frames is not { } n || frames < n) && bot is not { IsFinished: true })
+        while (stop is not { Requested: true } && (options.Frames is not { } n || frames < n) && bot is not { IsFinished: true })
         {
             world.Step(Step);
             frames++;
@@ -41,6 +36,11 @@ public static class HeadlessRunner
                     Thread.Sleep(TimeSpan.FromSeconds(ahead));
                 }
             }
+        }
+
+        if (stop?.Signal is { } signal)
+        {
+            world.Log.Info($"stopping on {signal}");
         }
 
         world.Settings.Save();

@@ -15,6 +15,7 @@ public sealed class InputState
 {
     private readonly ConcurrentQueue<InputEvent> _queue = new();
     private readonly HashSet<Key> _keysDown = [];
+    private readonly HashSet<Key> _keysHeld = [];
     private InputEvent? _carried;
 
     /// <summary>Where the pointer is, in screen pixels.</summary>
@@ -59,8 +60,23 @@ public sealed class InputState
     /// <summary>Where the pinch is centred, in screen pixels (the pointer position for wheel and keys).</summary>
     public Vector2 PinchCentre { get; private set; }
 
-    /// <summary>True when a key went down this frame.</summary>
+    /// <summary>The pinch factor of one wheel notch, one +/- key press or one key auto-repeat.</summary>
+    public const float PinchStep = 1.1f;
+
+    /// <summary>The left stick of a gamepad, each axis -1 to 1 (y up); zero without one.</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>True while a gamepad trigger spreads or pinches: the pinch goes on as long as it is held.</summary>
+    public bool TriggerPinchHeld { get; private set; }
+
+    /// <summary>True while a key or a trigger that pinches is held, so a pause in its steps never ends the pinch.</summary>
+    public bool PinchHeld => TriggerPinchHeld || _keysHeld.Contains(Key.Plus) || _keysHeld.Contains(Key.Minus);
+
+    /// <summary>True when a key went down this frame (a key press, or its auto-repeat).</summary>
     public bool KeyWentDown(Key key) => _keysDown.Contains(key);
+
+    /// <summary>True while a key is held (between its down and up events).</summary>
+    public bool KeyHeld(Key key) => _keysHeld.Contains(key);
 
     /// <summary>Queues a press of the primary pointer.</summary>
     public void InjectPointerDown(Vector2 position) => _queue.Enqueue(new InputEvent(InputKind.PointerDown, position, 1f, default));
@@ -80,11 +96,21 @@ public sealed class InputState
     /// <summary>Queues a pinch step by a factor, centred at a screen point.</summary>
     public void InjectPinch(float factor, Vector2 centre) => _queue.Enqueue(new InputEvent(InputKind.Pinch, centre, factor, default));
 
-    /// <summary>Queues a key press.</summary>
+    /// <summary>Queues a key press that is not held (down and up at once).</summary>
     public void InjectKey(Key key) => _queue.Enqueue(new InputEvent(InputKind.Key, default, 1f, key));
 
+    /// <summary>Queues a key going down; a second down while it is held is an auto-repeat.</summary>
+    public void InjectKeyDown(Key key) => _queue.Enqueue(new InputEvent(InputKind.KeyDown, default, 1f, key));
+
+    /// <summary>Queues a key going up.</summary>
+    public void InjectKeyUp(Key key) => _queue.Enqueue(new InputEvent(InputKind.KeyUp, default, 1f, key));
+
+    /// <summary>Sets the gamepad's left stick and whether a trigger pinches, as of the host's last poll.</summary>
+    public void InjectGamepad(Vector2 stick, bool triggerPinchHeld) =>
+        _queue.Enqueue(new InputEvent(InputKind.Gamepad, stick, triggerPinchHeld ? 1f : 0f, default));
+
     /// <summary>Turns the queued events into this frame's state.</summary>
-    public void BeginFrame(long frame)
+    public void BeginFrame()
     {
         if (RawPointerWentUp)
         {
@@ -154,9 +180,32 @@ public sealed class InputState
                     PinchThisFrame = true;
                     break;
                 case InputKind.Key:
-                    _keysDown.Add(e.Key);
+                    PressKey(e.Key);
+                    break;
+                case InputKind.KeyDown:
+                    _keysHeld.Add(e.Key);
+                    PressKey(e.Key);
+                    break;
+                case InputKind.KeyUp:
+                    _keysHeld.Remove(e.Key);
+                    break;
+                case InputKind.Gamepad:
+                    Stick = e.Position;
+                    TriggerPinchHeld = e.Factor > 0f;
                     break;
             }
+        }
+    }
+
+    /// <summary>Every press of + or - (auto-repeat included) is one pinch step, centred on the pointer.</summary>
+    private void PressKey(Key key)
+    {
+        _keysDown.Add(key);
+        if (key is Key.Plus or Key.Minus)
+        {
+            PinchFactor *= key == Key.Plus ? PinchStep : 1f / PinchStep;
+            PinchCentre = PointerPosition;
+            PinchThisFrame = true;
         }
     }
 
@@ -169,6 +218,9 @@ public sealed class InputState
         SecondaryUp,
         Pinch,
         Key,
+        KeyDown,
+        KeyUp,
+        Gamepad,
     }
 
     private readonly record struct InputEvent(InputKind Kind, Vector2 Position, float Factor, Key Key);

@@ -37,7 +37,7 @@ public sealed partial class World
         Log = log ?? new Log();
         Settings = settings ?? new MemorySettingsStore();
         Audio = audio ?? new SilentAudioBackend();
-        Assets = assets ?? AssetStore.Empty(this);
+        Assets = assets ?? AssetStore.Empty();
         Assets.Bind(this);
         Random = new UniformRandom(randomSeed);
         Clock = new GameClock();

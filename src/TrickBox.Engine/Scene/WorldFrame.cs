@@ -28,7 +28,7 @@ public sealed partial class World
         try
         {
             Clock.Advance(Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime));
-            Input.BeginFrame(Clock.FrameCount);
+            Input.BeginFrame();
             Ui.ProcessInput();
             RunPosted();
             Physics.Step();

@@ -91,11 +91,12 @@ internal sealed partial class TemplateReader
         throw new ValueError($"an object with the fields {string.Join(", ", needed)} (a {t.Name})", v, path);
     }
 
-    private static bool TryField(JsonElement v, string name, out JsonProperty found)
+    private bool TryField(JsonElement v, string name, out JsonProperty found)
     {
+        var key = MemberTable.KeyOf(name);
         foreach (var p in v.EnumerateObject())
         {
-            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
+            if (_anyCaseKeys ? string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase) : p.Name == key)
             {
                 found = p;
                 return true;

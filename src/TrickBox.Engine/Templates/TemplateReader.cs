@@ -16,14 +16,16 @@ internal sealed partial class TemplateReader
 
     private readonly string _file;
     private readonly AssetStore? _assets;
+    private readonly bool _anyCaseKeys;
     private readonly List<TemplateError> _errors = [];
     private readonly List<(Component Component, JsonElement Element, string Path)> _fields = [];
     private SceneObject? _root;
 
-    public TemplateReader(string file, AssetStore? assets)
+    public TemplateReader(string file, AssetStore? assets, bool anyCaseKeys = false)
     {
         _file = file;
         _assets = assets;
+        _anyCaseKeys = anyCaseKeys;
     }
 
     private SceneObject Root => _root ?? throw new InvalidOperationException("no root yet");
@@ -168,9 +170,9 @@ internal sealed partial class TemplateReader
                 continue;
             }
 
-            if (table.Find(field.Name) is not { } member)
+            if (table.Find(field.Name, _anyCaseKeys) is not { } member)
             {
-                Error(fieldPath, $"a field of {target.GetType().Name} (one of: {table.Names})", $"\"{field.Name}\"");
+                Error(fieldPath, $"a field of {target.GetType().Name} (one of: {table.Keys})", $"\"{field.Name}\"");
                 continue;
             }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Platform.Configuration;
 using TrickBox.Platform.Threading;
@@ -18,7 +19,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
     private readonly AnalyticsOptions _options;
     private readonly List<AnalyticsEvent> _events = [];
     private readonly Queue<AnalyticsEvent> _queue = new();
-    private readonly StreamWriter? _file;
+    private readonly LineFile? _file;
     private bool _starting;
 
     /// <summary>Makes the SDK; with <paramref name="filePath"/> null it keeps events in memory only.</summary>
@@ -28,9 +29,13 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         _options = options ?? new AnalyticsOptions();
         if (filePath is not null)
         {
+            // Rotated at 2 MiB (analytics.jsonl.1 to .3 are kept); a full disk holds lines back and is reported once.
+            var file = new LineFile(filePath, 2 << 20, 3, (level, trouble) => world.Log.Write(level, "analytics: " + trouble));
             try
             {
-                _file = OpenAppend(filePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                file.OpenNow();
+                _file = file;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -125,25 +130,6 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
             return;
         }
 
-        try
-        {
-            _file.WriteLine(ToJsonLine(e));
-        }
-        catch (IOException x)
-        {
-            _world.Log.Error($"analytics: cannot write analytics.jsonl: {x.Message}");
-        }
-    }
-
-    private static StreamWriter OpenAppend(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return new StreamWriter(new FileStream(path, options), new UTF8Encoding(false)) { AutoFlush = true };
+        _file.WriteLine(ToJsonLine(e));
     }
 }

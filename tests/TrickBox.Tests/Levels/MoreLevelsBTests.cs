@@ -1,7 +1,5 @@
 using System.Numerics;
-using TrickBox.Boot;
 using TrickBox.Engine.Rendering;
-using TrickBox.Engine.Scene;
 using TrickBox.Game;
 using TrickBox.Levels;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TrickBox.Boot;
+using TrickBox.Engine.Input;
 using TrickBox.Game;
 using TrickBox.Levels;
 
@@ -17,7 +17,7 @@ public sealed class MoreLevelsDTests
         Assert.True(level.lean1!.ActiveSelf);
 
         scene.Host.Pinch(1.8f, knot);
-        scene.Host.RunFor(0.7f);
+        scene.Host.RunFor(PinchGesture.EndDelay + 0.4f);
 
         Assert.Equal(GameStage.Idle, GameController.GameStage);
         Assert.Equal(1, level.failCount);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TrickBox.Boot;
+using TrickBox.Engine.Input;
 using TrickBox.Engine.Rendering;
 using TrickBox.Game;
 using TrickBox.Levels;
@@ -116,7 +116,7 @@ public sealed class MoreLevelsETests
         scene.Host.Pinch(1.5f, scene.Screen(moon.Position));
         scene.Host.Step();
         Assert.Equal(1.5f, moon.LocalScale.X, 3);
-        scene.Host.RunFor(0.8f);
+        scene.Host.RunFor(PinchGesture.EndDelay + 0.4f);
 
         Assert.Equal(GameStage.Idle, GameController.GameStage);
         Assert.Equal(1, level.failCount);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TrickBox.Boot;
 using TrickBox.Game;
 using TrickBox.Levels;
 

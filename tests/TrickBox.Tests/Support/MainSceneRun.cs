@@ -4,10 +4,8 @@ using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Settings;
-using TrickBox.Game;
 using TrickBox.Platform.Analytics;
 using TrickBox.Platform.Configuration;
-using TrickBox.UI;
 
 namespace TrickBox.Tests.Support;
 
