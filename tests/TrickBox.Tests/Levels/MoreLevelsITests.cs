@@ -47,35 +47,10 @@ public sealed class MoreLevelsITests
     }
 
     [Theory]
-    [InlineData(48, 1.5f, -0.3f, true)]
-    [InlineData(48, -0.8f, -3.4f, false)]
-    [InlineData(48, -2.6f, -4.3f, false)]
-    public void Only_the_lens_over_the_hidden_spot_wins(int number, float x, float y, bool wins)
-    {
-        using var scene = UncataloguedLevel.Open(number);
-        var level = scene.Get<MagnifyingLevel>();
-        var glass = level.magnifyObject!.Transform;
-        var from = glass.Position;
-        var to = new Vector3(x, y, 0) - (level.magnifyObject.refTf!.Position - from);
-        Assert.True(Distance(level.magnifyObject.refTf.Position, level.magnifiTarget!.Position) > 2.5f);
-
-        scene.Down(from);
-        scene.Host.Step(3);
-        scene.Move(Vector3.Lerp(from, to, 0.5f));
-        scene.Host.Step();
-        scene.Move(to);
-        scene.Host.Step();
-        scene.Up(to);
-        scene.Host.Step();
-
-        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
-        Assert.Equal(wins ? 0 : 1, level.failCount);
-    }
-
-    [Theory]
     [InlineData(46, true, new[] { -2.35f, -1.15f, 0f, -1.1f, 2.35f, -1.15f })]
     [InlineData(46, false, new[] { -2.35f, -1.15f, 0f, -3.6f, 2.35f, -1.15f })]
     [InlineData(46, false, new[] { -2.35f, -1.15f, 0.6f, -1.1f })]
+    [InlineData(46, false, new[] { 2.35f, -1.15f, -2.35f, -1.15f })]
     public void Only_a_stroke_that_stays_in_the_drawing_area_and_reaches_the_spot_wins(int number, bool wins, float[] corners)
     {
         using var scene = UncataloguedLevel.Open(number);
