@@ -46,6 +46,22 @@ public sealed class MoreLevelsITests
         Assert.Equal("art/levels/level_49/stars.svg", scene.Find("Display/Stars").GetComponent<TrickBox.Engine.Rendering.SpriteRenderer>()!.Sprite!.Path);
     }
 
+    [Fact]
+    public void A_house_number_made_only_a_little_bigger_is_still_too_small()
+    {
+        using var scene = UncataloguedLevel.Open(51);
+        var level = scene.Get<ScaleLevel>();
+        Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
+
+        scene.Host.Pinch(1.6f, scene.Screen(level.scaleObject!.Position));
+        scene.Host.RunFor(1.2f);
+
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Equal(1, level.failCount);
+        Assert.Equal(Vector3.One, level.scaleObject.LocalScale);
+        Assert.False(scene.Find("Display/NumberBig").ActiveSelf);
+    }
+
     [Theory]
     [InlineData(46, true, new[] { -2.35f, -1.15f, 0f, -1.1f, 2.35f, -1.15f })]
     [InlineData(46, false, new[] { -2.35f, -1.15f, 0f, -3.6f, 2.35f, -1.15f })]
