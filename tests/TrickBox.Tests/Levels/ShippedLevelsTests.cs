@@ -67,6 +67,7 @@ public sealed class ShippedLevelsTests
     [InlineData(49, typeof(EraseLevel))]
     [InlineData(50, typeof(DragLevel))]
     [InlineData(51, typeof(ScaleLevel))]
+    [InlineData(52, typeof(MultiTouchLevel))]
     public void The_bot_wins_the_level_and_its_first_touch_puts_the_tutorial_hand_away(int number, Type mechanic)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
