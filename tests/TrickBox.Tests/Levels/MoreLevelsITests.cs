@@ -9,6 +9,7 @@ public sealed class MoreLevelsITests
     [Theory]
     [InlineData(47, "Display/Cloud", "Display/ClothesSpot", "Display/SunHigh")]
     [InlineData(50, "Display/Cloud", "Display/CanSpot", "Display/Tree")]
+    [InlineData(53, "Display/Umbrella", "Display/HeadSpot", "Display/Sun")]
     public void A_decoy_carried_onto_the_answer_spot_flies_home_and_every_object_starts_out_of_reach(int number, string decoyPath, string spotPath, string winPath)
     {
         using var scene = UncataloguedLevel.Open(number);
