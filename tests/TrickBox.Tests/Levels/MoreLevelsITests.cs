@@ -94,6 +94,9 @@ public sealed class MoreLevelsITests
     [InlineData(46, false, new[] { -2.35f, -1.15f, 0f, -3.6f, 2.35f, -1.15f })]
     [InlineData(46, false, new[] { -2.35f, -1.15f, 0.6f, -1.1f })]
     [InlineData(46, false, new[] { 2.35f, -1.15f, -2.35f, -1.15f })]
+    [InlineData(54, true, new[] { 0f, 1.15f, -0.05f, 1.38f, -0.34f, 1.91f, -0.96f, 2.37f, -1.81f, 2.43f, -2.6f, 2.0f, -3.02f, 1.21f, -2.9f, 0.31f, -2.29f, -0.54f, -1.43f, -1.32f, -0.65f, -2.02f, -0.17f, -2.61f, 0f, -3.03f })]
+    [InlineData(54, false, new[] { 0f, -3.03f, -0.17f, -2.61f, -0.65f, -2.02f, -1.43f, -1.32f, -2.29f, -0.54f, -2.9f, 0.31f, -3.02f, 1.21f, -2.6f, 2.0f, -1.81f, 2.43f, -0.96f, 2.37f, -0.34f, 1.91f, -0.05f, 1.38f, 0f, 1.15f })]
+    [InlineData(54, false, new[] { 0f, 1.15f, 0f, -3.03f })]
     public void Only_a_stroke_that_stays_in_the_drawing_area_and_reaches_the_spot_wins(int number, bool wins, float[] corners)
     {
         using var scene = UncataloguedLevel.Open(number);

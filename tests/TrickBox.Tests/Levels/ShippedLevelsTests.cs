@@ -28,6 +28,7 @@ public sealed class ShippedLevelsTests
     [InlineData(35, typeof(DragLevel))]
     [InlineData(36, typeof(ScaleLevel))]
     [InlineData(46, typeof(DrawLevel))]
+    [InlineData(54, typeof(DrawLevel))]
     public void The_bot_wins_the_level_at_its_place_with_its_question_on_screen(int number, Type mechanic)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
