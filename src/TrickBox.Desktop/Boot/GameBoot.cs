@@ -72,7 +72,7 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         GameSetup.LoadMainScene(world);
         if (options.Autoplay)
         {
-            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue);
+            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue).UseKeyboard = options.Keyboard;
         }
     }
 
