@@ -105,6 +105,7 @@ public sealed partial class UIManager
         {
             isGamePause = true;
             levelListCount = 0;
+            ListLevel.instance?.ShowProgress();
             levelList?.DoShow(null, null, false);
             settingAnim?.DoHide(null, null);
         }
