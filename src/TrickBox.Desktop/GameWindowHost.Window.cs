@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -25,6 +26,48 @@ public sealed partial class GameWindowHost
         }
 
         _placementDirty = true;
+    }
+
+    /// <summary>
+    /// In its first second the window is checked once it has been placed: when the window manager put its frame where
+    /// the client area was asked for, the window moves back by the frame's size, once, so it opens exactly where it was
+    /// left rather than a title bar lower on every launch.
+    /// </summary>
+    private void MendPlacement()
+    {
+        if (_positionAsked is not { } asked)
+        {
+            return;
+        }
+
+        var now = Window.Position;
+        if (now != asked && WindowPlacement.FrameCompensation(asked.X, asked.Y, now.X, now.Y) is { } mended)
+        {
+            _world.Log.Info($"window placed at {now.X},{now.Y} for {asked.X},{asked.Y}; moved to {mended.X},{mended.Y}");
+            Window.Position = new Point(mended.X, mended.Y);
+            _positionAsked = null;
+        }
+        else if (_frames > 60)
+        {
+            _positionAsked = null;
+        }
+    }
+
+    /// <summary>
+    /// No frame is shown before the window has its final size (the window manager may first show it at another
+    /// size for a moment), so the first picture is never a squeezed strip; after a second it draws whatever it has.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        var client = Window.ClientBounds;
+        if (!_firstFrameLogged && !_graphics.IsFullScreen && !_options.Bench && _options.Screenshot is null
+            && (client.Width != _placement.Width || client.Height != _placement.Height)
+            && Stopwatch.GetElapsedTime(_startedAt).TotalSeconds < 1.5)
+        {
+            return false;
+        }
+
+        return base.BeginDraw();
     }
 
     /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>

@@ -43,6 +43,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool _placementDirty;
     private double _placementSavedAt;
     private int _frameRate;
+    private Point? _positionAsked;
 
     /// <summary>Makes the window for a booted world.</summary>
     public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt)
@@ -97,6 +98,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         if (_placement.X is { } x && _placement.Y is { } y)
         {
             Window.Position = new Point(x, y);
+            _positionAsked = new Point(x, y);
         }
 
         Window.KeyDown += OnKeyDown;
@@ -154,6 +156,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
 
         _audio?.Update();
         _haptics?.Update(_world.Clock.RealTime);
+        MendPlacement();
         ApplyFrameRate();
         SavePlacementNowAndThen();
         _frames++;
