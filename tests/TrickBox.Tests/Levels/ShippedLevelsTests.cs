@@ -70,6 +70,7 @@ public sealed class ShippedLevelsTests
     [InlineData(51, typeof(ScaleLevel))]
     [InlineData(52, typeof(MultiTouchLevel))]
     [InlineData(53, typeof(DragLevel))]
+    [InlineData(55, typeof(DragLevel))]
     public void The_bot_wins_the_level_and_its_first_touch_puts_the_tutorial_hand_away(int number, Type mechanic)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
