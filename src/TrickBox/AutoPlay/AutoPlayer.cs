@@ -17,6 +17,7 @@ public sealed class AutoPlayer : Behaviour
     private int _wait;
     private double _levelStartedAt = -1;
     private SceneObject? _levelPlayed;
+    private bool _winCounted;
 
     /// <summary>How many levels to win before finishing.</summary>
     public int LevelsToPlay { get; set; } = 1;
@@ -64,6 +65,8 @@ public sealed class AutoPlayer : Behaviour
             PressNextWhenShown();
             return;
         }
+
+        _winCounted = false;
 
         if (stage != GameStage.Idle || LevelManager.instance?.level is not { } level)
         {
@@ -121,12 +124,18 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        LevelsWon++;
-        World.Log.Info($"autoplay: level won ({LevelsWon} of {LevelsToPlay})");
-        if (LevelsWon >= LevelsToPlay)
+        // A press that does not take (the loading screen still covers a level won quickly) is pressed again, but the
+        // win is counted once.
+        if (!_winCounted)
         {
-            IsFinished = true;
-            return;
+            _winCounted = true;
+            LevelsWon++;
+            World.Log.Info($"autoplay: level won ({LevelsWon} of {LevelsToPlay})");
+            if (LevelsWon >= LevelsToPlay)
+            {
+                IsFinished = true;
+                return;
+            }
         }
 
         PressUi(next);
