@@ -18,6 +18,7 @@ public sealed class ListLevel : Behaviour
     public RectTransform? gridTf;
     public RectTransform? viewPort;
     public GridLayout? layoutGroup;
+    /// <summary>Which levels can be picked; when the scene gives none, those whose catalogue entry has a template.</summary>
     public List<bool> isLevelExits = [];
 
     /// <summary>The number of levels offered.</summary>
@@ -72,13 +73,36 @@ public sealed class ListLevel : Behaviour
             button.index = i;
             if (button.btn is not null)
             {
-                button.btn.Interactable = i < isLevelExits.Count && isLevelExits[i];
+                button.btn.Interactable = LevelExists(i);
                 var picked = i;
                 button.btn.Clicked += () => Pick(picked);
             }
 
             var p = copy.Transform.LocalPosition;
             copy.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    private bool LevelExists(int i)
+    {
+        if (isLevelExits.Count > 0)
+        {
+            return i < isLevelExits.Count && isLevelExits[i];
+        }
+
+        var catalogue = LevelManager.instance?.Catalogue.allPlayer;
+        if (catalogue is null || i >= catalogue.Count || !Engine.Assets.AssetStore.IsValidKey(catalogue[i].LevelName))
+        {
+            return false;
+        }
+
+        try
+        {
+            return File.Exists(World.Assets.FileFor($"levels/{catalogue[i].LevelName}.json"));
+        }
+        catch (Engine.Assets.AssetException)
+        {
+            return false;
         }
     }
 
