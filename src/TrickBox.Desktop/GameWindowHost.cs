@@ -165,6 +165,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
         _audio?.Update();
         _haptics?.Update(_world.Clock.RealTime);
+        _window.MendPlacement(_frames);
         ApplyFrameRate();
         _window.SaveNowAndThen(_world.Clock.RealTime);
         _frames++;
@@ -256,6 +257,21 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// No frame is shown before the window has its final size (the window manager may first show it at another
+    /// size for a moment), so the first picture is never a squeezed strip; after a second it draws whatever it has.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!_firstFrameLogged && !_options.Bench && _options.Screenshot is null && _window.NotYetAtItsSize()
+            && Stopwatch.GetElapsedTime(_startedAt).TotalSeconds < 1.5)
+        {
+            return false;
+        }
+
+        return base.BeginDraw();
     }
 
     /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>

@@ -263,6 +263,7 @@ public sealed partial class LevelManager
                 Idle();
                 break;
             case GameStage.LevelPass:
+                WonLevels.Mark(GameStatistic.CurrentLevel);
                 var next = GameStatistic.CurrentLevel + 1;
                 GameStatistic.CurrentLevel = next >= currentExitsLevel + 500 ? 0 : next;
                 DoPreLoadlevel();
