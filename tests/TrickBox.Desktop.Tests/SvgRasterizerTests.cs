@@ -9,7 +9,7 @@ public sealed class SvgRasterizerTests
     private readonly Log _log = new();
 
     [Fact]
-    public void SpriteIsDrawnPremultipliedAtTheAskedSize()
+    public void Sprite_is_drawn_premultiplied_at_the_asked_size()
     {
         using var svg = new SvgRasterizer(ContentLocator.Find()!, _log);
         var pixels = new byte[64 * 64 * 4];
@@ -27,7 +27,7 @@ public sealed class SvgRasterizerTests
     [Theory]
     [InlineData("art/showcase/nope.svg")]
     [InlineData("../outside.svg")]
-    public void MissingOrOutsideFileIsLoggedOnceAndDrawsNothing(string path)
+    public void Missing_or_outside_file_is_logged_once_and_draws_nothing(string path)
     {
         using var svg = new SvgRasterizer(ContentLocator.Find()!, _log);
         var pixels = new byte[16 * 16 * 4];
@@ -43,7 +43,7 @@ public sealed class SvgRasterizerTests
     [InlineData(512f, 256f, 512, 256)]
     [InlineData(10f, 5f, 16, 8)]
     [InlineData(9000f, 9000f, 4096, 4096)]
-    public void RasterSizesRoundUpToQuarterOctaves(float w, float h, int rw, int rh)
+    public void Raster_sizes_round_up_to_quarter_octaves(float w, float h, int rw, int rh)
     {
         Assert.Equal((rw, rh), TextureCache.RasterSize(w, h));
     }

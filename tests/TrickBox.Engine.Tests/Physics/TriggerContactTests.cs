@@ -38,7 +38,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void EnterIsRaisedOncePerStartOfOverlapOnBothSides()
+    public void Enter_is_raised_once_per_start_of_overlap_on_both_sides()
     {
         using var host = new HeadlessHost();
         var (area, areaListener) = Area(host.World);
@@ -71,7 +71,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void APointLaidDuringAFrameIsReportedAtTheNextPhysicsPhase()
+    public void A_point_laid_during_a_frame_is_reported_at_the_next_physics_phase()
     {
         using var host = new HeadlessHost();
         Area(host.World);
@@ -84,7 +84,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void TwoSolidCollidersRaiseNothing()
+    public void Two_solid_colliders_raise_nothing()
     {
         using var host = new HeadlessHost();
         var (_, areaListener) = Area(host.World);
@@ -96,7 +96,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void HandlersThatDestroyOrHideOthersDoNotBreakTheStep()
+    public void Handlers_that_destroy_or_hide_others_do_not_break_the_step()
     {
         using var host = new HeadlessHost();
         Area(host.World);
