@@ -2,12 +2,15 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using TrickBox.AutoPlay;
 using TrickBox.Desktop.Audio;
-using TrickBox.Desktop.Bench;
+using TrickBox.Desktop.Diagnostics;
 using TrickBox.Desktop.Input;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Desktop.Window;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
+using TrickBox.Game;
 using TrickBox.Platform.Haptics;
 
 namespace TrickBox.Desktop;
@@ -43,6 +46,8 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool _firstFrameLogged;
     private bool _stopping;
     private int _frameRate;
+    private FrameTimer _timer = new(null);
+    private AutoPlayer? _bot;
 
     /// <summary>Makes the window for a booted world.</summary>
     public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt)
@@ -71,9 +76,10 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _window = new WindowKeeper(Window, _graphics, world.Settings, world.Log, placement);
         _lifecycle = new AppLifecycle(world.SendAppFocus, world.SendAppPause);
 
-        // The start scene's art is parsed on worker threads while the window and the graphics device come up.
+        // What the first frame shows (the loading screen) is parsed on worker threads while the window and the graphics
+        // device come up; everything else is parsed on the raster workers when it is first asked for.
         _rasterizer = new SvgRasterizer(contentRoot, world.Log);
-        _ = _rasterizer.Preload(SceneArt.Paths(world));
+        _ = _rasterizer.Preload(SceneArt.ShownPaths(world));
         _input = new InputMapper(world.Input, _lifecycle);
         _gamepad = new GamepadMapper(world.Input);
     }
@@ -102,17 +108,25 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         _world.Log.Dev($"startup: graphics ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _textures = new TextureCache(GraphicsDevice, _rasterizer, _world.Log);
+        _world.Assets.Forgotten += path =>
+        {
+            _rasterizer.Forget(path);
+            _textures?.Forget(path);
+        };
         _fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fonts"));
-        _renderer = new Renderer(GraphicsDevice, _world, _rasterizer, _textures, _fonts);
+        _renderer = new Renderer(GraphicsDevice, _world, _textures, _fonts);
+        _world.Services.Set<IArtPreloader>(_renderer.Preloader);
         _audio = new MonoGameAudioBackend(_contentRoot, _world.Log);
         _audio.Probe();
         _world.Log.Dev($"startup: renderer, fonts and sound ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _world.Audio = _audio;
+        _bot = _world.FindBehaviour<AutoPlayer>();
+        OpenFrameLog();
         UpdateLayout();
         if (_options.Bench)
         {
-            _bench = new FrameBench(GraphicsDevice, _renderer, _rasterizer, _world.Log, Exit);
-            _bench.Start(_view);
+            _bench = new FrameBench(GraphicsDevice, _renderer, _textures, _world.Log);
+            _world.Log.Info($"bench: {_view.Width}x{_view.Height} view, vsync off");
         }
     }
 
@@ -128,6 +142,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             return;
         }
 
+        _timer.BeginUpdate(_renderer?.MainThreadRasters ?? 0);
         UpdateLayout();
         if (!_eventWatch)
         {
@@ -150,6 +165,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
         _audio?.Update();
         _haptics?.Update(_world.Clock.RealTime);
+        _window.MendPlacement(_frames);
         ApplyFrameRate();
         _window.SaveNowAndThen(_world.Clock.RealTime);
         _frames++;
@@ -159,6 +175,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
+        _timer.EndUpdate();
     }
 
     /// <inheritdoc/>
@@ -169,13 +186,24 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             return;
         }
 
+        _timer.BeginDraw();
         if (_bench is not null)
         {
-            _bench.Draw(_view);
+            _bench.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            if (_bench.IsDone)
+            {
+                Exit();
+            }
         }
         else
         {
             _renderer.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        }
+
+        _timer.EndDraw(_renderer.MainThreadRasters, LevelManager.instance?.CurrentTemplateKey);
+        if (_timer.LastUpdateMicros + _timer.LastDrawMicros > 12_000 && _world.Log.DevMessages)
+        {
+            _world.Log.Dev($"slow frame {_timer.Frames - 1}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.LastItemCount} drawables");
         }
 
         if (!_firstFrameLogged)
@@ -193,6 +221,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
         else if (_options.Frames is { } n && _frames >= n)
         {
+            Exit();
+        }
+        else if (_bot is { IsFinished: true } && _options.Levels is not null)
+        {
+            _world.Log.Info($"autoplay: {_bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB");
             Exit();
         }
 
@@ -219,9 +252,26 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             _fonts?.Dispose();
             _rasterizer.Dispose();
             _audio?.Dispose();
+            _timer.Dispose();
+            _bench?.Dispose();
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// No frame is shown before the window has its final size (the window manager may first show it at another
+    /// size for a moment), so the first picture is never a squeezed strip; after a second it draws whatever it has.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!_firstFrameLogged && !_options.Bench && _options.Screenshot is null && _window.NotYetAtItsSize()
+            && Stopwatch.GetElapsedTime(_startedAt).TotalSeconds < 1.5)
+        {
+            return false;
+        }
+
+        return base.BeginDraw();
     }
 
     /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>
@@ -264,6 +314,24 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         _lastMouse = m;
+    }
+
+    private void OpenFrameLog()
+    {
+        if (_options.FrameLog is not { } path)
+        {
+            return;
+        }
+
+        var log = FrameLog.Open(path, out var error);
+        if (log is null)
+        {
+            _world.Log.Error($"the frame log \"{path}\" cannot be written: {error}");
+            return;
+        }
+
+        _timer = new FrameTimer(log);
+        _world.Log.Info($"writing a line per frame to {path}");
     }
 
     private void TakeScreenshot(string path)

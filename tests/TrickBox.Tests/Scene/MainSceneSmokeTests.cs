@@ -19,6 +19,18 @@ public sealed class MainSceneSmokeTests
     }
 
     [Fact]
+    public void The_level_count_and_the_level_list_come_from_the_catalogue()
+    {
+        using var run = new MainSceneRun();
+        run.Host.RunFor(1f);
+
+        Assert.Equal(Repository.CatalogueLevels.Count, LevelManager.instance!.currentExitsLevel);
+        var buttons = TrickBox.UI.ListLevel.instance!.gridTf!.Transform.Children.Select(c => c.Object.GetComponent<TrickBox.UI.LevelButton>()).OfType<TrickBox.UI.LevelButton>().ToList();
+        Assert.Equal(Repository.CatalogueLevels.Count, buttons.Count);
+        Assert.All(buttons, b => Assert.True(b.btn!.Interactable));
+    }
+
+    [Fact]
     public void The_bot_plays_six_levels_through_injected_input()
     {
         using var run = new MainSceneRun();

@@ -4,59 +4,38 @@ using TrickBox.Engine.Scene;
 
 namespace TrickBox.Desktop.Rendering;
 
-public sealed partial class Renderer
+/// <summary>
+/// The active sprite masks of a frame as rectangles of the view, and the clip rectangles a mask interaction draws
+/// through: one per mask inside, the view minus every mask outside.
+/// </summary>
+public sealed class MaskClips(FrameBatch frame)
 {
-    private const int MaxClips = 32;
+    /// <summary>Most clip rectangles one drawable is drawn through.</summary>
+    public const int MaxClips = 32;
+
     private readonly List<Rectangle> _maskRects = [];
     private readonly Rectangle[] _clipRects = new Rectangle[MaxClips];
     private readonly Rectangle[] _clipScratch = new Rectangle[MaxClips];
 
-    private void CollectMasks()
+    /// <summary>The <paramref name="index"/>th rectangle of the last <see cref="ClipsFor"/>.</summary>
+    public Rectangle Clip(int index) => _clipRects[index];
+
+    /// <summary>Finds the frame's active masks.</summary>
+    public void Collect()
     {
         _maskRects.Clear();
-        var roots = _world.Roots;
+        var roots = frame.World.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            CollectMasks(roots[i]);
+            Collect(roots[i]);
         }
     }
-
-    private void CollectMasks(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy || !o.IsAlive)
-        {
-            return;
-        }
-
-        if (o.GetComponent<SpriteMask>() is { IsActive: true } mask)
-        {
-            var r = mask.WorldRect;
-            var camera = _world.MainCamera;
-            var a = camera.WorldToScreen(new System.Numerics.Vector3(r.X, r.YMax, 0f));
-            var b = camera.WorldToScreen(new System.Numerics.Vector3(r.XMax, r.Y, 0f));
-            var x0 = (int)MathF.Round(a.X);
-            var y0 = (int)MathF.Round(a.Y);
-            var rect = Rectangle.Intersect(new Rectangle(x0, y0, (int)MathF.Round(b.X) - x0, (int)MathF.Round(b.Y) - y0), ViewBounds);
-            if (rect.Width > 0 && rect.Height > 0)
-            {
-                _maskRects.Add(rect);
-            }
-        }
-
-        var children = o.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CollectMasks(children[i].Object);
-        }
-    }
-
-    private Rectangle ViewBounds => new(0, 0, _view.Width, _view.Height);
 
     /// <summary>
     /// Fills the clip list for a mask interaction and returns its length, or -1 for "no clipping". Inside: one clip
     /// per active mask (drawn once in each). Outside: the view minus every mask, as up to <see cref="MaxClips"/> rectangles.
     /// </summary>
-    private int ClipsFor(MaskInteraction interaction)
+    public int ClipsFor(MaskInteraction interaction)
     {
         if (interaction == MaskInteraction.None || (interaction == MaskInteraction.VisibleOutsideMask && _maskRects.Count == 0))
         {
@@ -75,7 +54,7 @@ public sealed partial class Renderer
         }
 
         var count = 1;
-        _clipRects[0] = ViewBounds;
+        _clipRects[0] = frame.ViewBounds;
         foreach (var hole in _maskRects)
         {
             var next = 0;
@@ -89,6 +68,35 @@ public sealed partial class Renderer
         }
 
         return count;
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || !o.IsAlive)
+        {
+            return;
+        }
+
+        if (o.GetComponent<SpriteMask>() is { IsActive: true } mask)
+        {
+            var r = mask.WorldRect;
+            var camera = frame.World.MainCamera;
+            var a = camera.WorldToScreen(new System.Numerics.Vector3(r.X, r.YMax, 0f));
+            var b = camera.WorldToScreen(new System.Numerics.Vector3(r.XMax, r.Y, 0f));
+            var x0 = (int)MathF.Round(a.X);
+            var y0 = (int)MathF.Round(a.Y);
+            var rect = Rectangle.Intersect(new Rectangle(x0, y0, (int)MathF.Round(b.X) - x0, (int)MathF.Round(b.Y) - y0), frame.ViewBounds);
+            if (rect.Width > 0 && rect.Height > 0)
+            {
+                _maskRects.Add(rect);
+            }
+        }
+
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].Object);
+        }
     }
 
     /// <summary>Writes <paramref name="r"/> minus <paramref name="hole"/> (up to four rectangles) into <paramref name="into"/>.</summary>

@@ -5,16 +5,26 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace TrickBox.Desktop.Rendering;
 
-public sealed partial class Renderer
+/// <summary>Draws line renderers as stretched soft-edged strips, with round discs at the caps and joints.</summary>
+public sealed class LineDrawer : IDisposable
 {
     private const int LineTextureHeight = 64;
-    private readonly Texture2D _white;
+    private readonly FrameBatch _frame;
     private readonly Texture2D _lineTexture;
     private readonly Texture2D _disc;
 
-    private void DrawLine(LineRenderer line)
+    /// <summary>Makes the drawer and its two textures.</summary>
+    public LineDrawer(FrameBatch frame)
     {
-        var camera = _world.MainCamera;
+        _frame = frame;
+        _lineTexture = MakeLineTexture(frame.Device);
+        _disc = MakeDisc(frame.Device, 128);
+    }
+
+    /// <summary>Draws one line.</summary>
+    public void Draw(LineRenderer line)
+    {
+        var camera = _frame.World.MainCamera;
         var scale = line.UseWorldSpace ? 1f : MathF.Abs(line.Transform.LossyScale.X);
         var width = line.Width * scale / camera.UnitsPerPixel;
         if (width < 0.25f)
@@ -22,15 +32,16 @@ public sealed partial class Renderer
             return;
         }
 
-        SetClip(null);
-        var color = Premultiplied(line.Color);
+        _frame.SetClip(null);
+        var quads = _frame.Quads;
+        var color = FrameBatch.Premultiplied(line.Color);
         var lineOrigin = new XnaVector2(0f, LineTextureHeight * 0.5f);
         var discOrigin = new XnaVector2(_disc.Width * 0.5f, _disc.Height * 0.5f);
         var discScale = new XnaVector2(width / _disc.Width);
         var previous = Screen(line, 0);
         if (line.RoundCaps)
         {
-            _quads.Draw(_disc, previous, null, color, 0f, discOrigin, discScale, SpriteEffects.None);
+            quads.Draw(_disc, previous, null, color, 0f, discOrigin, discScale, SpriteEffects.None);
         }
 
         for (var i = 1; i < line.PositionCount; i++)
@@ -41,29 +52,29 @@ public sealed partial class Renderer
             if (length > 0.01f)
             {
                 var rotation = MathF.Atan2(d.Y, d.X);
-                _quads.Draw(_lineTexture, previous, null, color, rotation, lineOrigin, new XnaVector2(length, width / LineTextureHeight), SpriteEffects.None);
+                quads.Draw(_lineTexture, previous, null, color, rotation, lineOrigin, new XnaVector2(length, width / LineTextureHeight), SpriteEffects.None);
             }
 
             if (line.RoundCaps)
             {
-                _quads.Draw(_disc, next, null, color, 0f, discOrigin, discScale, SpriteEffects.None);
+                quads.Draw(_disc, next, null, color, 0f, discOrigin, discScale, SpriteEffects.None);
             }
 
             previous = next;
         }
     }
 
-    private XnaVector2 Screen(LineRenderer line, int index)
+    /// <inheritdoc/>
+    public void Dispose()
     {
-        var p = _world.MainCamera.WorldToScreen(line.GetWorldPosition(index));
-        return new XnaVector2(p.X, p.Y);
+        _lineTexture.Dispose();
+        _disc.Dispose();
     }
 
-    private static Texture2D MakeWhite(GraphicsDevice device)
+    private XnaVector2 Screen(LineRenderer line, int index)
     {
-        var t = new Texture2D(device, 1, 1);
-        t.SetData([XnaColor.White]);
-        return t;
+        var p = _frame.World.MainCamera.WorldToScreen(line.GetWorldPosition(index));
+        return new XnaVector2(p.X, p.Y);
     }
 
     /// <summary>A 1-pixel-long strip, opaque across the middle with soft edges, so stretched lines are anti-aliased.</summary>

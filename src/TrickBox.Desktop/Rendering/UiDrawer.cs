@@ -1,26 +1,54 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 using EngineRect = TrickBox.Engine.Rendering.Rect;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace TrickBox.Desktop.Rendering;
 
-public sealed partial class Renderer
+/// <summary>Draws the UI canvases' images and texts on top of the world, each clipped as its canvas says.</summary>
+public sealed class UiDrawer : IDisposable
 {
-    /// <summary>A canvas and everything under it is UI: drawn after the world, not among its sprites.</summary>
-    private static bool IsUiRoot(SceneObject o) => o.GetComponent<Canvas>() is not null;
+    private readonly FrameBatch _frame;
+    private readonly TextureCache _textures;
+    private readonly TextDrawer _texts;
+    private readonly Texture2D _white;
 
-    private void DrawUi()
+    /// <summary>Makes the drawer; texts are drawn by <paramref name="texts"/>.</summary>
+    public UiDrawer(FrameBatch frame, TextureCache textures, TextDrawer texts)
     {
-        // The draw list was refreshed for this frame when the sprites were prefetched.
-        var ui = _world.Ui;
+        _frame = frame;
+        _textures = textures;
+        _texts = texts;
+        _white = new Texture2D(frame.Device, 1, 1);
+        _white.SetData([Color.White]);
+    }
+
+    /// <summary>Refreshes the UI's draw list for this frame and asks for the rasters its images need.</summary>
+    public void Prefetch()
+    {
+        var ui = _frame.World.Ui;
+        ui.RefreshDrawList();
+        var drawn = ui.DrawItems;
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            if (drawn[i].Graphic is UiImage { Sprite: { } sprite, PreserveAspect: false })
+            {
+                var r = ui.CanvasToScreenRect(drawn[i].Rect);
+                _textures.Prefetch(sprite.Path, r.Width, r.Height);
+            }
+        }
+    }
+
+    /// <summary>Draws the UI (the draw list was refreshed by <see cref="Prefetch"/>).</summary>
+    public void Draw(long frameNumber)
+    {
+        var ui = _frame.World.Ui;
         var items = ui.DrawItems;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            SetClip(item.IsClipped ? ToScissor(ui.CanvasToScreenRect(item.Clip)) : null);
+            _frame.SetClip(item.IsClipped ? ToScissor(ui.CanvasToScreenRect(item.Clip)) : null);
             var screen = ui.CanvasToScreenRect(item.Rect);
             switch (item.Graphic)
             {
@@ -30,11 +58,14 @@ public sealed partial class Renderer
                 case UiText text:
                     var scale = item.Scale * ui.CanvasScale;
                     var centre = new XnaVector2(screen.X + (screen.Width * 0.5f), screen.Y + (screen.Height * 0.5f));
-                    DrawTextBlock(text, text.Text, text.Bold, text.FontSize * scale, screen.Width, text.Align, centre, 0f, Premultiplied(text.Color), Premultiplied(text.OutlineColor), text.OutlineWidth * scale);
+                    _texts.DrawBlock(text, text.Text, text.Bold, text.FontSize * scale, screen.Width, text.Align, centre, 0f, FrameBatch.Premultiplied(text.Color), FrameBatch.Premultiplied(text.OutlineColor), text.OutlineWidth * scale, frameNumber);
                     break;
             }
         }
     }
+
+    /// <inheritdoc/>
+    public void Dispose() => _white.Dispose();
 
     private void DrawImage(UiImage image, EngineRect screen)
     {
@@ -44,7 +75,7 @@ public sealed partial class Renderer
             return;
         }
 
-        var color = Premultiplied(image.Color);
+        var color = FrameBatch.Premultiplied(image.Color);
         var w = screen.Width;
         var h = screen.Height;
         var x = screen.X;
@@ -68,7 +99,7 @@ public sealed partial class Renderer
         var partial = fill < 1f && texture != _white;
         Rectangle? source = partial ? new Rectangle(0, 0, Math.Max(1, (int)MathF.Round(texture.Width * fill)), texture.Height) : null;
         var drawnWidth = w * fill;
-        _quads.Draw(texture, new XnaVector2(x, y), source, color, 0f, XnaVector2.Zero, new XnaVector2(drawnWidth / (source?.Width ?? texture.Width), h / texture.Height), SpriteEffects.None);
+        _frame.Quads.Draw(texture, new XnaVector2(x, y), source, color, 0f, XnaVector2.Zero, new XnaVector2(drawnWidth / (source?.Width ?? texture.Width), h / texture.Height), SpriteEffects.None);
     }
 
     private Rectangle ToScissor(EngineRect screen)
@@ -76,6 +107,6 @@ public sealed partial class Renderer
         var x0 = (int)MathF.Floor(screen.X);
         var y0 = (int)MathF.Floor(screen.Y);
         var r = new Rectangle(x0, y0, (int)MathF.Ceiling(screen.X + screen.Width) - x0, (int)MathF.Ceiling(screen.Y + screen.Height) - y0);
-        return Rectangle.Intersect(r, ViewBounds);
+        return Rectangle.Intersect(r, _frame.ViewBounds);
     }
 }

@@ -6,23 +6,29 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace TrickBox.Desktop.Rendering;
 
-public sealed partial class Renderer
+/// <summary>
+/// Draws world texts and UI texts, keeping each one's line layout so drawing text allocates nothing; layouts of
+/// texts not drawn for a while are dropped.
+/// </summary>
+public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
 {
+    private const int KeepFrames = 120;
     private readonly Dictionary<Component, TextLayout> _layouts = [];
     private readonly List<Component> _deadLayouts = [];
-    private long _frame;
     private float _lineHeightRatio;
 
-    private void DrawText(WorldText t)
+    /// <summary>Draws one world text.</summary>
+    public void Draw(WorldText t, long frameNumber)
     {
-        var upp = _world.MainCamera.UnitsPerPixel;
+        var camera = frame.World.MainCamera;
+        var upp = camera.UnitsPerPixel;
         var scale = t.Transform.LossyScale;
         var lineHeight = t.FontSize * MathF.Abs(scale.Y) / upp;
         var boxWidth = t.BoxSize.X * MathF.Abs(scale.X) / upp;
-        var c = _world.MainCamera.WorldToScreen(t.Transform.Position);
+        var c = camera.WorldToScreen(t.Transform.Position);
         var rotation = -t.Transform.WorldRotationZ * (MathF.PI / 180f);
-        SetClip(null);
-        DrawTextBlock(t, t.Text, t.Bold, lineHeight, boxWidth, t.Align, new XnaVector2(c.X, c.Y), rotation, Premultiplied(t.Color), default, 0f);
+        frame.SetClip(null);
+        DrawBlock(t, t.Text, t.Bold, lineHeight, boxWidth, t.Align, new XnaVector2(c.X, c.Y), rotation, FrameBatch.Premultiplied(t.Color), default, 0f, frameNumber);
     }
 
     /// <summary>
@@ -30,7 +36,7 @@ public sealed partial class Renderer
     /// wrap to it and align inside it; without one they align around the centre. An outline is drawn first when
     /// its width is above zero.
     /// </summary>
-    private void DrawTextBlock(Component owner, string text, bool bold, float lineHeight, float boxWidth, TextAlign align, XnaVector2 centre, float rotation, XnaColor color, XnaColor outline, float outlineWidth)
+    public void DrawBlock(Component owner, string text, bool bold, float lineHeight, float boxWidth, TextAlign align, XnaVector2 centre, float rotation, XnaColor color, XnaColor outline, float outlineWidth, long frameNumber)
     {
         if (lineHeight < 1f || text.Length == 0)
         {
@@ -39,12 +45,12 @@ public sealed partial class Renderer
 
         if (_lineHeightRatio == 0f)
         {
-            var probe = _fonts.Get(false, 100f, out _);
+            var probe = fonts.Get(false, 100f, out _);
             _lineHeightRatio = probe.LineHeight / 100f;
         }
 
-        var font = _fonts.Get(bold, lineHeight / _lineHeightRatio, out var fontScale);
-        var layout = Layout(owner, text, font, boxWidth / fontScale);
+        var font = fonts.Get(bold, lineHeight / _lineHeightRatio, out var fontScale);
+        var layout = Layout(owner, text, font, boxWidth / fontScale, frameNumber);
         var lines = layout.Lines;
         var lineStep = font.LineHeight * fontScale;
         var top = -lines.Count * lineStep * 0.5f;
@@ -75,15 +81,34 @@ public sealed partial class Renderer
                 {
                     var angle = k * (MathF.PI / 4f);
                     var offset = new XnaVector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
-                    font.DrawText(_quads, segment, position + offset, outline, rotation, XnaVector2.Zero, s);
+                    font.DrawText(frame.Quads, segment, position + offset, outline, rotation, XnaVector2.Zero, s);
                 }
             }
 
-            font.DrawText(_quads, segment, position, color, rotation, XnaVector2.Zero, s);
+            font.DrawText(frame.Quads, segment, position, color, rotation, XnaVector2.Zero, s);
         }
     }
 
-    private TextLayout Layout(Component owner, string text, SpriteFontBase font, float wrapWidth)
+    /// <summary>Drops the layouts of texts not drawn in the last while.</summary>
+    public void Sweep(long frameNumber)
+    {
+        foreach (var (owner, layout) in _layouts)
+        {
+            if (frameNumber - layout.LastUsed > KeepFrames)
+            {
+                _deadLayouts.Add(owner);
+            }
+        }
+
+        foreach (var owner in _deadLayouts)
+        {
+            _layouts.Remove(owner);
+        }
+
+        _deadLayouts.Clear();
+    }
+
+    private TextLayout Layout(Component owner, string text, SpriteFontBase font, float wrapWidth, long frameNumber)
     {
         if (!_layouts.TryGetValue(owner, out var layout))
         {
@@ -96,32 +121,7 @@ public sealed partial class Renderer
             layout.Build(text, font, wrapWidth);
         }
 
-        layout.LastUsed = _frame;
+        layout.LastUsed = frameNumber;
         return layout;
-    }
-
-    private void SweepTextLayouts()
-    {
-        _frame++;
-        if (_frame % 120 != 0)
-        {
-            return;
-        }
-
-        foreach (var (owner, layout) in _layouts)
-        {
-            if (_frame - layout.LastUsed > 120)
-            {
-                _deadLayouts.Add(owner);
-            }
-        }
-
-        foreach (var owner in _deadLayouts)
-        {
-            _layouts.Remove(owner);
-        }
-
-        _deadLayouts.Clear();
-        SweepCovers();
     }
 }
