@@ -25,7 +25,7 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("track", "levels/Level_1.json", ".clips[0].tracks[0].path: expected the path of an object below \"Display\", found \"Nobody\"")]
     [InlineData("field", "levels/Level_1.json", "$.components[0].tickObject: expected tickObject set (a DragLevel needs it), found nothing")]
     [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
-    public void EachMistakeFailsValidationAndNamesItsPlace(string mistake, string file, string message)
+    public void Each_mistake_fails_validation_and_names_its_place(string mistake, string file, string message)
     {
         Mutate(mistake);
         var errors = new StringWriter();

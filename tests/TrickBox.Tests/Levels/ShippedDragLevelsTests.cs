@@ -38,6 +38,8 @@ public sealed class ShippedDragLevelsTests
     [InlineData(39, "Display/Elephant", "Display/FridgeHome", "Display/FridgeFull", false)] // too heavy to carry
     [InlineData(42, "Display/Snail", "Display/FinishHome", "Display/Winner", false)] // the snail carried to the finish
     [InlineData(47, "Display/Cloud", "Display/ClothesSpot", "Display/SunHigh", false)] // the cloud over the wet clothes
+    [InlineData(50, "Display/Cloud", "Display/CanSpot", "Display/Tree", false)] // the cloud over the watering can
+    [InlineData(53, "Display/Umbrella", "Display/HeadSpot", "Display/Sun", false)] // the umbrella onto the head
     public void A_decoy_dropped_on_the_target_counts_a_failure_and_flies_home(int number, string decoy, string to, string? answer, bool answerShown)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
