@@ -148,10 +148,13 @@ public static class LevelChecks
             }
         }
 
-        if (level is DragLevel drag)
+        var grabbable = level switch
         {
-            CheckInFrame(place, level, drag.objectToDrags.Where(o => o is not null).Select(o => o.Object));
-        }
+            DragLevel drag => drag.objectToDrags.Where(o => o is not null).Select(o => o.Object),
+            MagnifyingLevel { magnifyObject: { } glass } => [glass.Object],
+            _ => [],
+        };
+        CheckInFrame(place, level, grabbable);
     }
 
     private static void CheckInFrame(Place place, LevelBase level, IEnumerable<SceneObject> grabbable)
