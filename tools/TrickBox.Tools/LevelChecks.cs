@@ -99,6 +99,11 @@ public static class LevelChecks
             {
                 CheckTracks(place, player);
             }
+
+            foreach (var component in All<Component>(root))
+            {
+                CheckClipCalls(place, component);
+            }
         }
 
         if (keys.Count > 0)
@@ -207,6 +212,30 @@ public static class LevelChecks
         if (player.PlayOnStart is { Length: > 0 } first && player.Clips.All(c => c.Name != first))
         {
             place.Problem($"{at}.playOnStart", $"the name of one of its clips ({string.Join(", ", player.Clips.Select(c => c.Name))})", $"\"{first}\"");
+        }
+    }
+
+    /// <summary>A callback that plays a clip ("method": "Play" on a ClipPlayer) names one its player has.</summary>
+    private static void CheckClipCalls(Place place, Component component)
+    {
+        var lists = component.GetType().GetFields().Where(f => f.FieldType == typeof(CallbackList)).Select(f => (f.Name, Value: f.GetValue(component)))
+            .Concat(component.GetType().GetProperties().Where(p => p.PropertyType == typeof(CallbackList) && p.GetIndexParameters().Length == 0).Select(p => (p.Name, Value: p.GetValue(component))));
+        foreach (var (name, value) in lists)
+        {
+            if (value is not CallbackList calls)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < calls.Entries.Count; i++)
+            {
+                var call = calls.Entries[i];
+                if (call is { Component: nameof(ClipPlayer), Method: nameof(ClipPlayer.Play), Argument: string clip }
+                    && call.Target?.GetComponent<ClipPlayer>() is { } player && player.Clips.All(c => c.Name != clip))
+                {
+                    place.Problem($"{place.PathOf(component)}.{System.Text.Json.JsonNamingPolicy.CamelCase.ConvertName(name)}[{i}].arg", $"the name of a clip of \"{player.Object.Name}\" ({string.Join(", ", player.Clips.Select(c => c.Name))})", $"\"{clip}\"");
+                }
+            }
         }
     }
 

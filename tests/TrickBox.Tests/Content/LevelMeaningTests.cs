@@ -25,6 +25,7 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("track", "levels/Level_1.json", ".clips[0].tracks[0].path: expected the path of an object below \"Display\", found \"Nobody\"")]
     [InlineData("field", "levels/Level_1.json", "$.components[0].tickObject: expected tickObject set (a DragLevel needs it), found nothing")]
     [InlineData("frame", "levels/Level_1.json", ".transform.position: expected a grabbable object inside the level's frame (x -5.4 to 5.4, y -9.6 to 9.6), found \"Fish\" at (20, 0)")]
+    [InlineData("call", "levels/Level_10.json", "$.components[0].eventOnHoldStart[0].arg: expected the name of a clip of \"Charge\"")]
     [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
     public void EachMistakeFailsValidationAndNamesItsPlace(string mistake, string file, string message)
     {
@@ -42,6 +43,12 @@ public sealed class LevelMeaningTests : IDisposable
         if (mistake == "catalogue")
         {
             Edit("catalogue/level-catalogue.json", doc => doc["allPlayer"]![2]!["LevelName"] = "Level_99");
+            return;
+        }
+
+        if (mistake == "call")
+        {
+            Edit("levels/Level_10.json", level => level["components"]![0]!["eventOnHoldStart"]![0]!["arg"] = "nope");
             return;
         }
 
