@@ -290,6 +290,20 @@ public static class LevelChecks
             Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories)
                 .Concat(SourceFiles(content))
                 .Select(File.ReadAllText));
+        var bases = Path.Combine(content, "bases");
+        if (Directory.Exists(bases))
+        {
+            var documents = string.Concat(Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories).Select(File.ReadAllText));
+            foreach (var file in Directory.EnumerateFiles(bases, "*.json").Order(StringComparer.Ordinal))
+            {
+                var key = Path.GetFileNameWithoutExtension(file);
+                if (!System.Text.RegularExpressions.Regex.IsMatch(documents, $"\"base\"\\s*:\\s*\"{System.Text.RegularExpressions.Regex.Escape(key)}\""))
+                {
+                    warnings.Add($"bases/{key}.json: nothing stands on it (no template or scene names it as its base)");
+                }
+            }
+        }
+
         foreach (var (folder, pattern) in new[] { ("art", "*.svg"), ("audio", "*.wav") })
         {
             var dir = Path.Combine(content, folder);
