@@ -105,7 +105,7 @@ public sealed class GameBoot(string contentRoot) : IDisposable
 
         if (options.Autoplay)
         {
-            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue);
+            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue).UseKeyboard = options.Keyboard;
         }
     }
 

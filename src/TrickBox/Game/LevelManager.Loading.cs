@@ -2,6 +2,7 @@ using System.Globalization;
 using TrickBox.Ads;
 using TrickBox.Analytics;
 using TrickBox.Engine.Assets;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 using TrickBox.Levels;
@@ -121,6 +122,7 @@ public sealed partial class LevelManager
         loadedLevel = World.Instantiate(load.Template!, Object);
         loadedLevel.SetActive(false);
         _preloadedKey = load.Key;
+        PreloadArt(loadedLevel);
         releaseObj = load;
         IsNextLevelReady = true;
         UIManager.instance.OnLevelPreloadDone();
@@ -261,6 +263,7 @@ public sealed partial class LevelManager
                 Idle();
                 break;
             case GameStage.LevelPass:
+                WonLevels.Mark(GameStatistic.CurrentLevel);
                 var next = GameStatistic.CurrentLevel + 1;
                 GameStatistic.CurrentLevel = next >= currentExitsLevel + 500 ? 0 : next;
                 DoPreLoadlevel();
@@ -296,6 +299,18 @@ public sealed partial class LevelManager
         done(load);
     });
 
+    /// <summary>Lets the host get a level's art ready (all of it, its win pictures too) at its size once the camera fits it.</summary>
+    private void PreloadArt(SceneObject level)
+    {
+        if (World.Services.Find<IArtPreloader>() is not { } preloader)
+        {
+            return;
+        }
+
+        var size = level.GetComponent<LevelBase>()?.FittedOrthographicSize() ?? World.MainCamera.OrthographicSize;
+        preloader.Preload(level, size * 2f / World.Screen.Height);
+    }
+
     private void PlaceLevel(TemplateLoad load)
     {
         _frontKey = load.Key;
@@ -303,6 +318,7 @@ public sealed partial class LevelManager
         loadedLevel.SetActive(true);
         loadedLevel.Transform.SiblingIndex = 1;
         FitAndBanner(loadedLevel);
+        PreloadArt(loadedLevel);
         DetectCoreLoop();
         UIManager.ShowLevelType(currentCore);
     }

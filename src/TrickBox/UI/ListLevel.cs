@@ -7,7 +7,10 @@ using TrickBox.Util;
 
 namespace TrickBox.UI;
 
-/// <summary>The level list: a scrolling grid of numbered buttons, built once, from which the player jumps to a level.</summary>
+/// <summary>
+/// The level list: a scrolling grid of numbered buttons, built once, from which the player jumps to a level. Each time
+/// it opens its buttons show the player's progress: the levels won and the current one.
+/// </summary>
 public sealed class ListLevel : Behaviour
 {
     public static ListLevel? instance;
@@ -32,11 +35,33 @@ public sealed class ListLevel : Behaviour
         uIAnimation?.DoHide(null, FadeImage.DoFade);
     }
 
+    /// <summary>Marks the won levels and the current one on the buttons.</summary>
+    public void ShowProgress()
+    {
+        if (gridTf is null)
+        {
+            return;
+        }
+
+        var current = GameStatistic.CurrentLevel;
+        foreach (var child in gridTf.Transform.Children)
+        {
+            if (child.Object.GetComponent<LevelButton>() is { } b)
+            {
+                b.ShowProgress(WonLevels.Contains(b.index), b.index == current);
+            }
+        }
+    }
+
     /// <inheritdoc/>
     protected override void OnCreate() => instance = this;
 
     /// <inheritdoc/>
-    protected override void OnStart() => BuildGrid();
+    protected override void OnStart()
+    {
+        BuildGrid();
+        ShowProgress();
+    }
 
     private void BuildGrid()
     {
