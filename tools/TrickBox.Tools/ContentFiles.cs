@@ -17,8 +17,8 @@ public static class ContentFiles
     /// <summary>The files the formatter lays out: the template documents and the level catalogue (one level a line).</summary>
     public static IEnumerable<(string Relative, string Full)> LaidOut(string content)
     {
-        var catalogue = Path.Combine(content, LevelChecks.CatalogueFile);
-        return File.Exists(catalogue) ? Documents(content).Append((LevelChecks.CatalogueFile, catalogue)) : Documents(content);
+        var catalogue = Path.Combine(content, ContentUseChecks.CatalogueFile);
+        return File.Exists(catalogue) ? Documents(content).Append((ContentUseChecks.CatalogueFile, catalogue)) : Documents(content);
     }
 
     /// <summary>
