@@ -63,6 +63,24 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
+    public void SavedArtReloadsTheLevelWithTheNewPicture()
+    {
+        var before = LevelManager.instance!.loadedLevel!;
+        var background = before.Find("Display/Background")!.GetComponent<SpriteRenderer>()!.Sprite!;
+        var file = Path.Combine(_content.Path, background.Path);
+        var forgotten = new List<string>();
+        _host.World.Assets.Forgotten += forgotten.Add;
+
+        File.WriteAllText(file, File.ReadAllText(file).Replace("<svg ", "<svg data-edited=\"1\" ", StringComparison.Ordinal));
+        File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file).AddSeconds(2));
+        _host.RunFor(1f);
+
+        Assert.Equal([background.Path], forgotten);
+        Assert.NotSame(before, LevelManager.instance!.loadedLevel);
+        Assert.NotSame(background, LevelManager.instance!.loadedLevel!.Find("Display/Background")!.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+
+    [Fact]
     public void AFileThatDoesNotLoadLeavesTheLevelAndShowsTheError()
     {
         var before = LevelManager.instance!.loadedLevel!;
