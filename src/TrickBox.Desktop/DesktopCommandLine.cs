@@ -17,8 +17,10 @@ public static class DesktopCommandLine
     private static readonly Option<bool> s_noVsync = new("--no-vsync") { Description = "Turn vsync off; frames are paced at the game's target frame rate" };
     private static readonly Option<bool> s_bench = new("--bench") { Description = "Measure frame times against a bare drawing loop, print them, then exit" };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the player bot play through injected pointer input" };
+    private static readonly Option<bool> s_keyboard = new("--keyboard") { Description = "With --autoplay: the bot plays through key events only (the keyboard finger, Space, +, Tab and Enter)" };
     private static readonly Option<int?> s_levels = new("--levels") { Description = "With --autoplay: win N levels, then exit (with --headless)", HelpName = "N" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open another scene of content/scenes instead of the game (e.g. showcase)", HelpName = "NAME" };
+    private static readonly Option<string?> s_frameLog = new("--frame-log") { Description = "Write frame,update_us,draw_us,rasters,alloc_bytes,level for every frame to FILE (CSV)", HelpName = "FILE" };
     private static readonly Option<string?> s_window = new("--window") { Description = "Open the window at this size, e.g. 540x960", HelpName = "WxH" };
 
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
@@ -26,7 +28,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("TrickBox: a trick-puzzle game.")
         {
-            s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_levels, s_scene,
+            s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_keyboard, s_levels, s_scene, s_frameLog,
         };
         s_frames.CustomParser = static r =>
         {
@@ -88,6 +90,11 @@ public static class DesktopCommandLine
                 r.AddError("--bench needs a window; it cannot be combined with --headless");
             }
 
+            if (headless && r.GetValue(s_frameLog) is not null)
+            {
+                r.AddError("--frame-log needs a window; it cannot be combined with --headless");
+            }
+
             if (r.GetResult(s_at) is { Tokens.Count: > 0 } && r.GetValue(s_screenshot) is null)
             {
                 r.AddError("--at only goes with --screenshot FILE");
@@ -96,6 +103,11 @@ public static class DesktopCommandLine
             if (r.GetResult(s_levels) is { Tokens.Count: > 0 } && !r.GetValue(s_autoplay))
             {
                 r.AddError("--levels only goes with --autoplay");
+            }
+
+            if (r.GetValue(s_keyboard) && !r.GetValue(s_autoplay))
+            {
+                r.AddError("--keyboard only goes with --autoplay");
             }
 
             if (r.GetValue(s_config) is { } config && !File.Exists(config))
@@ -122,8 +134,10 @@ public static class DesktopCommandLine
         Bench = result.GetValue(s_bench),
         WindowSize = result.GetValue(s_window) is { } w ? ParseSize(w) : null,
         Autoplay = result.GetValue(s_autoplay),
+        Keyboard = result.GetValue(s_keyboard),
         Levels = result.GetValue(s_levels),
         Scene = result.GetValue(s_scene),
+        FrameLog = result.GetValue(s_frameLog),
     };
 
     /// <summary>Parses "WIDTHxHEIGHT"; null when it is not a sensible window size.</summary>

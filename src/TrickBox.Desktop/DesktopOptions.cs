@@ -39,11 +39,17 @@ public sealed record DesktopOptions
     /// <summary>Let the player bot play, through injected input only.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot plays through key events only.</summary>
+    public bool Keyboard { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: win this many levels, then stop (headless) or keep going (window).</summary>
     public int? Levels { get; init; }
 
     /// <summary>The scene to open instead of the game's main scene (content/scenes/NAME.json), e.g. "showcase".</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Write one CSV line of frame timings per frame to this file (window only).</summary>
+    public string? FrameLog { get; init; }
 
     /// <summary>A window size to open with, overriding the remembered one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }

@@ -2,11 +2,15 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using TrickBox.AutoPlay;
 using TrickBox.Desktop.Audio;
+using TrickBox.Desktop.Diagnostics;
 using TrickBox.Desktop.Input;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Desktop.Window;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
+using TrickBox.Game;
 using TrickBox.Platform.Haptics;
 
 namespace TrickBox.Desktop;
@@ -16,7 +20,7 @@ namespace TrickBox.Desktop;
 /// letterboxed in a portrait view, plays its sounds, remembers its size and position, toggles fullscreen on F11 and
 /// Alt+Enter, and takes the --screenshot, --frames and --bench exits.
 /// </summary>
-public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
+public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 {
     private readonly World _world;
     private readonly DesktopOptions _options;
@@ -28,22 +32,22 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly InputMapper _input;
     private readonly GamepadMapper _gamepad;
     private readonly SvgRasterizer _rasterizer;
+    private readonly WindowKeeper _window;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private Renderer? _renderer;
     private MonoGameAudioBackend? _audio;
+    private FrameBench? _bench;
     private PixelRect _view;
     private bool _eventWatch;
     private MouseState _lastMouse;
-    private bool _fullscreenKeyHeld;
     private bool _screenshotDue;
     private long _frames;
     private bool _firstFrameLogged;
-    private WindowPlacement _placement;
-    private bool _placementDirty;
-    private double _placementSavedAt;
     private bool _stopping;
     private int _frameRate;
+    private FrameTimer _timer = new(null);
+    private AutoPlayer? _bot;
 
     /// <summary>Makes the window for a booted world.</summary>
     public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt)
@@ -53,23 +57,12 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _contentRoot = contentRoot;
         _startedAt = startedAt;
         _haptics = world.Services.Find<IHaptics>() as GamepadHaptics;
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _placement = WindowPlacement.Load(world.Settings, display.Width, display.Height);
-        if (options.Bench)
-        {
-            _placement = new WindowPlacement(1080, 1920, null, null);
-        }
-
-        if (options.WindowSize is { } size)
-        {
-            _placement = new WindowPlacement(size.Width, size.Height, null, null);
-        }
-
+        var placement = WindowKeeper.FirstPlacement(options, world.Settings);
         var vsync = !options.NoVsync && !options.Bench;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = _placement.Width,
-            PreferredBackBufferHeight = _placement.Height,
+            PreferredBackBufferWidth = placement.Width,
+            PreferredBackBufferHeight = placement.Height,
             SynchronizeWithVerticalRetrace = vsync,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -80,11 +73,13 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TrickBox";
+        _window = new WindowKeeper(Window, _graphics, world.Settings, world.Log, placement);
         _lifecycle = new AppLifecycle(world.SendAppFocus, world.SendAppPause);
 
-        // The start scene's art is parsed on worker threads while the window and the graphics device come up.
+        // What the first frame shows (the loading screen) is parsed on worker threads while the window and the graphics
+        // device come up; everything else is parsed on the raster workers when it is first asked for.
         _rasterizer = new SvgRasterizer(contentRoot, world.Log);
-        _ = _rasterizer.Preload(SceneArt.Paths(world));
+        _ = _rasterizer.Preload(SceneArt.ShownPaths(world));
         _input = new InputMapper(world.Input, _lifecycle);
         _gamepad = new GamepadMapper(world.Input);
     }
@@ -95,14 +90,10 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <inheritdoc/>
     protected override void Initialize()
     {
-        if (_placement.X is { } x && _placement.Y is { } y)
-        {
-            Window.Position = new Point(x, y);
-        }
-
+        _window.Place();
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
-        Window.ClientSizeChanged += (_, _) => FitBackBuffer();
+        Window.ClientSizeChanged += (_, _) => _window.FitBackBuffer();
         _eventWatch = SdlEventWatch.TryInstall(_input, out var failure);
         if (!_eventWatch)
         {
@@ -117,16 +108,25 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         _world.Log.Dev($"startup: graphics ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _textures = new TextureCache(GraphicsDevice, _rasterizer, _world.Log);
+        _world.Assets.Forgotten += path =>
+        {
+            _rasterizer.Forget(path);
+            _textures?.Forget(path);
+        };
         _fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fonts"));
-        _renderer = new Renderer(GraphicsDevice, _world, _rasterizer, _textures, _fonts);
+        _renderer = new Renderer(GraphicsDevice, _world, _textures, _fonts);
+        _world.Services.Set<IArtPreloader>(_renderer.Preloader);
         _audio = new MonoGameAudioBackend(_contentRoot, _world.Log);
         _audio.Probe();
         _world.Log.Dev($"startup: renderer, fonts and sound ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _world.Audio = _audio;
+        _bot = _world.FindBehaviour<AutoPlayer>();
+        OpenFrameLog();
         UpdateLayout();
         if (_options.Bench)
         {
-            StartBench();
+            _bench = new FrameBench(GraphicsDevice, _renderer, _textures, _world.Log);
+            _world.Log.Info($"bench: {_view.Width}x{_view.Height} view, vsync off");
         }
     }
 
@@ -142,6 +142,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
             return;
         }
 
+        _timer.BeginUpdate(_renderer?.MainThreadRasters ?? 0);
         UpdateLayout();
         if (!_eventWatch)
         {
@@ -164,8 +165,9 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
 
         _audio?.Update();
         _haptics?.Update(_world.Clock.RealTime);
+        _window.MendPlacement(_frames);
         ApplyFrameRate();
-        SavePlacementNowAndThen();
+        _window.SaveNowAndThen(_world.Clock.RealTime);
         _frames++;
         if (_options.Screenshot is not null && _world.Clock.Time >= _options.ScreenshotAt)
         {
@@ -173,6 +175,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
+        _timer.EndUpdate();
     }
 
     /// <inheritdoc/>
@@ -183,13 +186,24 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
             return;
         }
 
-        if (_options.Bench)
+        _timer.BeginDraw();
+        if (_bench is not null)
         {
-            DrawBench();
+            _bench.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            if (_bench.IsDone)
+            {
+                Exit();
+            }
         }
         else
         {
             _renderer.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        }
+
+        _timer.EndDraw(_renderer.MainThreadRasters, LevelManager.instance?.CurrentTemplateKey);
+        if (_timer.LastUpdateMicros + _timer.LastDrawMicros > 12_000 && _world.Log.DevMessages)
+        {
+            _world.Log.Dev($"slow frame {_timer.Frames - 1}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.LastItemCount} drawables");
         }
 
         if (!_firstFrameLogged)
@@ -209,6 +223,11 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         {
             Exit();
         }
+        else if (_bot is { IsFinished: true } && _options.Levels is not null)
+        {
+            _world.Log.Info($"autoplay: {_bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB");
+            Exit();
+        }
 
         base.Draw(gameTime);
     }
@@ -216,7 +235,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <inheritdoc/>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        RememberPlacement();
+        _window.Remember();
         _world.Settings.Save();
         _world.Log.Info($"window closed after {_frames} frames");
         base.OnExiting(sender, args);
@@ -233,9 +252,86 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
             _fonts?.Dispose();
             _rasterizer.Dispose();
             _audio?.Dispose();
+            _timer.Dispose();
+            _bench?.Dispose();
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// No frame is shown before the window has its final size (the window manager may first show it at another
+    /// size for a moment), so the first picture is never a squeezed strip; after a second it draws whatever it has.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!_firstFrameLogged && !_options.Bench && _options.Screenshot is null && _window.NotYetAtItsSize()
+            && Stopwatch.GetElapsedTime(_startedAt).TotalSeconds < 1.5)
+        {
+            return false;
+        }
+
+        return base.BeginDraw();
+    }
+
+    /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>
+    private void ApplyFrameRate()
+    {
+        var rate = Math.Clamp(_world.TargetFrameRate, 10, 1000);
+        if (rate != _frameRate)
+        {
+            _frameRate = rate;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+        }
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (!_window.KeyDown(e.Key))
+        {
+            var keyboard = Keyboard.GetState();
+            _input.KeyPressed(e.Key, keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift));
+        }
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        _window.KeyUp(e.Key);
+        _input.KeyReleased(e.Key);
+    }
+
+    /// <summary>The fallback when SDL's events cannot be watched: compare the mouse with the last frame.</summary>
+    private void PollMouse()
+    {
+        var m = Mouse.GetState();
+        _input.MouseMoved(m.X, m.Y);
+        _input.MouseButton(1, m.LeftButton == ButtonState.Pressed, m.X, m.Y);
+        _input.MouseButton(3, m.RightButton == ButtonState.Pressed, m.X, m.Y);
+        var wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0)
+        {
+            _input.MouseWheel(wheel / 120f);
+        }
+
+        _lastMouse = m;
+    }
+
+    private void OpenFrameLog()
+    {
+        if (_options.FrameLog is not { } path)
+        {
+            return;
+        }
+
+        var log = FrameLog.Open(path, out var error);
+        if (log is null)
+        {
+            _world.Log.Error($"the frame log \"{path}\" cannot be written: {error}");
+            return;
+        }
+
+        _timer = new FrameTimer(log);
+        _world.Log.Info($"writing a line per frame to {path}");
     }
 
     private void TakeScreenshot(string path)

@@ -98,9 +98,14 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         }
 
         GameSetup.LoadMainScene(world);
+        if (options.Dev && !options.Headless)
+        {
+            GameSetup.AddLiveReload(world);
+        }
+
         if (options.Autoplay)
         {
-            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue);
+            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue).UseKeyboard = options.Keyboard;
         }
     }
 

@@ -13,6 +13,9 @@ public static class HeadlessRunner
     /// <summary>Exit code when the player bot could not win its levels.</summary>
     public const int AutoplayFailed = 7;
 
+    /// <summary>Levels between two memory readings in the log of an autoplay run.</summary>
+    public const int MemoryReportEvery = 1000;
+
     /// <summary>Seconds per frame.</summary>
     public const float Step = 1f / 60f;
 
@@ -24,10 +27,16 @@ public static class HeadlessRunner
         var bot = world.FindBehaviour<AutoPlayer>();
         var clock = Stopwatch.StartNew();
         long frames = 0;
+        var reported = 0;
         while (stop is not { Requested: true } && (options.Frames is not { } n || frames < n) && bot is not { IsFinished: true })
         {
             world.Step(Step);
             frames++;
+            if (bot is not null && bot.LevelsWon >= reported + MemoryReportEvery)
+            {
+                reported = bot.LevelsWon - (bot.LevelsWon % MemoryReportEvery);
+                world.Log.Info($"autoplay: {bot.LevelsWon} levels won; resident memory {Diagnostics.ResidentMemory.Megabytes():0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB");
+            }
             if (options.Frames is null && bot is null)
             {
                 var ahead = (frames * Step) - clock.Elapsed.TotalSeconds;

@@ -25,7 +25,7 @@ internal sealed partial class TemplateComposer
                 case "transform" when value is JsonObject t && target.Transform is not null:
                     foreach (var (tKey, tValue) in t)
                     {
-                        SetField(target.Transform, new FieldNode(tKey, tValue?.DeepClone(), file, $"{at}.{tKey}"));
+                        FieldNode.SetIn(target.Transform, new FieldNode(tKey, tValue?.DeepClone(), file, $"{at}.{tKey}"));
                     }
 
                     break;
@@ -40,7 +40,7 @@ internal sealed partial class TemplateComposer
                     PatchChildren(target, items, file, at);
                     break;
                 default:
-                    SetField(target.Fields, new FieldNode(key, value?.DeepClone(), file, at));
+                    FieldNode.SetIn(target.Fields, new FieldNode(key, value?.DeepClone(), file, at));
                     break;
             }
         }

@@ -9,12 +9,16 @@ using TrickBox.Platform.Threading;
 namespace TrickBox.Platform.Analytics;
 
 /// <summary>
-/// The analytics SDK stand-in. Every event is kept in memory (<see cref="Events"/>) and, once the SDK has started,
-/// written as one JSON line to analytics.jsonl (when a path is given). Events logged before the start wait in a queue
-/// and are written in order when it starts; none is dropped.
+/// The analytics SDK stand-in. Every event is written, once the SDK has started, as one JSON line to analytics.jsonl
+/// (when a path is given), and the latest <see cref="HistoryLimit"/> are kept in memory (<see cref="Events"/>), so a
+/// long session does not keep every event it ever sent. Events logged before the start wait in a queue and are
+/// written in order when it starts; none is dropped.
 /// </summary>
 public sealed class AnalyticsService : IAnalyticsService, IDisposable
 {
+    /// <summary>Most events kept in <see cref="Events"/>.</summary>
+    public const int HistoryLimit = 1024;
+
     private readonly World _world;
     private readonly AnalyticsOptions _options;
     private readonly List<AnalyticsEvent> _events = [];
@@ -47,7 +51,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
     /// <inheritdoc/>
     public bool IsStarted { get; private set; }
 
-    /// <summary>Every event logged so far, in order, whether written yet or not.</summary>
+    /// <summary>The latest events logged (up to <see cref="HistoryLimit"/>), in order, whether written yet or not.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
     /// <summary>Events logged before the start that have not been written yet.</summary>
@@ -76,6 +80,11 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
         var e = new AnalyticsEvent(_world.Clock.WallTime, name, [.. parameters]);
+        if (_events.Count == HistoryLimit)
+        {
+            _events.RemoveAt(0);
+        }
+
         _events.Add(e);
         if (IsStarted)
         {

@@ -8,8 +8,8 @@ namespace TrickBox.AutoPlay;
 
 /// <summary>
 /// A player bot for soak runs and checks: it looks at the screen as a player would and plays through injected pointer
-/// input only. It wins the given number of levels, pressing next after each, and reports a level it cannot solve
-/// within a minute of game time.
+/// input only, or, with <see cref="UseKeyboard"/>, through key events only (<see cref="KeyboardHands"/>). It wins the
+/// given number of levels, pressing next after each, and reports a level it cannot solve within a minute of game time.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -17,12 +17,16 @@ public sealed class AutoPlayer : Behaviour
     private int _wait;
     private double _levelStartedAt = -1;
     private SceneObject? _levelPlayed;
+    private KeyboardHands? _keys;
 
     /// <summary>How many levels to win before finishing.</summary>
     public int LevelsToPlay { get; set; } = 1;
 
     /// <summary>Seconds of game time a level may take before the bot gives up.</summary>
     public float LevelTimeout { get; set; } = 60f;
+
+    /// <summary>Play through key events only: the keyboard finger, Space, +, Tab and Enter.</summary>
+    public bool UseKeyboard { get; set; }
 
     /// <summary>Levels won so far.</summary>
     public int LevelsWon { get; private set; }
@@ -38,6 +42,17 @@ public sealed class AutoPlayer : Behaviour
     {
         if (IsFinished)
         {
+            return;
+        }
+
+        if (_keys is { IsBusy: true } keys)
+        {
+            keys.Drive();
+            if (keys.Problem is { } problem)
+            {
+                Fail(problem);
+            }
+
             return;
         }
 
@@ -92,20 +107,71 @@ public sealed class AutoPlayer : Behaviour
 
     internal void WaitFrames(int frames) => _wait = frames;
 
-    internal void Down(Vector3 world) => World.Input.InjectPointerDown(World.MainCamera.WorldToScreen(world));
+    internal void Down(Vector3 world)
+    {
+        var screen = World.MainCamera.WorldToScreen(world);
+        if (Keys is { } keys)
+        {
+            keys.SteerTo(screen, keys.FingerDown);
+            return;
+        }
 
-    internal void Move(Vector3 world) => World.Input.InjectPointerMove(World.MainCamera.WorldToScreen(world));
+        World.Input.InjectPointerDown(screen);
+    }
 
-    internal void Up(Vector3 world) => World.Input.InjectPointerUp(World.MainCamera.WorldToScreen(world));
+    internal void Move(Vector3 world)
+    {
+        var screen = World.MainCamera.WorldToScreen(world);
+        if (Keys is { } keys)
+        {
+            keys.SteerTo(screen);
+            return;
+        }
+
+        World.Input.InjectPointerMove(screen);
+    }
+
+    internal void Up(Vector3 world)
+    {
+        var screen = World.MainCamera.WorldToScreen(world);
+        if (Keys is { } keys)
+        {
+            keys.SteerTo(screen, keys.FingerUp);
+            return;
+        }
+
+        World.Input.InjectPointerUp(screen);
+    }
+
+    /// <summary>One pinch step: a wheel notch, or a press of + on the keyboard.</summary>
+    internal void Spread(float factor, Vector2 centre)
+    {
+        if (Keys is { } keys)
+        {
+            keys.Spread();
+            return;
+        }
+
+        World.Input.InjectPinch(factor, centre);
+    }
 
     internal void PressUi(Button button)
     {
+        if (Keys is { } keys)
+        {
+            Enqueue(_ => keys.Press(button));
+            Enqueue(b => b.WaitFrames(2));
+            return;
+        }
+
         var screen = World.Ui.CanvasToScreen(button.Object.GetComponent<RectTransform>()!.CanvasRect.Center);
         Enqueue(b => b.World.Input.InjectPointerDown(screen));
         Enqueue(b => b.WaitFrames(2));
         Enqueue(b => b.World.Input.InjectPointerUp(screen));
         Enqueue(b => b.WaitFrames(2));
     }
+
+    private KeyboardHands? Keys => UseKeyboard ? _keys ??= new KeyboardHands(World) : null;
 
     internal void Fail(string why)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using TrickBox.Ads;
 using TrickBox.Analytics;
 using TrickBox.Engine.Assets;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 using TrickBox.Levels;
@@ -28,6 +29,13 @@ public sealed partial class LevelManager
     private int _levelInPlay;
 
     private string? _lastLoadedKey;
+
+    // The template keys of the level in front and of the one waiting hidden behind it.
+    private string? _frontKey;
+    private string? _preloadedKey;
+
+    /// <summary>The template key of the level in front (the one being played), once one has been placed.</summary>
+    public string? CurrentTemplateKey => _frontKey;
 
     /// <summary>True once the level after the one being finished has arrived and waits hidden.</summary>
     public bool IsNextLevelReady { get; private set; }
@@ -88,7 +96,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        PlaceLevel(load.Template!);
+        PlaceLevel(load);
         MaxManager.ShowBanner();
         UIManager.instance.PlayBgm();
         GameController.GameStage = GameStage.Idle;
@@ -113,6 +121,8 @@ public sealed partial class LevelManager
         currentLoadedLevel = loadedLevel;
         loadedLevel = World.Instantiate(load.Template!, Object);
         loadedLevel.SetActive(false);
+        _preloadedKey = load.Key;
+        PreloadArt(loadedLevel);
         releaseObj = load;
         IsNextLevelReady = true;
         UIManager.instance.OnLevelPreloadDone();
@@ -129,6 +139,7 @@ public sealed partial class LevelManager
         }
 
         IsNextLevelReady = false;
+        _frontKey = _preloadedKey ?? _frontKey;
         if (loadedLevel is { } next)
         {
             next.Transform.SiblingIndex = 1;
@@ -154,9 +165,28 @@ public sealed partial class LevelManager
             ObjectPool.Recycle(loadedLevel);
         }
 
-        PlaceLevel(load.Template!);
+        PlaceLevel(load);
         GameController.GameStage = GameStage.None;
         GameController.GameStage = GameStage.Idle;
+    }
+
+    /// <summary>
+    /// Puts a freshly loaded copy of the level being played in its place and starts play of it afresh (live reload
+    /// while authoring). Only while the level is being played; false, doing nothing, at any other moment.
+    /// </summary>
+    public bool ReplaceCurrentLevel(TemplateLoad load)
+    {
+        if (!load.Succeeded || GameController.GameStage != GameStage.Idle || currentLoadedLevel is not null || loadedLevel is null)
+        {
+            return false;
+        }
+
+        World.Tweens.KillAll(false);
+        ObjectPool.Recycle(loadedLevel);
+        PlaceLevel(load);
+        GameController.GameStage = GameStage.None;
+        GameController.GameStage = GameStage.Idle;
+        return true;
     }
 
     /// <summary>Finds the level behaviour and mechanic of the level in front.</summary>
@@ -178,6 +208,11 @@ public sealed partial class LevelManager
     public void Idle()
     {
         _levelInPlay = GameStatistic.CurrentLevel;
+        if (_frontKey is not null)
+        {
+            World.Log.Info($"playing {_frontKey} as level {(GameStatistic.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture)}");
+        }
+
         if (MechanicTable.Find(currentCore)?.Get(this) is { } mechanic)
         {
             mechanic.ShowSituation();
@@ -228,6 +263,7 @@ public sealed partial class LevelManager
                 Idle();
                 break;
             case GameStage.LevelPass:
+                WonLevels.Mark(GameStatistic.CurrentLevel);
                 var next = GameStatistic.CurrentLevel + 1;
                 GameStatistic.CurrentLevel = next >= currentExitsLevel + 500 ? 0 : next;
                 DoPreLoadlevel();
@@ -263,12 +299,26 @@ public sealed partial class LevelManager
         done(load);
     });
 
-    private void PlaceLevel(SceneObject template)
+    /// <summary>Lets the host get a level's art ready (all of it, its win pictures too) at its size once the camera fits it.</summary>
+    private void PreloadArt(SceneObject level)
     {
-        loadedLevel = World.Instantiate(template, Object);
+        if (World.Services.Find<IArtPreloader>() is not { } preloader)
+        {
+            return;
+        }
+
+        var size = level.GetComponent<LevelBase>()?.FittedOrthographicSize() ?? World.MainCamera.OrthographicSize;
+        preloader.Preload(level, size * 2f / World.Screen.Height);
+    }
+
+    private void PlaceLevel(TemplateLoad load)
+    {
+        _frontKey = load.Key;
+        loadedLevel = World.Instantiate(load.Template!, Object);
         loadedLevel.SetActive(true);
         loadedLevel.Transform.SiblingIndex = 1;
         FitAndBanner(loadedLevel);
+        PreloadArt(loadedLevel);
         DetectCoreLoop();
         UIManager.ShowLevelType(currentCore);
     }

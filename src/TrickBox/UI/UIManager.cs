@@ -247,7 +247,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (World.Input.KeyWentDown(Key.Escape))
         {
-            CloseTopPanel();
+            Back();
         }
     }
 

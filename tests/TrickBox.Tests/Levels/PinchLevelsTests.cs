@@ -12,6 +12,7 @@ public sealed class PinchLevelsTests
     [InlineData(27)]
     [InlineData(36)]
     [InlineData(44)]
+    [InlineData(51)]
     public void Flicks_of_the_wheel_with_short_pauses_reach_the_target_in_ten_notches_without_a_failure(int number)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
