@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickBox.Engine.Input;
+using TrickBox.Engine.Rendering;
 using TrickBox.Game;
 using TrickBox.Levels;
 
@@ -60,7 +61,11 @@ public sealed class ShippedPinchLevelsTests
         Assert.Equal(1, level.failCount);
         Assert.Equal(Vector3.One, grown.LocalScale);
         Assert.False(scene.Find(big).ActiveSelf);
-        Assert.Equal(level.targetScale, scene.Find(big).Transform.LocalScale);
+
+        // The grown pose is drawn from art at its final size: as wide as the object at its target scale.
+        var width = grown.Object.GetComponentInChildren<SpriteRenderer>()!.Size.X;
+        var grownWidth = scene.Find(big).GetComponentInChildren<SpriteRenderer>()!.Size.X * scene.Find(big).Transform.LocalScale.X;
+        Assert.Equal(width * level.targetScale.X, grownWidth, 1);
 
         scene.Host.Pinch(3f, at);
         scene.Host.Step(2);
