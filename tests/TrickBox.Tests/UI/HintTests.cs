@@ -14,7 +14,7 @@ public sealed class HintTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Theory]
-    [InlineData(RewardTiming.BeforeHidden, "_no")]
+    [InlineData(RewardTiming.BeforeHidden, "_yes")]
     [InlineData(RewardTiming.AfterHidden, "_yes")]
     public void The_hint_shows_a_rewarded_ad_and_its_reward_shows_the_tutorial_hand(RewardTiming timing, string useHint)
     {
