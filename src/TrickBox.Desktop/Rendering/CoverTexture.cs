@@ -6,7 +6,7 @@ namespace TrickBox.Desktop.Rendering;
 /// <summary>
 /// The picture of one erasable cover: its sprite rasterised once, multiplied on the CPU by the erase mask (sampled
 /// smoothly, so rubbed edges are soft) into a small texture that is uploaded again only when the mask's version
-/// changes. On creation it hands the cover its sprite's alpha, so only opaque pixels count as erasable.
+/// changes. Which pixels count as erasable is the cover's own business (it asks the shared sprite-alpha service).
 /// </summary>
 public sealed class CoverTexture : IDisposable
 {
@@ -68,18 +68,6 @@ public sealed class CoverTexture : IDisposable
 
         var mw = cover.MaskWidth;
         var mh = cover.MaskHeight;
-        var maskRgba = new byte[mw * mh * 4];
-        if (rasterizer.Rasterize(path, mw, mh, maskRgba))
-        {
-            var alpha = new byte[mw * mh];
-            for (var i = 0; i < alpha.Length; i++)
-            {
-                alpha[i] = maskRgba[(i * 4) + 3];
-            }
-
-            cover.SetOpaqueMask(alpha, mw, mh);
-        }
-
         return new CoverTexture(device, path, w, h, mw, mh, sprite);
     }
 
