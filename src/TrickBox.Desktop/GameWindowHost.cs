@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using TrickBox.AutoPlay;
 using TrickBox.Desktop.Audio;
+using TrickBox.Desktop.Boot;
 using TrickBox.Desktop.Input;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Desktop.Window;
@@ -27,6 +29,8 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly AppLifecycle _lifecycle;
     private readonly InputMapper _input;
     private readonly SvgRasterizer _rasterizer;
+    private readonly InputSession? _session;
+    private readonly AutoPlayer? _bot;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private Renderer? _renderer;
@@ -42,11 +46,14 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool _placementDirty;
     private double _placementSavedAt;
     private int _frameRate;
+    private bool _botExitAsked;
 
     /// <summary>Makes the window for a booted world.</summary>
-    public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt)
+    public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt, InputSession? session = null)
     {
         _world = world;
+        _session = session;
+        _bot = world.FindBehaviour<AutoPlayer>();
         _options = options;
         _contentRoot = contentRoot;
         _startedAt = startedAt;
@@ -143,7 +150,9 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
             dt = (float)Math.Min(dt, Math.Max(0.0, _options.ScreenshotAt - _world.Clock.Time) + 1e-6);
         }
 
+        _session?.BeforeStep();
         _world.Step(dt);
+        ExitWhenTheBotIsDone();
         if (_frames == 0)
         {
             _world.Log.Dev($"startup: first frame stepped {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
@@ -223,6 +232,24 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>The player bot has won its levels (exit 0) or given up (exit with its failure code).</summary>
+    private void ExitWhenTheBotIsDone()
+    {
+        if (_bot is not { IsFinished: true } bot || _botExitAsked)
+        {
+            return;
+        }
+
+        _botExitAsked = true;
+        if (bot.Failure is { } why)
+        {
+            Console.Error.WriteLine("error: autoplay failed: " + why);
+            ExitCode = bot.Failure == AutoPlayer.NoLevelReason ? HeadlessRunner.NoLevel : HeadlessRunner.AutoplayFailed;
+        }
+
+        Exit();
     }
 
     private void TakeScreenshot(string path)

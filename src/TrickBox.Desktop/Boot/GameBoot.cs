@@ -35,14 +35,26 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         log.AddSink(file);
 
         var settings = OpenSettings(dataDir, log);
-        var world = new World(settings, log, assets: AssetStore.FromFolder(ContentRoot));
+        var world = new World(settings, log, assets: AssetStore.FromFolder(ContentRoot), randomSeed: options.ResolvedSeed);
         world.Clock.WallTime = DateTime.UtcNow;
+
+        // In the window the calendar follows the system clock (a stall or a sleep never leaves it behind); headless
+        // runs keep simulated time, so they repeat.
+        if (!options.Headless)
+        {
+            world.Clock.WallClock = static () => DateTime.UtcNow;
+        }
+        else
+        {
+            world.Assets.CompleteLoadsNextFrame = true;
+        }
         world.Services.Set(options);
         world.MakeCurrent();
         log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot})");
 
         var config = PlatformConfig.Load(AppContext.BaseDirectory, options.Config);
         config.Offline = options.Offline;
+        config.Seed = options.ResolvedSeed;
         _owned.Add(GameSetup.RegisterServices(world, config, dataDir, options.Headless ? null : new GamepadHaptics()));
         return world;
     }
@@ -72,7 +84,7 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         GameSetup.LoadMainScene(world);
         if (options.Autoplay)
         {
-            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue);
+            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue).UseHints = options.Hints;
         }
     }
 

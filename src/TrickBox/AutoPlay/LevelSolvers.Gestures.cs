@@ -23,7 +23,7 @@ internal static partial class LevelSolvers
         var centre = bot.World.MainCamera.WorldToScreen(target.Position);
         for (var i = 0; i < steps; i++)
         {
-            bot.Enqueue(b => b.World.Input.InjectPinch(PinchStep, centre));
+            bot.Enqueue(b => b.Input.Pinch(PinchStep, centre));
         }
 
         bot.Enqueue(b => b.WaitFrames(40));
