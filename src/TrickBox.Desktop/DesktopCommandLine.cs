@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace TrickBox.Desktop;
@@ -24,6 +23,7 @@ public static class DesktopCommandLine
     private static readonly Option<string?> s_record = new("--record") { Description = "Write every input event the game receives to FILE (JSON lines)", HelpName = "FILE" };
     private static readonly Option<string?> s_replay = new("--replay") { Description = "Feed the input recorded in FILE back to the game, frame by frame", HelpName = "FILE" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open another scene of content/scenes instead of the game (e.g. showcase)", HelpName = "NAME" };
+    private static readonly Option<string?> s_frameLog = new("--frame-log") { Description = "Write frame,update_us,draw_us,rasters,alloc_bytes,level for every frame to FILE (CSV)", HelpName = "FILE" };
     private static readonly Option<string?> s_window = new("--window") { Description = "Open the window at this size, e.g. 540x960", HelpName = "WxH" };
 
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
@@ -31,7 +31,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("TrickBox: a trick-puzzle game.")
         {
-            s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_levels, s_scene,
+            s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_levels, s_scene, s_frameLog,
             s_hints, s_seed, s_record, s_replay,
         };
         s_frames.CustomParser = static r =>
@@ -105,6 +105,11 @@ public static class DesktopCommandLine
                 r.AddError("--bench needs a window; it cannot be combined with --headless");
             }
 
+            if (headless && r.GetValue(s_frameLog) is not null)
+            {
+                r.AddError("--frame-log needs a window; it cannot be combined with --headless");
+            }
+
             if (r.GetResult(s_at) is { Tokens.Count: > 0 } && r.GetValue(s_screenshot) is null)
             {
                 r.AddError("--at only goes with --screenshot FILE");
@@ -159,6 +164,7 @@ public static class DesktopCommandLine
         Autoplay = result.GetValue(s_autoplay),
         Levels = result.GetValue(s_levels),
         Scene = result.GetValue(s_scene),
+        FrameLog = result.GetValue(s_frameLog),
         Hints = result.GetValue(s_hints),
         Seed = result.GetValue(s_seed),
         Record = result.GetValue(s_record),

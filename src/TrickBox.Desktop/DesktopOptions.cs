@@ -63,6 +63,9 @@ public sealed record DesktopOptions
     /// <summary>The scene to open instead of the game's main scene (content/scenes/NAME.json), e.g. "showcase".</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Write one CSV line of frame timings per frame to this file (window only).</summary>
+    public string? FrameLog { get; init; }
+
     /// <summary>A window size to open with, overriding the remembered one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

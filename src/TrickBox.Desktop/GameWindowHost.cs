@@ -4,11 +4,13 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using TrickBox.AutoPlay;
 using TrickBox.Desktop.Audio;
-using TrickBox.Desktop.Boot;
+using TrickBox.Desktop.Diagnostics;
 using TrickBox.Desktop.Input;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Desktop.Window;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
+using TrickBox.Game;
 using TrickBox.Platform.Haptics;
 
 namespace TrickBox.Desktop;
@@ -18,7 +20,7 @@ namespace TrickBox.Desktop;
 /// letterboxed in a portrait view, plays its sounds, remembers its size and position, toggles fullscreen on F11 and
 /// Alt+Enter, and takes the --screenshot, --frames and --bench exits.
 /// </summary>
-public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
+public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 {
     private readonly World _world;
     private readonly DesktopOptions _options;
@@ -28,53 +30,41 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly AppLifecycle _lifecycle;
     private readonly InputMapper _input;
+    private readonly GamepadMapper _gamepad;
     private readonly SvgRasterizer _rasterizer;
-    private readonly InputSession? _session;
-    private readonly AutoPlayer? _bot;
+    private readonly Boot.InputSession? _session;
+    private readonly WindowKeeper _window;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private Renderer? _renderer;
     private MonoGameAudioBackend? _audio;
+    private FrameBench? _bench;
     private PixelRect _view;
     private bool _eventWatch;
     private MouseState _lastMouse;
-    private bool _fullscreenKeyHeld;
     private bool _screenshotDue;
     private long _frames;
     private bool _firstFrameLogged;
-    private WindowPlacement _placement;
-    private bool _placementDirty;
-    private double _placementSavedAt;
+    private bool _stopping;
     private int _frameRate;
-    private bool _botExitAsked;
+    private FrameTimer _timer = new(null);
+    private AutoPlayer? _bot;
 
     /// <summary>Makes the window for a booted world.</summary>
-    public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt, InputSession? session = null)
+    public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt, Boot.InputSession? session = null)
     {
         _world = world;
         _session = session;
-        _bot = world.FindBehaviour<AutoPlayer>();
         _options = options;
         _contentRoot = contentRoot;
         _startedAt = startedAt;
         _haptics = world.Services.Find<IHaptics>() as GamepadHaptics;
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _placement = WindowPlacement.Load(world.Settings, display.Width, display.Height);
-        if (options.Bench)
-        {
-            _placement = new WindowPlacement(1080, 1920, null, null);
-        }
-
-        if (options.WindowSize is { } size)
-        {
-            _placement = new WindowPlacement(size.Width, size.Height, null, null);
-        }
-
+        var placement = WindowKeeper.FirstPlacement(options, world.Settings);
         var vsync = !options.NoVsync && !options.Bench;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = _placement.Width,
-            PreferredBackBufferHeight = _placement.Height,
+            PreferredBackBufferWidth = placement.Width,
+            PreferredBackBufferHeight = placement.Height,
             SynchronizeWithVerticalRetrace = vsync,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -85,12 +75,15 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "TrickBox";
+        _window = new WindowKeeper(Window, _graphics, world.Settings, world.Log, placement);
         _lifecycle = new AppLifecycle(world.SendAppFocus, world.SendAppPause);
 
-        // The start scene's art is parsed on worker threads while the window and the graphics device come up.
+        // What the first frame shows (the loading screen) is parsed on worker threads while the window and the graphics
+        // device come up; everything else is parsed on the raster workers when it is first asked for.
         _rasterizer = new SvgRasterizer(contentRoot, world.Log);
-        _ = _rasterizer.Preload(SceneArt.Paths(world));
+        _ = _rasterizer.Preload(SceneArt.ShownPaths(world));
         _input = new InputMapper(world.Input, _lifecycle);
+        _gamepad = new GamepadMapper(world.Input);
     }
 
     /// <summary>The exit code once the window has closed.</summary>
@@ -99,14 +92,10 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <inheritdoc/>
     protected override void Initialize()
     {
-        if (_placement.X is { } x && _placement.Y is { } y)
-        {
-            Window.Position = new Point(x, y);
-        }
-
+        _window.Place();
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
-        Window.ClientSizeChanged += (_, _) => FitBackBuffer();
+        Window.ClientSizeChanged += (_, _) => _window.FitBackBuffer();
         _eventWatch = SdlEventWatch.TryInstall(_input, out var failure);
         if (!_eventWatch)
         {
@@ -122,21 +111,35 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _world.Log.Dev($"startup: graphics ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _textures = new TextureCache(GraphicsDevice, _rasterizer, _world.Log);
         _fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fonts"));
-        _renderer = new Renderer(GraphicsDevice, _world, _rasterizer, _textures, _fonts);
+        _renderer = new Renderer(GraphicsDevice, _world, _textures, _fonts);
+        _world.Services.Set<IArtPreloader>(_renderer.Preloader);
         _audio = new MonoGameAudioBackend(_contentRoot, _world.Log);
         _audio.Probe();
         _world.Log.Dev($"startup: renderer, fonts and sound ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _world.Audio = _audio;
+        _bot = _world.FindBehaviour<AutoPlayer>();
+        OpenFrameLog();
         UpdateLayout();
         if (_options.Bench)
         {
-            StartBench();
+            _bench = new FrameBench(GraphicsDevice, _renderer, _textures, _world.Log);
+            _world.Log.Info($"bench: {_view.Width}x{_view.Height} view, vsync off");
         }
     }
 
     /// <inheritdoc/>
     protected override void Update(GameTime gameTime)
     {
+        // SIGTERM, SIGHUP or Ctrl-C: closed as the window's close button closes it (saved, close line, exit 0).
+        if (_world.Services.Find<Boot.StopSignals>() is { Requested: true } stop && !_stopping)
+        {
+            _stopping = true;
+            _world.Log.Info($"stopping on {stop.Signal}");
+            Exit();
+            return;
+        }
+
+        _timer.BeginUpdate(_renderer?.MainThreadRasters ?? 0);
         UpdateLayout();
         if (!_eventWatch)
         {
@@ -144,6 +147,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _gamepad.Poll(dt);
         if (_options.Screenshot is not null)
         {
             // A screenshot is of a moment of game time: step no further than that moment.
@@ -152,7 +156,6 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
 
         _session?.BeforeStep();
         _world.Step(dt);
-        ExitWhenTheBotIsDone();
         if (_frames == 0)
         {
             _world.Log.Dev($"startup: first frame stepped {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
@@ -161,7 +164,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         _audio?.Update();
         _haptics?.Update(_world.Clock.RealTime);
         ApplyFrameRate();
-        SavePlacementNowAndThen();
+        _window.SaveNowAndThen(_world.Clock.RealTime);
         _frames++;
         if (_options.Screenshot is not null && _world.Clock.Time >= _options.ScreenshotAt)
         {
@@ -169,6 +172,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
+        _timer.EndUpdate();
     }
 
     /// <inheritdoc/>
@@ -179,13 +183,24 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
             return;
         }
 
-        if (_options.Bench)
+        _timer.BeginDraw();
+        if (_bench is not null)
         {
-            DrawBench();
+            _bench.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            if (_bench.IsDone)
+            {
+                Exit();
+            }
         }
         else
         {
             _renderer.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        }
+
+        _timer.EndDraw(_renderer.MainThreadRasters, LevelManager.instance?.PlayingKey);
+        if (_timer.LastUpdateMicros + _timer.LastDrawMicros > 12_000 && _world.Log.DevMessages)
+        {
+            _world.Log.Dev($"slow frame {_timer.Frames - 1}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.LastItemCount} drawables");
         }
 
         if (!_firstFrameLogged)
@@ -205,6 +220,17 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
         {
             Exit();
         }
+        else if (_bot is { IsFinished: true } && (_options.Levels is not null || _bot.Failure is not null))
+        {
+            _world.Log.Info($"autoplay: {_bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB");
+            if (_bot.Failure is { } why)
+            {
+                Console.Error.WriteLine("error: autoplay failed: " + why);
+                ExitCode = why == AutoPlayer.NoLevelReason ? Boot.HeadlessRunner.NoLevel : Boot.HeadlessRunner.AutoplayFailed;
+            }
+
+            Exit();
+        }
 
         base.Draw(gameTime);
     }
@@ -212,7 +238,7 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <inheritdoc/>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        RememberPlacement();
+        _window.Remember();
         _world.Settings.Save();
         _world.Log.Info($"window closed after {_frames} frames");
         base.OnExiting(sender, args);
@@ -229,27 +255,71 @@ public sealed partial class GameWindowHost : Microsoft.Xna.Framework.Game
             _fonts?.Dispose();
             _rasterizer.Dispose();
             _audio?.Dispose();
+            _timer.Dispose();
+            _bench?.Dispose();
         }
 
         base.Dispose(disposing);
     }
 
-    /// <summary>The player bot has won its levels (exit 0) or given up (exit with its failure code).</summary>
-    private void ExitWhenTheBotIsDone()
+    /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>
+    private void ApplyFrameRate()
     {
-        if (_bot is not { IsFinished: true } bot || _botExitAsked)
+        var rate = Math.Clamp(_world.TargetFrameRate, 10, 1000);
+        if (rate != _frameRate)
+        {
+            _frameRate = rate;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+        }
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (!_window.KeyDown(e.Key))
+        {
+            var keyboard = Keyboard.GetState();
+            _input.KeyPressed(e.Key, keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift));
+        }
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        _window.KeyUp(e.Key);
+        _input.KeyReleased(e.Key);
+    }
+
+    /// <summary>The fallback when SDL's events cannot be watched: compare the mouse with the last frame.</summary>
+    private void PollMouse()
+    {
+        var m = Mouse.GetState();
+        _input.MouseMoved(m.X, m.Y);
+        _input.MouseButton(1, m.LeftButton == ButtonState.Pressed, m.X, m.Y);
+        _input.MouseButton(3, m.RightButton == ButtonState.Pressed, m.X, m.Y);
+        var wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0)
+        {
+            _input.MouseWheel(wheel / 120f);
+        }
+
+        _lastMouse = m;
+    }
+
+    private void OpenFrameLog()
+    {
+        if (_options.FrameLog is not { } path)
         {
             return;
         }
 
-        _botExitAsked = true;
-        if (bot.Failure is { } why)
+        var log = FrameLog.Open(path, out var error);
+        if (log is null)
         {
-            Console.Error.WriteLine("error: autoplay failed: " + why);
-            ExitCode = bot.Failure == AutoPlayer.NoLevelReason ? HeadlessRunner.NoLevel : HeadlessRunner.AutoplayFailed;
+            _world.Log.Error($"the frame log \"{path}\" cannot be written: {error}");
+            return;
         }
 
-        Exit();
+        _timer = new FrameTimer(log);
+        _world.Log.Info($"writing a line per frame to {path}");
     }
 
     private void TakeScreenshot(string path)

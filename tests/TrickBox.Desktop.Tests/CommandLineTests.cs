@@ -16,7 +16,7 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionLandsInTheOptionsRecord()
     {
-        var o = Parse("--data-dir", "/tmp/x", "--frames", "12", "--offline", "--dev", "--screenshot", "a.png", "--at", "2.5", "--no-vsync", "--window", "600x1000");
+        var o = Parse("--data-dir", "/tmp/x", "--frames", "12", "--offline", "--dev", "--screenshot", "a.png", "--at", "2.5", "--no-vsync", "--window", "600x1000", "--frame-log", "f.csv");
 
         Assert.NotNull(o);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -25,6 +25,7 @@ public sealed class CommandLineTests
         Assert.Equal("a.png", o.Screenshot);
         Assert.Equal(2.5, o.ScreenshotAt);
         Assert.Equal((600, 1000), o.WindowSize);
+        Assert.Equal("f.csv", o.FrameLog);
     }
 
     [Fact]
@@ -50,6 +51,7 @@ public sealed class CommandLineTests
     [InlineData("--at", "soon", "--screenshot", "a.png")]
     [InlineData("--at", "1")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--frame-log", "f.csv")]
     [InlineData("--window", "10x10")]
     [InlineData("--config", "/no/such/file.json")]
     [InlineData("--unknown")]

@@ -69,15 +69,23 @@ public sealed class GameProcess : IDisposable
 
         if (display)
         {
-            info.Environment["DISPLAY"] = DisplayServer.Display;
+            DisplayServer.UseIn(info);
         }
         else
         {
             info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         info.Environment["ALSOFT_DRIVERS"] = soundDrivers;
         return new GameProcess(Process.Start(info)!, dataDir, owns);
+    }
+
+    /// <summary>Sends a signal by name ("TERM", "HUP", "INT") to the program.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     /// <summary>Waits for the program to exit; returns its exit code (throws after <paramref name="seconds"/>).</summary>

@@ -11,7 +11,6 @@ public sealed class InputMapperTests
 {
     private readonly InputState _input = new();
     private readonly InputMapper _mapper;
-    private long _frame;
 
     public InputMapperTests()
     {
@@ -98,5 +97,65 @@ public sealed class InputMapperTests
         Assert.True(_input.SecondaryWentDown);
     }
 
-    private void Step() => _input.BeginFrame(++_frame);
+    [Theory]
+    [InlineData(Keys.Up, false, Key.Up)]
+    [InlineData(Keys.W, false, Key.Up)]
+    [InlineData(Keys.A, false, Key.Left)]
+    [InlineData(Keys.S, false, Key.Down)]
+    [InlineData(Keys.Right, false, Key.Right)]
+    [InlineData(Keys.Space, false, Key.Space)]
+    [InlineData(Keys.LeftShift, false, Key.Shift)]
+    [InlineData(Keys.Tab, false, Key.Tab)]
+    [InlineData(Keys.Tab, true, Key.BackTab)]
+    [InlineData(Keys.N, false, Key.N)]
+    [InlineData(Keys.H, false, Key.H)]
+    public void KeysOfKeyboardPlayAreHeldUntilReleasedOrFocusIsLost(Keys key, bool shift, Key expected)
+    {
+        _mapper.KeyPressed(key, shift);
+        Step();
+        Assert.True(_input.KeyWentDown(expected));
+        Step();
+        Assert.True(_input.KeyHeld(expected));
+
+        _mapper.FocusChanged(false);
+        Step();
+        Assert.False(_input.KeyHeld(expected));
+    }
+
+    [Fact]
+    public void HoldingPlusKeepsThePinchGoingThroughItsAutoRepeat()
+    {
+        _mapper.KeyPressed(Keys.OemPlus);
+        Step();
+        Step();
+        Assert.True(_input.PinchHeld);
+        _mapper.KeyPressed(Keys.OemPlus);
+        Step();
+        Assert.Equal(InputMapper.PinchStep, _input.PinchFactor, 4);
+        _mapper.KeyReleased(Keys.OemPlus);
+        Step();
+        Assert.False(_input.PinchHeld);
+    }
+
+    [Fact]
+    public void GamepadButtonsAreKeysAndTheStickAndTriggersReachTheGame()
+    {
+        var pad = new GamepadMapper(_input);
+        var pressed = new GamePadState(new GamePadThumbSticks(new Microsoft.Xna.Framework.Vector2(0.5f, -1f), default), new GamePadTriggers(0f, 1f), new GamePadButtons(Buttons.A), default);
+        pad.Map(pressed, 0.125f);
+        Step();
+        Assert.True(_input.KeyHeld(Key.Enter));
+        Assert.Equal(new Vector2(0.5f, -1f), _input.Stick);
+        Assert.True(_input.PinchHeld);
+        Assert.Equal(MathF.Pow(InputMapper.PinchStep, GamepadMapper.NotchesPerSecond * 0.125f), _input.PinchFactor, 3);
+
+        pad.Map(new GamePadState(default(GamePadThumbSticks), default, new GamePadButtons(Buttons.B), default), 0.125f);
+        Step();
+        Assert.False(_input.KeyHeld(Key.Enter));
+        Assert.True(_input.KeyWentDown(Key.Escape));
+        Assert.Equal(Vector2.Zero, _input.Stick);
+        Assert.False(_input.PinchHeld);
+    }
+
+    private void Step() => _input.BeginFrame();
 }

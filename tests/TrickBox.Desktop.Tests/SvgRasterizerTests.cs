@@ -41,9 +41,11 @@ public sealed class SvgRasterizerTests
     [Theory]
     [InlineData(100f, 100f, 108, 108)]
     [InlineData(512f, 256f, 512, 256)]
-    [InlineData(10f, 5f, 16, 8)]
+    [InlineData(10f, 5f, 16, 16)]
+    [InlineData(300f, 37f, 305, 39)]
+    [InlineData(36f, 300f, 39, 305)]
     [InlineData(9000f, 9000f, 4096, 4096)]
-    public void RasterSizesRoundUpToQuarterOctaves(float w, float h, int rw, int rh)
+    public void RasterSizesRoundEachSideUpToQuarterOctaves(float w, float h, int rw, int rh)
     {
         Assert.Equal((rw, rh), TextureCache.RasterSize(w, h));
     }

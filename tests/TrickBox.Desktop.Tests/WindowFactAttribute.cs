@@ -1,8 +1,8 @@
 namespace TrickBox.Desktop.Tests;
 
 /// <summary>
-/// A test that needs a real window: it runs when there is a display or Xvfb can start one, and is skipped with the
-/// reason otherwise (so a machine without X never fails the run).
+/// A test that needs a real window: it runs on the tests' own Xvfb display (never the session's DISPLAY), and is
+/// skipped with the reason when none can be started (so a machine without X never fails the run).
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

@@ -161,7 +161,7 @@ public sealed class WindowTests
             info.ArgumentList.Add(a);
         }
 
-        info.Environment["DISPLAY"] = DisplayServer.Display;
+        DisplayServer.UseIn(info);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();

@@ -23,16 +23,34 @@ public sealed class GameBoot(string contentRoot) : IDisposable
     /// <summary>The content folder the world reads.</summary>
     public string ContentRoot { get; } = contentRoot;
 
-    /// <summary>Makes the world: creates the data folder (user-only), opens the log file and the settings store.</summary>
+    /// <summary>
+    /// Makes the world: creates the data folder (user-only) and takes its lock, opens the log file and the settings
+    /// store. Throws <see cref="DataDirInUseException"/> when another copy runs on the folder, <see cref="IOException"/>
+    /// or <see cref="UnauthorizedAccessException"/> when the folder cannot be used, and the configuration's own
+    /// exceptions (also written to the log) when appsettings.json or --config is not valid.
+    /// </summary>
     public World CreateWorld(DesktopOptions options)
     {
         var dataDir = options.ResolvedDataDir;
+        if (string.IsNullOrWhiteSpace(dataDir))
+        {
+            throw new IOException("no folder name was given");
+        }
+
+        dataDir = Path.GetFullPath(dataDir);
         CreatePrivateDirectory(dataDir);
-        var log = new Log { DevMessages = options.Dev };
-        log.AddSink(new ConsoleLogSink());
-        var file = new FileLogSink(Path.Combine(dataDir, "trickbox.log"));
+        _owned.Add(DataDirLock.Take(dataDir));
+        var narrowed = DataFolder.NarrowToUser(dataDir);
+
+        var log = new Log { DevMessages = options.Dev, Now = static () => DateTime.UtcNow, SinkTrouble = Console.Error.WriteLine };
+        log.AddSink(new ConsoleLogSink(Console.Out, Console.Error));
+        var file = new FileLogSink(Path.Combine(dataDir, "trickbox.log"), static (_, message) => Console.Error.WriteLine("log: " + message));
         _owned.Add(file);
         log.AddSink(file);
+        if (narrowed.Count > 0)
+        {
+            log.Info($"data folder: narrowed to the user only (0700 / 0600): {string.Join(", ", narrowed)}");
+        }
 
         var settings = OpenSettings(dataDir, log);
         var world = new World(settings, log, assets: AssetStore.FromFolder(ContentRoot), randomSeed: options.ResolvedSeed);
@@ -52,7 +70,17 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         world.MakeCurrent();
         log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot})");
 
-        var config = PlatformConfig.Load(AppContext.BaseDirectory, options.Config);
+        PlatformConfig config;
+        try
+        {
+            config = PlatformConfig.Load(AppContext.BaseDirectory, options.Config);
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or InvalidOperationException)
+        {
+            log.Error($"the configuration could not be read: {e.Message}");
+            throw;
+        }
+
         config.Offline = options.Offline;
         config.Seed = options.ResolvedSeed;
         _owned.Add(GameSetup.RegisterServices(world, config, dataDir, options.Headless ? null : new GamepadHaptics()));

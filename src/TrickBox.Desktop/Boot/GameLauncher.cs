@@ -13,6 +13,9 @@ public static class GameLauncher
     /// <summary>Exit code when appsettings.json or the --config file is not valid.</summary>
     public const int BadConfig = 6;
 
+    /// <summary>Exit code when another copy of the game runs on the same data folder (the same as a bad command line).</summary>
+    public const int InUse = 2;
+
     /// <summary>Exit code when the window or graphics cannot start.</summary>
     public const int NoWindow = 5;
 
@@ -29,13 +32,24 @@ public static class GameLauncher
             return NoContent;
         }
 
+        using var signals = new StopSignals();
         using var boot = new GameBoot(content);
         Engine.Scene.World world;
         try
         {
             world = boot.CreateWorld(options);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DataDirInUseException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}; close it first, or start this one with another --data-dir");
+            if (!options.Headless)
+            {
+                AlreadyRunningBox.Show(e.Message);
+            }
+
+            return InUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"error: cannot use the data folder \"{options.ResolvedDataDir}\": {e.Message}");
             return NoDataDir;
@@ -46,6 +60,7 @@ public static class GameLauncher
             return BadConfig;
         }
 
+        world.Services.Set(signals);
         world.Log.Dev($"startup: world made {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
         boot.LoadStartScene(world, options);
         world.Log.Dev($"startup: start scene loaded {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");

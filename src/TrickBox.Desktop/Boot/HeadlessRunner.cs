@@ -18,29 +18,34 @@ public static class HeadlessRunner
     /// <summary>Exit code when no level of the catalogue could be loaded.</summary>
     public const int NoLevel = 8;
 
+    /// <summary>Levels between two memory readings in the log of an autoplay run.</summary>
+    public const int MemoryReportEvery = 1000;
+
     /// <summary>Seconds per frame.</summary>
     public const float Step = 1f / 60f;
 
     /// <summary>Runs the world, fed by <paramref name="session"/> (--record / --replay) when given; returns the exit code.</summary>
     public static int Run(World world, DesktopOptions options, InputSession? session = null)
     {
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
+        var stop = world.Services.Find<StopSignals>();
 
         var bot = world.FindBehaviour<AutoPlayer>();
         var replaying = session?.Replay is not null;
         var clock = Stopwatch.StartNew();
         long frames = 0;
         var noLevel = false;
-        while (!stop.IsCancellationRequested && (options.Frames is not { } n || frames < n) && bot is not { IsFinished: true })
+        var reported = 0;
+        while (stop is not { Requested: true } && (options.Frames is not { } n || frames < n) && bot is not { IsFinished: true })
         {
             session?.BeforeStep();
             world.Step(Step);
             frames++;
+            if (bot is not null && bot.LevelsWon >= reported + MemoryReportEvery)
+            {
+                reported = bot.LevelsWon - (bot.LevelsWon % MemoryReportEvery);
+                world.Log.Info($"autoplay: {bot.LevelsWon} levels won; resident memory {Diagnostics.ResidentMemory.Megabytes():0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB");
+            }
+
             if (LevelManager.instance is { HasNoPlayableLevel: true } && bot is null)
             {
                 noLevel = true;
@@ -60,6 +65,11 @@ public static class HeadlessRunner
                     Thread.Sleep(TimeSpan.FromSeconds(ahead));
                 }
             }
+        }
+
+        if (stop?.Signal is { } signal)
+        {
+            world.Log.Info($"stopping on {signal}");
         }
 
         world.Settings.Save();

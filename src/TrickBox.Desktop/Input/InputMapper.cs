@@ -8,15 +8,17 @@ namespace TrickBox.Desktop.Input;
 
 /// <summary>
 /// Maps the mouse and keyboard onto the game's input: left button = the primary pointer, right button = the
-/// secondary button, the wheel (and Ctrl+wheel, a touchpad pinch) and the +/- keys = pinch, Esc = back. Positions go
+/// secondary button, the wheel (and Ctrl+wheel, a touchpad pinch) and the +/- keys = pinch, Esc = back, and the keys of
+/// keyboard play (the finger on the arrows/WASD and Space/Enter, Tab focus, N, H), each held until it goes up. Positions go
 /// through the letterbox into game-view pixels. Events are queued into <see cref="InputState"/> as they happen,
 /// so a press and release within one frame still reach the game as two frames.
 /// </summary>
 public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdlEventSink
 {
     /// <summary>Pinch factor of one wheel notch or one key press.</summary>
-    public const float PinchStep = 1.1f;
+    public const float PinchStep = InputState.PinchStep;
 
+    private readonly HashSet<Key> _keysHeld = [];
     private bool _primaryDown;
     private bool _secondaryDown;
     private Vector2 _lastPointer;
@@ -101,37 +103,64 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     /// <inheritdoc/>
     public void MinimisedChanged(bool minimised) => lifecycle.MinimisedChanged(minimised);
 
-    /// <summary>A key went down (auto-repeat included): Esc, +/-, Enter, Space and F1 reach the game.</summary>
-    public void KeyPressed(Keys key)
+    /// <summary>
+    /// A key went down (auto-repeat included): Esc, +/-, Enter, Space, the arrows and WASD, Shift, Tab (Shift+Tab
+    /// goes back), N, H and F1 reach the game, each as a held key.
+    /// </summary>
+    public void KeyPressed(Keys key, bool shift = false)
     {
-        switch (key)
+        if (Map(key, shift) is { } k)
         {
-            case Keys.Escape:
-                input.InjectKey(Key.Escape);
-                break;
-            case Keys.OemPlus or Keys.Add:
-                input.InjectKey(Key.Plus);
-                input.InjectPinch(PinchStep, _lastPointer);
-                break;
-            case Keys.OemMinus or Keys.Subtract:
-                input.InjectKey(Key.Minus);
-                input.InjectPinch(1f / PinchStep, _lastPointer);
-                break;
-            case Keys.Enter:
-                input.InjectKey(Key.Enter);
-                break;
-            case Keys.Space:
-                input.InjectKey(Key.Space);
-                break;
-            case Keys.F1:
-                input.InjectKey(Key.F1);
-                break;
+            _keysHeld.Add(k);
+            input.InjectKeyDown(k);
         }
     }
 
-    /// <summary>Releases a held press (the window lost focus mid-drag), so the game never sees a pointer stuck down.</summary>
+    /// <summary>A key went up.</summary>
+    public void KeyReleased(Keys key)
+    {
+        if (Map(key, false) is { } k)
+        {
+            Release(k);
+        }
+
+        if (key == Keys.Tab)
+        {
+            Release(Key.BackTab);
+        }
+    }
+
+    private static Key? Map(Keys key, bool shift) => key switch
+    {
+        Keys.Escape => Key.Escape,
+        Keys.OemPlus or Keys.Add => Key.Plus,
+        Keys.OemMinus or Keys.Subtract => Key.Minus,
+        Keys.Enter => Key.Enter,
+        Keys.Space => Key.Space,
+        Keys.F1 => Key.F1,
+        Keys.Up or Keys.W => Key.Up,
+        Keys.Down or Keys.S => Key.Down,
+        Keys.Left or Keys.A => Key.Left,
+        Keys.Right or Keys.D => Key.Right,
+        Keys.LeftShift or Keys.RightShift => Key.Shift,
+        Keys.Tab => shift ? Key.BackTab : Key.Tab,
+        Keys.N => Key.N,
+        Keys.H => Key.H,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Releases a held press and held keys (the window lost focus mid-drag), so the game never sees a pointer or a key
+    /// stuck down.
+    /// </summary>
     public void ReleaseAll()
     {
+        foreach (var k in _keysHeld)
+        {
+            input.InjectKeyUp(k);
+        }
+
+        _keysHeld.Clear();
         if (_primaryDown)
         {
             _primaryDown = false;
@@ -142,6 +171,14 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
         {
             _secondaryDown = false;
             input.InjectSecondaryUp();
+        }
+    }
+
+    private void Release(Key key)
+    {
+        if (_keysHeld.Remove(key))
+        {
+            input.InjectKeyUp(key);
         }
     }
 

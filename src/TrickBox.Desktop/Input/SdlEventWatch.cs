@@ -125,7 +125,7 @@ public static unsafe class SdlEventWatch
         return 1;
     }
 
-    private static void EnsureResolver()
+    internal static void EnsureResolver()
     {
         if (s_resolverSet)
         {

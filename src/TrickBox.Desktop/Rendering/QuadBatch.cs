@@ -5,11 +5,11 @@ using Microsoft.Xna.Framework.Graphics;
 namespace TrickBox.Desktop.Rendering;
 
 /// <summary>One textured quad as the sprite batch draws it (kept when a frame is recorded for the benchmark).</summary>
-public readonly record struct Quad(Texture2D Texture, Vector2 Position, Rectangle? Source, Color Color, float Rotation, Vector2 Origin, Vector2 Scale, SpriteEffects Effects);
+public readonly record struct Quad(Texture2D Texture, Vector2 Position, Rectangle? Source, Color Color, float Rotation, Vector2 Origin, Vector2 Scale, SpriteEffects Effects, Rectangle? Clip);
 
 /// <summary>
 /// The one path every quad of a frame takes to the sprite batch, sprites and glyphs alike. It can record a frame's
-/// quads, so the benchmark can replay exactly the same quads in a bare loop.
+/// quads with their clip rectangles, so the benchmark can replay exactly the same quads in a bare loop.
 /// </summary>
 public sealed class QuadBatch(SpriteBatch batch) : IFontStashRenderer
 {
@@ -17,6 +17,9 @@ public sealed class QuadBatch(SpriteBatch batch) : IFontStashRenderer
 
     /// <inheritdoc/>
     public GraphicsDevice GraphicsDevice => batch.GraphicsDevice;
+
+    /// <summary>The clip rectangle (view pixels) the batch draws through now; null for none.</summary>
+    public Rectangle? Clip { get; set; }
 
     /// <summary>Quads drawn since the last <see cref="ResetCount"/>.</summary>
     public int Count { get; private set; }
@@ -32,7 +35,7 @@ public sealed class QuadBatch(SpriteBatch batch) : IFontStashRenderer
     {
         batch.Draw(texture, position, source, color, rotation, origin, scale, effects, 0f);
         Count++;
-        _recording?.Add(new Quad(texture, position, source, color, rotation, origin, scale, effects));
+        _recording?.Add(new Quad(texture, position, source, color, rotation, origin, scale, effects, Clip));
     }
 
     /// <inheritdoc/>

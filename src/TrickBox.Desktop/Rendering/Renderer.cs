@@ -1,63 +1,68 @@
 using System.Runtime.InteropServices;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using TrickBox.Desktop.Window;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
-using EngineColor = TrickBox.Engine.Mathematics.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace TrickBox.Desktop.Rendering;
 
 /// <summary>
 /// Draws everything a world holds, each frame: the world's sprites, texts, lines and erasable covers sorted by their
-/// order (then by their place in the scene tree), clipped by sprite masks, then the UI canvases on top. Everything
-/// goes through one sprite batch; the batch restarts only when the clip rectangle changes. Nothing is allocated per
-/// frame once the scene's buffers have grown.
+/// order (then by their place in the scene tree), clipped by sprite masks, then the UI canvases on top. Each kind of
+/// drawable has its own drawer; all of them go through one <see cref="FrameBatch"/>. Nothing is allocated per frame
+/// once the scene's buffers have grown.
 /// </summary>
-public sealed partial class Renderer : IDisposable
+public sealed class Renderer : IDisposable
 {
-    private static readonly RasterizerState s_scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private static readonly RasterizerState s_plain = new() { CullMode = CullMode.None };
-
-    private readonly GraphicsDevice _device;
+    private const int SweepEvery = 120;
+    private const double StreamAfterSeconds = 1.0;
     private readonly World _world;
-    private readonly SvgRasterizer _rasterizer;
     private readonly TextureCache _textures;
-    private readonly FontLibrary _fonts;
-    private readonly SpriteBatch _batch;
-    private readonly QuadBatch _quads;
-    private readonly List<DrawItem> _items = [];
+    private readonly FrameBatch _frame;
+    private readonly SpriteDrawer _sprites;
+    private readonly TextDrawer _texts;
+    private readonly LineDrawer _lines;
+    private readonly CoverDrawer _covers;
+    private readonly UiDrawer _ui;
     private readonly SideBars _bars;
-    private Rectangle? _clip;
-    private bool _batchOpen;
-    private PixelRect _view;
+    private readonly List<DrawItem> _items = [];
+    private long _frameNumber;
+    private double _firstLevelAt = -1;
 
     /// <summary>Makes a renderer for one world.</summary>
-    public Renderer(GraphicsDevice device, World world, SvgRasterizer rasterizer, TextureCache textures, FontLibrary fonts)
+    public Renderer(GraphicsDevice device, World world, TextureCache textures, FontLibrary fonts)
     {
-        _rasterizer = rasterizer;
-        _device = device;
         _world = world;
         _textures = textures;
-        _fonts = fonts;
-        _batch = new SpriteBatch(device);
-        _quads = new QuadBatch(_batch);
+        _frame = new FrameBatch(device, world);
+        _sprites = new SpriteDrawer(_frame, textures);
+        _texts = new TextDrawer(_frame, fonts);
+        _lines = new LineDrawer(_frame);
+        _covers = new CoverDrawer(_frame, textures.Rasterizer);
+        _ui = new UiDrawer(_frame, textures, _texts);
         _bars = new SideBars(device);
-        _white = MakeWhite(device);
-        _lineTexture = MakeLineTexture(device);
-        _disc = MakeDisc(device, 128);
+        Preloader = new ArtPreloader(textures, _covers);
     }
 
     /// <summary>The colour behind the scene.</summary>
     public static XnaColor Background { get; } = new(0xF7, 0xEF, 0xE2);
 
     /// <summary>Where every quad goes (the benchmark records a frame through it).</summary>
-    public QuadBatch Quads => _quads;
+    public QuadBatch Quads => _frame.Quads;
+
+    /// <summary>Readies the art of what will be shown next, for the world's services.</summary>
+    public ArtPreloader Preloader { get; }
 
     /// <summary>Sprites, texts, lines and covers drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
+
+    /// <summary>Covers with a texture now.</summary>
+    public int CoverCount => _covers.Count;
+
+    /// <summary>Rasters made while a frame waited for them, since start (sprites and covers).</summary>
+    public int MainThreadRasters => _textures.MainThreadRasters + _covers.MainThreadRasters;
 
     /// <summary>
     /// Draws one frame. With no <paramref name="target"/> it draws into the window's back buffer of
@@ -66,48 +71,66 @@ public sealed partial class Renderer : IDisposable
     /// </summary>
     public void Draw(PixelRect view, int windowWidth, int windowHeight, RenderTarget2D? target = null)
     {
-        _textures.BeginFrame();
-        _device.SetRenderTarget(target);
+        var now = _world.Clock.RealTime;
+        _textures.BeginFrame(now);
+        _covers.BeginFrame(now);
+        Preloader.Update();
+        var device = _frame.Device;
+        device.SetRenderTarget(target);
         if (target is null)
         {
-            _device.Viewport = new Viewport(0, 0, windowWidth, windowHeight);
-            _device.Clear(Background);
-            _bars.Draw(_batch, view, windowWidth, windowHeight);
+            device.Viewport = new Viewport(0, 0, windowWidth, windowHeight);
+            device.Clear(Background);
+            _bars.Draw(_frame.SpriteBatch, view, windowWidth, windowHeight);
         }
         else
         {
             view = view with { X = 0, Y = 0 };
         }
 
-        _view = view;
-        _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
-        if (target is not null)
+        _frame.Begin(view);
+        _textures.MaxDrawnSide = Math.Max(view.Width, view.Height);
+        if (!_textures.Streaming && Preloader.HasPreloaded && _firstLevelAt < 0)
         {
-            _device.Clear(Background);
+            _firstLevelAt = now;
         }
 
-        _clip = null;
+        // The first level is drawn whole from its first frame; from a moment later, new art streams in.
+        _textures.Streaming = _firstLevelAt >= 0 && now - _firstLevelAt > StreamAfterSeconds;
+        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+        if (target is not null)
+        {
+            device.Clear(Background);
+        }
+
         DrawWorld();
-        DrawUi();
-        EndBatch();
-        _device.Viewport = new Viewport(0, 0, target?.Width ?? windowWidth, target?.Height ?? windowHeight);
+        _ui.Draw(_frameNumber);
+        _frame.End();
+        device.Viewport = new Viewport(0, 0, target?.Width ?? windowWidth, target?.Height ?? windowHeight);
+        if (++_frameNumber % SweepEvery == 0)
+        {
+            _texts.Sweep(_frameNumber);
+            _covers.Sweep(now);
+        }
     }
 
     /// <inheritdoc/>
     public void Dispose()
     {
-        _batch.Dispose();
+        _frame.Dispose();
         _bars.Dispose();
-        _white.Dispose();
-        _lineTexture.Dispose();
-        _disc.Dispose();
-        DisposeCovers();
+        _lines.Dispose();
+        _ui.Dispose();
+        _covers.Dispose();
     }
+
+    /// <summary>A canvas and everything under it is UI: drawn after the world, not among its sprites.</summary>
+    private static bool IsUiRoot(SceneObject o) => o.GetComponent<Canvas>() is not null;
 
     private void DrawWorld()
     {
         _items.Clear();
-        CollectMasks();
+        _frame.Masks.Collect();
         var roots = _world.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -117,48 +140,33 @@ public sealed partial class Renderer : IDisposable
         var span = CollectionsMarshal.AsSpan(_items);
         span.Sort(static (a, b) => DrawItem.Compare(a, b));
         LastItemCount = span.Length;
-        PrefetchSprites(span);
+        Prefetch(span);
         foreach (ref readonly var item in span)
         {
             switch (item.Kind)
             {
-                case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component); break;
-                case DrawKind.Text: DrawText((WorldText)item.Component); break;
-                case DrawKind.Line: DrawLine((LineRenderer)item.Component); break;
-                case DrawKind.Cover: DrawCoverItem(item.Component); break;
+                case DrawKind.Sprite: _sprites.Draw((SpriteRenderer)item.Component); break;
+                case DrawKind.Text: _texts.Draw((WorldText)item.Component, _frameNumber); break;
+                case DrawKind.Line: _lines.Draw((LineRenderer)item.Component); break;
+                case DrawKind.Cover: _covers.Draw((ErasableCover)item.Component, _world.Clock.RealTime); break;
             }
         }
 
-        SetClip(null);
-        SweepTextLayouts();
+        _frame.SetClip(null);
     }
 
-    /// <summary>Asks for every sprite raster this frame needs, so new art is rasterised together, in parallel.</summary>
-    private void PrefetchSprites(ReadOnlySpan<DrawItem> items)
+    /// <summary>Asks for every sprite raster this frame needs, so new art with nothing to stand in is made together, in parallel.</summary>
+    private void Prefetch(ReadOnlySpan<DrawItem> items)
     {
         foreach (ref readonly var item in items)
         {
-            if (item.Component is SpriteRenderer s && ScreenQuad(s.Transform, s.DrawSize, out _, out var w, out var h, out _, out _))
+            if (item.Kind == DrawKind.Sprite)
             {
-                _textures.Prefetch(s.Sprite!.Path, w, h);
+                _sprites.Prefetch((SpriteRenderer)item.Component);
             }
         }
 
-        var ui = _world.Ui;
-        ui.RefreshDrawList();
-        var drawn = ui.DrawItems;
-        for (var i = 0; i < drawn.Count; i++)
-        {
-            if (drawn[i].Graphic is UiImage { Sprite: { } sprite } image)
-            {
-                var r = ui.CanvasToScreenRect(drawn[i].Rect);
-                if (!image.PreserveAspect)
-                {
-                    _textures.Prefetch(sprite.Path, r.Width, r.Height);
-                }
-            }
-        }
-
+        _ui.Prefetch();
         _textures.RasterizePending();
     }
 
@@ -183,8 +191,8 @@ public sealed partial class Renderer : IDisposable
                 case LineRenderer l when l.IsVisible:
                     _items.Add(new DrawItem(l.Order, _items.Count, DrawKind.Line, l));
                     break;
-                default:
-                    CollectCover(components[i]);
+                case ErasableCover { IsVisible: true } c:
+                    _items.Add(new DrawItem(c.Order, _items.Count, DrawKind.Cover, c));
                     break;
             }
         }
@@ -194,51 +202,5 @@ public sealed partial class Renderer : IDisposable
         {
             Collect(children[i].Object);
         }
-    }
-
-    private void BeginBatch()
-    {
-        if (_batchOpen)
-        {
-            return;
-        }
-
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clip is null ? s_plain : s_scissored);
-        _batchOpen = true;
-    }
-
-    private void EndBatch()
-    {
-        if (_batchOpen)
-        {
-            _batch.End();
-            _batchOpen = false;
-        }
-    }
-
-    /// <summary>Changes the clip rectangle (view pixels); the batch restarts only when it really changes.</summary>
-    private void SetClip(Rectangle? clip)
-    {
-        if (clip == _clip)
-        {
-            BeginBatch();
-            return;
-        }
-
-        EndBatch();
-        _clip = clip;
-        if (clip is { } c)
-        {
-            _device.ScissorRectangle = new Rectangle(c.X + _view.X, c.Y + _view.Y, c.Width, c.Height);
-        }
-
-        BeginBatch();
-    }
-
-    /// <summary>A straight-alpha engine colour as the premultiplied colour the batch blends with.</summary>
-    private static XnaColor Premultiplied(EngineColor c)
-    {
-        var a = Math.Clamp(c.A, 0f, 1f);
-        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 }

@@ -8,19 +8,32 @@ namespace TrickBox.Desktop.Rendering;
 public static class SceneArt
 {
     /// <summary>Every sprite path used by renderers, covers and UI images under the world's roots.</summary>
-    public static IReadOnlyCollection<string> Paths(World world)
+    public static IReadOnlyCollection<string> Paths(World world) => Collect(world, shownOnly: false);
+
+    /// <summary>
+    /// The sprite paths of what the first frame shows (objects active now, such as the loading screen), so those are
+    /// parsed first and the rest only when asked for.
+    /// </summary>
+    public static IReadOnlyCollection<string> ShownPaths(World world) => Collect(world, shownOnly: true);
+
+    private static HashSet<string> Collect(World world, bool shownOnly)
     {
         var paths = new HashSet<string>(StringComparer.Ordinal);
         foreach (var root in world.Roots)
         {
-            Add(root, paths);
+            Add(root, paths, shownOnly);
         }
 
         return paths;
     }
 
-    private static void Add(SceneObject o, HashSet<string> paths)
+    private static void Add(SceneObject o, HashSet<string> paths, bool shownOnly)
     {
+        if (shownOnly && !o.ActiveInHierarchy)
+        {
+            return;
+        }
+
         foreach (var c in o.Components)
         {
             var sprite = c switch
@@ -38,7 +51,7 @@ public static class SceneArt
 
         foreach (var child in o.Transform.Children)
         {
-            Add(child.Object, paths);
+            Add(child.Object, paths, shownOnly);
         }
     }
 }

@@ -5,47 +5,104 @@ namespace TrickBox.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures of SVG sprites, rasterised at the size they are drawn at, so art stays crisp at any window size.
-/// Sizes are rounded up to steps of a quarter octave, so a sprite that grows in a tween is rasterised a few times,
-/// not every frame; at most <see cref="RasterBudgetPerFrame"/> new rasters are made per frame while drawing (an
-/// existing raster of the same sprite stands in meanwhile). Rasters asked for ahead with <see cref="Prefetch"/> are
-/// made together on worker threads (a new scene's art at once). Textures unused for <see cref="KeepFrames"/> frames are freed.
+/// Each side is rounded up on its own to a quarter-octave step, and a texture is drawn as long as the sprite is not
+/// drawn clearly larger (<see cref="GrowFactor"/>) than it: a pop-in or a squash is the same texture scaled by the
+/// GPU. A larger raster is made on the worker threads of <see cref="RasterWorkers"/> while the texture it replaces
+/// stands in; only art with nothing to stand in (a scene's very first frame) is rasterised while the frame waits.
+/// A sprite keeps at most <see cref="MaxPerSprite"/> rasters, and textures unused for <see cref="KeepSeconds"/>
+/// seconds are freed.
 /// </summary>
-public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer, Log log) : IDisposable
+public sealed class TextureCache : IDisposable
 {
-    /// <summary>New rasters allowed per frame.</summary>
-    public const int RasterBudgetPerFrame = 6;
+    /// <summary>How much larger than its texture a sprite may be drawn before a sharper raster is made.</summary>
+    public const float GrowFactor = 1.25f;
 
-    /// <summary>Prefetched rasters made per frame on worker threads.</summary>
-    public const int ParallelBatch = 32;
+    /// <summary>Rasters kept per sprite.</summary>
+    public const int MaxPerSprite = 3;
 
-    /// <summary>Frames a texture is kept after its last use.</summary>
-    public const int KeepFrames = 180;
+    /// <summary>Seconds a texture is kept after its last use (the art of a screen that comes back every level stays).</summary>
+    public const double KeepSeconds = 20;
 
     /// <summary>Largest texture side made.</summary>
     public const int MaxSide = 4096;
 
-    private readonly Dictionary<string, List<Entry>> _bySprite = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Bytes of finished rasters uploaded per frame. A large raster goes up in strips over a few frames (its old
+    /// texture stands in meanwhile), so no frame stalls on a whole background's upload.
+    /// </summary>
+    public const int UploadBytesPerFrame = 256 << 10;
+
+    private readonly GraphicsDevice _device;
+    private readonly Log _log;
+    private readonly RasterWorkers _workers;
+    private readonly Dictionary<string, SpriteRasters> _bySprite = new(StringComparer.Ordinal);
     private readonly List<string> _emptied = [];
-    private readonly List<(string Path, int Width, int Height)> _pending = [];
-    private byte[] _scratch = [];
-    private long _frame;
-    private int _rastersThisFrame;
+    private readonly List<PendingRaster> _pending = [];
+    private readonly TexturePool _pool;
+    private PendingRaster? _uploading;
+    private Texture2D? _uploadTexture;
+    private int _uploadedRows;
+    private double _now;
+    private double _sweptAt;
+
+    /// <summary>Makes the cache; rasters are drawn by <paramref name="rasterizer"/>.</summary>
+    public TextureCache(GraphicsDevice device, SvgRasterizer rasterizer, Log log)
+    {
+        _device = device;
+        _log = log;
+        _workers = new RasterWorkers(rasterizer);
+        _pool = new TexturePool(device);
+    }
 
     /// <summary>Textures alive now.</summary>
     public int TextureCount { get; private set; }
 
-    /// <summary>Rasters made since start.</summary>
+    /// <summary>Rasters made since start, on any thread.</summary>
     public int RasterCount { get; private set; }
 
-    /// <summary>Starts a frame: resets the raster budget and, now and then, frees textures nothing drew lately.</summary>
-    public void BeginFrame()
+    /// <summary>Rasters the main thread made or waited for, since start.</summary>
+    public int MainThreadRasters { get; private set; }
+
+    /// <summary>
+    /// Once set (the game is under way), art with nothing to stand in is made on a worker thread too, and not drawn
+    /// until it arrives a frame or two later; before that (the loading screen and the first level) the frame waits.
+    /// </summary>
+    public bool Streaming { get; set; }
+
+    /// <summary>
+    /// Longest side a raster is made at (the view's longer side): a sprite zoomed beyond the view is scaled up by the
+    /// GPU rather than rasterised larger than anything the screen can show of it.
+    /// </summary>
+    public float MaxDrawnSide { get; set; } = MaxSide;
+
+    /// <summary>Textures uploaded in this frame.</summary>
+    public int UploadsThisFrame { get; private set; }
+
+    /// <summary>Bytes uploaded in this frame.</summary>
+    public long UploadedBytesThisFrame { get; private set; }
+
+    /// <summary>Rasters asked of the worker threads and not uploaded yet.</summary>
+    public int InFlight => _workers.InFlight;
+
+    /// <summary>The rasteriser the textures come from.</summary>
+    public SvgRasterizer Rasterizer => _workers.Rasterizer;
+
+    /// <summary>
+    /// Starts a frame: uploads what the workers finished (within <see cref="UploadBytesPerFrame"/>) and, now and then,
+    /// frees textures nothing drew lately.
+    /// </summary>
+    public void BeginFrame(double now)
     {
-        _frame++;
-        _rastersThisFrame = 0;
-        rasterizer.FlushErrors();
-        if (_frame % 60 == 0)
+        _now = now;
+        UploadsThisFrame = 0;
+        UploadedBytesThisFrame = 0;
+        Rasterizer.FlushErrors();
+        _pool.BeginFrame();
+        UploadFinished();
+        if (now - _sweptAt >= 1.0)
         {
-            Sweep(KeepFrames);
+            _sweptAt = now;
+            Sweep(KeepSeconds);
         }
     }
 
@@ -54,7 +111,8 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
 
     /// <summary>
     /// A texture of the sprite for drawing at <paramref name="pixelWidth"/> x <paramref name="pixelHeight"/> pixels,
-    /// or null when the sprite cannot be drawn.
+    /// or null when the sprite cannot be drawn. A texture that is too small for the size is returned while a larger
+    /// one is made on a worker thread.
     /// </summary>
     public Texture2D? Get(string path, float pixelWidth, float pixelHeight)
     {
@@ -63,45 +121,50 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
             return null;
         }
 
+        (pixelWidth, pixelHeight) = Capped(pixelWidth, pixelHeight);
+        var rasters = Rasters(path);
+        if (rasters.Fitting(pixelWidth, pixelHeight) is { } fit)
+        {
+            fit.LastUsed = _now;
+            return fit.Texture;
+        }
+
         var (w, h) = RasterSize(pixelWidth, pixelHeight);
-        if (!_bySprite.TryGetValue(path, out var list))
+        if (rasters.Largest() is { } standIn)
         {
-            list = [];
-            _bySprite[path] = list;
+            standIn.LastUsed = _now;
+            Request(rasters, w, h);
+            return standIn.Texture;
         }
 
-        Entry? nearest = null;
-        foreach (var e in list)
+        if (rasters.Broken)
         {
-            if (e.Width == w && e.Height == h)
-            {
-                e.LastUsed = _frame;
-                return e.Texture;
-            }
-
-            if (nearest is null || Math.Abs(e.Width - w) < Math.Abs(nearest.Width - w))
-            {
-                nearest = e;
-            }
+            return null;
         }
 
-        if (nearest is not null && _rastersThisFrame >= RasterBudgetPerFrame)
+        if (Streaming)
         {
-            nearest.LastUsed = _frame;
-            return nearest.Texture;
+            Request(rasters, w, h);
+            return null;
         }
 
-        var made = Make(path, w, h);
-        if (made is null)
+        // Nothing can stand in: this frame waits for the raster.
+        var pixels = _workers.RasterizeNow(path, w, h);
+        NoteMainThreadRaster(path, w, h);
+        var made = pixels is null ? null : Add(rasters, w, h, pixels);
+        if (pixels is not null)
         {
-            return nearest?.Texture;
+            _workers.Return(pixels);
         }
 
-        list.Add(made);
-        return made.Texture;
+        rasters.Broken = made is null;
+        return made?.Texture;
     }
 
-    /// <summary>Notes a raster that this frame will draw, so <see cref="RasterizePending"/> can make it ahead.</summary>
+    /// <summary>
+    /// Notes a raster this frame will draw. One that something can stand in for goes to the workers; one with
+    /// nothing to stand in waits for <see cref="RasterizePending"/>, which makes them all at once, in parallel.
+    /// </summary>
     public void Prefetch(string path, float pixelWidth, float pixelHeight)
     {
         if (!(pixelWidth >= 0.5f && pixelHeight >= 0.5f))
@@ -109,30 +172,60 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
             return;
         }
 
-        var (w, h) = RasterSize(pixelWidth, pixelHeight);
-        if (_bySprite.TryGetValue(path, out var list))
+        (pixelWidth, pixelHeight) = Capped(pixelWidth, pixelHeight);
+        var rasters = Rasters(path);
+        if (rasters.Fitting(pixelWidth, pixelHeight) is not null || rasters.Broken)
         {
-            foreach (var e in list)
-            {
-                if (e.Width == w && e.Height == h)
-                {
-                    return;
-                }
-            }
+            return;
+        }
+
+        var (w, h) = RasterSize(pixelWidth, pixelHeight);
+        if (Streaming || rasters.Count > 0 || rasters.InFlightCovers(w, h))
+        {
+            Request(rasters, w, h);
+            return;
         }
 
         foreach (var p in _pending)
         {
-            if (p.Width == w && p.Height == h && p.Path == path)
+            if (p.Rasters == rasters)
             {
+                p.Width = Math.Max(p.Width, w);
+                p.Height = Math.Max(p.Height, h);
                 return;
             }
         }
 
-        _pending.Add((path, w, h));
+        _pending.Add(new PendingRaster(rasters, w, h));
     }
 
-    /// <summary>Makes every prefetched raster: drawn in parallel on worker threads, uploaded here.</summary>
+    /// <summary>
+    /// Makes the texture of a sprite that will be drawn at this size soon (the next level's art) on a worker thread,
+    /// and keeps what it already has from being freed.
+    /// </summary>
+    public void Warm(string path, float pixelWidth, float pixelHeight)
+    {
+        if (!(pixelWidth >= 0.5f && pixelHeight >= 0.5f))
+        {
+            return;
+        }
+
+        (pixelWidth, pixelHeight) = Capped(pixelWidth, pixelHeight);
+        var rasters = Rasters(path);
+        if (rasters.Fitting(pixelWidth, pixelHeight) is { } fit)
+        {
+            fit.LastUsed = _now;
+            return;
+        }
+
+        if (!rasters.Broken)
+        {
+            var (w, h) = RasterSize(pixelWidth, pixelHeight);
+            Request(rasters, w, h);
+        }
+    }
+
+    /// <summary>Makes every prefetched raster that nothing could stand in for: in parallel, while the frame waits.</summary>
     public void RasterizePending()
     {
         if (_pending.Count == 0)
@@ -140,104 +233,211 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
             return;
         }
 
-        // A new scene's art comes at once; a window being resized asks again every frame, so a frame takes at most
-        // a batch and the drawing's own budget and stand-ins cover the rest.
-        var jobs = _pending.Count <= ParallelBatch ? _pending.ToArray() : _pending.GetRange(0, ParallelBatch).ToArray();
-        _pending.Clear();
-        var pixels = RasterizeInParallel(jobs);
-        for (var i = 0; i < jobs.Length; i++)
+        var jobs = _workers.RasterizeAll(_pending);
+        foreach (var p in jobs)
         {
-            var (path, w, h) = jobs[i];
-            if (pixels[i].Length > 0 && Upload(path, w, h, pixels[i]) is { } made)
+            NoteMainThreadRaster(p.Rasters.Path, p.Width, p.Height);
+            var made = p.Pixels is null ? null : Add(p.Rasters, p.Width, p.Height, p.Pixels);
+            p.Rasters.Broken = made is null;
+            if (p.Pixels is not null)
             {
-                if (!_bySprite.TryGetValue(path, out var list))
-                {
-                    list = [];
-                    _bySprite[path] = list;
-                }
-
-                list.Add(made);
+                _workers.Return(p.Pixels);
             }
         }
 
-        rasterizer.FlushErrors();
+        _pending.Clear();
+        Rasterizer.FlushErrors();
     }
 
-    // Apart from RasterizePending, so the closure is only made when there is work (not on every frame's call).
-    private byte[][] RasterizeInParallel((string Path, int Width, int Height)[] jobs)
-    {
-        var pixels = new byte[jobs.Length][];
-        Parallel.For(0, jobs.Length, i =>
-        {
-            var (path, w, h) = jobs[i];
-            var buffer = new byte[w * h * 4];
-            pixels[i] = rasterizer.Rasterize(path, w, h, buffer) ? buffer : [];
-        });
-        return pixels;
-    }
-
-    /// <summary>The raster size for a drawn size: the larger side rounded up to a quarter-octave step.</summary>
-    public static (int Width, int Height) RasterSize(float pixelWidth, float pixelHeight)
-    {
-        var side = Math.Max(pixelWidth, pixelHeight);
-        var bucket = side <= 16f ? 16f : MathF.Pow(2f, MathF.Ceiling(MathF.Log2(side) * 4f - 0.01f) / 4f);
-        bucket = MathF.Min(bucket, MaxSide);
-        var scale = bucket / side;
-        return (Math.Clamp((int)MathF.Ceiling(pixelWidth * scale), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(pixelHeight * scale), 1, MaxSide));
-    }
+    /// <summary>The raster size for a drawn size: each side rounded up on its own to a quarter-octave step.</summary>
+    public static (int Width, int Height) RasterSize(float pixelWidth, float pixelHeight) => (Step(pixelWidth), Step(pixelHeight));
 
     /// <inheritdoc/>
-    public void Dispose() => Clear();
-
-    private Entry? Make(string path, int w, int h)
+    public void Dispose()
     {
-        var bytes = w * h * 4;
-        if (_scratch.Length < bytes)
-        {
-            _scratch = new byte[bytes];
-        }
-
-        if (!rasterizer.Rasterize(path, w, h, _scratch.AsSpan(0, bytes)))
-        {
-            return null;
-        }
-
-        _rastersThisFrame++;
-        return Upload(path, w, h, _scratch);
+        _workers.Dispose();
+        Clear();
+        _uploadTexture?.Dispose();
+        _pool.Dispose();
     }
 
-    private Entry? Upload(string path, int w, int h, byte[] pixels)
+    private void NoteMainThreadRaster(string path, int w, int h)
     {
+        MainThreadRasters++;
+        if (_log.DevMessages)
+        {
+            _log.Dev($"rasterised \"{path}\" at {w}x{h} while the frame waited (nothing could stand in)");
+        }
+    }
+
+    /// <summary>The drawn size, shrunk (keeping its shape) to <see cref="MaxDrawnSide"/>.</summary>
+    private (float Width, float Height) Capped(float pixelWidth, float pixelHeight)
+    {
+        var side = MathF.Max(pixelWidth, pixelHeight);
+        var cap = MathF.Max(16f, MaxDrawnSide);
+        return side > cap ? (pixelWidth * cap / side, pixelHeight * cap / side) : (pixelWidth, pixelHeight);
+    }
+
+    private static int Step(float side)
+    {
+        var bucket = side <= 16f ? 16f : MathF.Pow(2f, MathF.Ceiling((MathF.Log2(side) * 4f) - 0.01f) / 4f);
+        return Math.Clamp((int)MathF.Ceiling(bucket - 0.01f), 1, MaxSide);
+    }
+
+    private SpriteRasters Rasters(string path)
+    {
+        if (!_bySprite.TryGetValue(path, out var rasters))
+        {
+            rasters = new SpriteRasters(path);
+            _bySprite[path] = rasters;
+        }
+
+        return rasters;
+    }
+
+    /// <summary>Asks the workers for a raster, unless one at least as large is on its way.</summary>
+    private void Request(SpriteRasters rasters, int w, int h)
+    {
+        if (rasters.InFlightCovers(w, h))
+        {
+            return;
+        }
+
+        if (rasters.HasInFlight)
+        {
+            // One raster per sprite at a time: the larger size is asked for when the current one arrives.
+            rasters.WantWidth = Math.Max(rasters.WantWidth, w);
+            rasters.WantHeight = Math.Max(rasters.WantHeight, h);
+            return;
+        }
+
+        rasters.InFlightWidth = w;
+        rasters.InFlightHeight = h;
+        _workers.Submit(rasters, w, h);
+    }
+
+    private void UploadFinished()
+    {
+        var budget = UploadBytesPerFrame;
+        while (budget > 0)
+        {
+            if (_uploading is null)
+            {
+                if (!_workers.TryTakeFinished(out var next))
+                {
+                    return;
+                }
+
+                if (next.Pixels is null || next.Rasters.Has(next.Width, next.Height))
+                {
+                    Finish(next, null);
+                    continue;
+                }
+
+                _uploading = next;
+                _uploadedRows = 0;
+                try
+                {
+                    _uploadTexture = _pool.Take(next.Width, next.Height);
+                }
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException)
+                {
+                    _log.Error($"could not make the {next.Width}x{next.Height} texture of \"{next.Rasters.Path}\": {e.Message}");
+                    _uploading = null;
+                    Finish(next, null);
+                    continue;
+                }
+            }
+
+            var raster = _uploading;
+            var rowBytes = raster.Width * 4;
+            var rows = Math.Clamp(budget / rowBytes, 1, raster.Height - _uploadedRows);
+            _uploadTexture!.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, _uploadedRows, raster.Width, rows), raster.Pixels!, _uploadedRows * rowBytes, rows * rowBytes);
+            _uploadedRows += rows;
+            budget -= rows * rowBytes;
+            UploadedBytesThisFrame += rows * rowBytes;
+            if (_uploadedRows == raster.Height)
+            {
+                var texture = _uploadTexture;
+                _uploading = null;
+                _uploadTexture = null;
+                Finish(raster, texture);
+            }
+        }
+    }
+
+    /// <summary>A worker's raster is done with: its texture (if it got one) joins the sprite's, its buffer goes back.</summary>
+    private void Finish(PendingRaster done, Texture2D? texture)
+    {
+        var rasters = done.Rasters;
+        rasters.InFlightWidth = 0;
+        rasters.InFlightHeight = 0;
+        if (texture is not null)
+        {
+            Keep(rasters, texture, done.Width, done.Height);
+        }
+        else if (done.Pixels is null && rasters.Count == 0)
+        {
+            rasters.Broken = true;
+        }
+
+        if (done.Pixels is { } pixels)
+        {
+            _workers.Return(pixels);
+        }
+
+        if (rasters.WantWidth > 0)
+        {
+            var (w, h) = (Math.Max(rasters.WantWidth, done.Width), Math.Max(rasters.WantHeight, done.Height));
+            rasters.WantWidth = 0;
+            rasters.WantHeight = 0;
+            if (w > done.Width || h > done.Height)
+            {
+                Request(rasters, w, h);
+            }
+        }
+    }
+
+    /// <summary>Uploads a whole raster at once (one the frame waited for) and keeps it.</summary>
+    private SpriteRasters.Entry? Add(SpriteRasters rasters, int w, int h, byte[] pixels)
+    {
+        Texture2D texture;
         try
         {
-            var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+            texture = _pool.Take(w, h);
             texture.SetData(pixels, 0, w * h * 4);
-            RasterCount++;
-            TextureCount++;
-            return new Entry(texture, w, h) { LastUsed = _frame };
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException)
         {
-            log.Error($"could not upload the {w}x{h} texture of \"{path}\": {e.Message}");
+            _log.Error($"could not upload the {w}x{h} texture of \"{rasters.Path}\": {e.Message}");
             return null;
         }
+
+        UploadedBytesThisFrame += w * h * 4;
+        return Keep(rasters, texture, w, h);
     }
 
-    private void Sweep(long keepFrames)
+    private SpriteRasters.Entry Keep(SpriteRasters rasters, Texture2D texture, int w, int h)
     {
-        foreach (var (path, list) in _bySprite)
+        RasterCount++;
+        TextureCount++;
+        UploadsThisFrame++;
+        var entry = rasters.Add(texture, w, h, _now);
+        while (rasters.Count > MaxPerSprite)
         {
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                if (keepFrames < 0 || _frame - list[i].LastUsed > keepFrames)
-                {
-                    list[i].Texture.Dispose();
-                    list.RemoveAt(i);
-                    TextureCount--;
-                }
-            }
+            rasters.RemoveLeastUsed(entry, _pool);
+            TextureCount--;
+        }
 
-            if (list.Count == 0)
+        return entry;
+    }
+
+    private void Sweep(double keepSeconds)
+    {
+        foreach (var (path, rasters) in _bySprite)
+        {
+            TextureCount -= rasters.RemoveUnused(_now, keepSeconds, _pool);
+            if (rasters.Count == 0 && !rasters.HasInFlight && !rasters.Broken)
             {
                 _emptied.Add(path);
             }
@@ -249,16 +449,5 @@ public sealed class TextureCache(GraphicsDevice device, SvgRasterizer rasterizer
         }
 
         _emptied.Clear();
-    }
-
-    private sealed class Entry(Texture2D texture, int width, int height)
-    {
-        public Texture2D Texture { get; } = texture;
-
-        public int Width { get; } = width;
-
-        public int Height { get; } = height;
-
-        public long LastUsed { get; set; }
     }
 }

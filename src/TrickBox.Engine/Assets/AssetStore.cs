@@ -20,7 +20,7 @@ public sealed partial class AssetStore
     public string? ContentRoot { get; }
 
     /// <summary>A store without a content folder.</summary>
-    public static AssetStore Empty(World world) => new(null);
+    public static AssetStore Empty() => new(null);
 
     /// <summary>A store over a content folder.</summary>
     public static AssetStore FromFolder(string contentRoot) => new(contentRoot);

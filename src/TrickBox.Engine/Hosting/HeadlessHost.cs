@@ -116,6 +116,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Queues a key press.</summary>
     public void Key(Key key) => World.Input.InjectKey(key);
 
+    /// <summary>Queues a key going down (held until <see cref="KeyUp"/>).</summary>
+    public void KeyDown(Key key) => World.Input.InjectKeyDown(key);
+
+    /// <summary>Queues a key going up.</summary>
+    public void KeyUp(Key key) => World.Input.InjectKeyUp(key);
+
     /// <summary>
     /// The player leaves the app: focus is lost, then the app pauses. Coming back is <see cref="Resume"/>.
     /// </summary>

@@ -34,4 +34,7 @@ public enum InputRecordKind
 
     /// <summary>The secondary button went up.</summary>
     SecondaryUp,
+
+    /// <summary>A gamepad poll: the left stick as x and y (-1 to 1, not pixels), and 1 as the delta while a trigger pinches.</summary>
+    Gamepad,
 }

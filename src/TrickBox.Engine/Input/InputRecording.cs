@@ -8,7 +8,8 @@ namespace TrickBox.Engine.Input;
 /// Input sessions as JSON lines, one event a line:
 /// <c>{"frame":N,"kind":"down|move|up|wheel|key_down|key_up","x":X,"y":Y,"delta":D,"key":"Name"}</c>, with x and y in
 /// pixels of the 1080×1920 portrait view (whatever the window's size was) and fields a kind does not use left out;
-/// "delta" is a wheel step's pinch factor. The right button is recorded as "right_down" and "right_up".
+/// "delta" is a wheel step's pinch factor. The right button is recorded as "right_down" and "right_up", a gamepad
+/// poll as "gamepad" with the stick as x and y (-1 to 1) and "delta" 1 while a trigger pinches.
 /// </summary>
 public static class InputRecording
 {
@@ -22,7 +23,7 @@ public static class InputRecording
     [
         (InputRecordKind.Down, "down"), (InputRecordKind.Move, "move"), (InputRecordKind.Up, "up"),
         (InputRecordKind.Wheel, "wheel"), (InputRecordKind.KeyDown, "key_down"), (InputRecordKind.KeyUp, "key_up"),
-        (InputRecordKind.SecondaryDown, "right_down"), (InputRecordKind.SecondaryUp, "right_up"),
+        (InputRecordKind.SecondaryDown, "right_down"), (InputRecordKind.SecondaryUp, "right_up"), (InputRecordKind.Gamepad, "gamepad"),
     ];
 
     /// <summary>The line of one event; <paramref name="screenWidth"/> × <paramref name="screenHeight"/> is the game view it happened in.</summary>
@@ -40,7 +41,13 @@ public static class InputRecording
                 w.WriteNumber("y", MathF.Round(r.Position.Y * ViewHeight / Math.Max(1, screenHeight), 2));
             }
 
-            if (r.Kind == InputRecordKind.Wheel)
+            if (r.Kind == InputRecordKind.Gamepad)
+            {
+                w.WriteNumber("x", r.Position.X);
+                w.WriteNumber("y", r.Position.Y);
+            }
+
+            if (r.Kind is InputRecordKind.Wheel or InputRecordKind.Gamepad)
             {
                 w.WriteNumber("delta", r.Delta);
             }
@@ -78,7 +85,12 @@ public static class InputRecording
             var kind = KindOf(kindName) ?? throw new FormatException($"unknown \"kind\" \"{kindName}\"");
             var x = Number(o, "x");
             var y = Number(o, "y");
-            var delta = kind == InputRecordKind.Wheel ? Number(o, "delta", 1f) : 1f;
+            var delta = kind switch
+            {
+                InputRecordKind.Wheel => Number(o, "delta", 1f),
+                InputRecordKind.Gamepad => Number(o, "delta", 0f),
+                _ => 1f,
+            };
             var key = default(Key);
             if (kind is InputRecordKind.KeyDown or InputRecordKind.KeyUp)
             {
@@ -89,7 +101,7 @@ public static class InputRecording
                 }
             }
 
-            if (!float.IsFinite(delta) || delta <= 0f)
+            if (kind == InputRecordKind.Wheel && delta <= 0f)
             {
                 throw new FormatException("\"delta\" must be a pinch factor above 0");
             }
@@ -103,8 +115,9 @@ public static class InputRecording
     }
 
     /// <summary>A recorded event with its position moved from the 1080×1920 view into a game view of the given size.</summary>
-    public static InputRecord ToScreen(InputRecord r, int screenWidth, int screenHeight) =>
-        r with { Position = new Vector2(r.Position.X * screenWidth / ViewWidth, r.Position.Y * screenHeight / ViewHeight) };
+    public static InputRecord ToScreen(InputRecord r, int screenWidth, int screenHeight) => r.Kind == InputRecordKind.Gamepad
+        ? r
+        : r with { Position = new Vector2(r.Position.X * screenWidth / ViewWidth, r.Position.Y * screenHeight / ViewHeight) };
 
     private static float Number(JsonElement o, string name, float fallback = 0f)
     {

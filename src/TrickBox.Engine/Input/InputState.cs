@@ -10,19 +10,21 @@ namespace TrickBox.Engine.Input;
 /// Positions are screen pixels of the game view, origin at the top left, y down.
 /// A press that the UI takes (it started over a widget) is hidden from the level: <see cref="PointerWentDown"/>,
 /// <see cref="PointerHeld"/> and <see cref="PointerWentUp"/> stay false for it; the raw values still show it.
-/// While <see cref="IsGameInputHeld"/> (a panel or a full-screen ad is up) the pointer, the pinch and the secondary
-/// button read as idle to the game; the UI reads the raw values and keeps working.
+/// While <see cref="IsGameInputHeld"/> (a panel or a full-screen ad is up) the pointer, the pinch, the stick and the
+/// secondary button read as idle to the game; the UI reads the raw values and keeps working.
 /// </summary>
 public sealed class InputState
 {
     private readonly ConcurrentQueue<InputEvent> _queue = new();
     private readonly HashSet<Key> _keysDown = [];
-    private readonly HashSet<Key> _keysUp = [];
+    private readonly HashSet<Key> _keysHeld = [];
+    private InputEvent? _carried;
     private bool _secondaryWentDown;
     private bool _secondaryHeld;
     private bool _secondaryWentUp;
+    private Vector2 _stick;
+    private bool _triggerPinchHeld;
     private long _frame;
-    private InputEvent? _carried;
 
     /// <summary>Where the pointer is, in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -41,7 +43,7 @@ public sealed class InputState
 
     /// <summary>
     /// Asked whenever the game reads its input: true while something modal is up (a panel, a full-screen ad), so no
-    /// pointer, pinch or secondary-button input reaches the level behind it. Null: never held.
+    /// pointer, pinch, stick or secondary-button input reaches the level behind it. Null: never held.
     /// </summary>
     public Func<bool>? HoldGameInput { get; set; }
 
@@ -78,11 +80,23 @@ public sealed class InputState
     /// <summary>Where the pinch is centred, in screen pixels (the pointer position for wheel and keys).</summary>
     public Vector2 PinchCentre { get; private set; }
 
-    /// <summary>True when a key went down this frame.</summary>
+    /// <summary>The pinch factor of one wheel notch, one +/- key press or one key auto-repeat.</summary>
+    public const float PinchStep = 1.1f;
+
+    /// <summary>The left stick of a gamepad, each axis -1 to 1 (y up); zero without one.</summary>
+    public Vector2 Stick => IsGameInputHeld ? Vector2.Zero : _stick;
+
+    /// <summary>True while a gamepad trigger spreads or pinches: the pinch goes on as long as it is held.</summary>
+    public bool TriggerPinchHeld => _triggerPinchHeld && !IsGameInputHeld;
+
+    /// <summary>True while a key or a trigger that pinches is held, so a pause in its steps never ends the pinch.</summary>
+    public bool PinchHeld => !IsGameInputHeld && (_triggerPinchHeld || _keysHeld.Contains(Key.Plus) || _keysHeld.Contains(Key.Minus));
+
+    /// <summary>True when a key went down this frame (a key press, or its auto-repeat).</summary>
     public bool KeyWentDown(Key key) => _keysDown.Contains(key);
 
-    /// <summary>True when a key went up this frame.</summary>
-    public bool KeyWentUp(Key key) => _keysUp.Contains(key);
+    /// <summary>True while a key is held (between its down and up events).</summary>
+    public bool KeyHeld(Key key) => _keysHeld.Contains(key);
 
     /// <summary>
     /// Raised for every event as it becomes part of a frame's input, with that frame's number: what the game
@@ -108,11 +122,18 @@ public sealed class InputState
     /// <summary>Queues a pinch step by a factor, centred at a screen point.</summary>
     public void InjectPinch(float factor, Vector2 centre) => _queue.Enqueue(new InputEvent(InputKind.Pinch, centre, factor, default));
 
-    /// <summary>Queues a key press.</summary>
+    /// <summary>Queues a key press that is not held (down and up at once).</summary>
     public void InjectKey(Key key) => _queue.Enqueue(new InputEvent(InputKind.Key, default, 1f, key));
 
-    /// <summary>Queues a key release.</summary>
+    /// <summary>Queues a key going down; a second down while it is held is an auto-repeat.</summary>
+    public void InjectKeyDown(Key key) => _queue.Enqueue(new InputEvent(InputKind.KeyDown, default, 1f, key));
+
+    /// <summary>Queues a key going up.</summary>
     public void InjectKeyUp(Key key) => _queue.Enqueue(new InputEvent(InputKind.KeyUp, default, 1f, key));
+
+    /// <summary>Sets the gamepad's left stick and whether a trigger pinches, as of the host's last poll.</summary>
+    public void InjectGamepad(Vector2 stick, bool triggerPinchHeld) =>
+        _queue.Enqueue(new InputEvent(InputKind.Gamepad, stick, triggerPinchHeld ? 1f : 0f, default));
 
     /// <summary>Queues a recorded event again, as it was first received.</summary>
     public void Inject(InputRecord record)
@@ -123,29 +144,29 @@ public sealed class InputState
             InputRecordKind.Move => InputKind.PointerMove,
             InputRecordKind.Up => InputKind.PointerUp,
             InputRecordKind.Wheel => InputKind.Pinch,
-            InputRecordKind.KeyDown => InputKind.Key,
+            InputRecordKind.KeyDown => InputKind.KeyDown,
             InputRecordKind.KeyUp => InputKind.KeyUp,
             InputRecordKind.SecondaryDown => InputKind.SecondaryDown,
-            _ => InputKind.SecondaryUp,
+            InputRecordKind.SecondaryUp => InputKind.SecondaryUp,
+            _ => InputKind.Gamepad,
         };
-        _queue.Enqueue(new InputEvent(kind, record.Position, record.Kind == InputRecordKind.Wheel ? record.Delta : 1f, record.Key));
+        _queue.Enqueue(new InputEvent(kind, record.Position, record.Delta, record.Key));
     }
 
     /// <summary>Turns the queued events into this frame's state.</summary>
-    public void BeginFrame(long frame)
+    public void BeginFrame()
     {
         if (RawPointerWentUp)
         {
             PointerCapturedByUi = false;
         }
 
-        _frame = frame;
+        _frame++;
         RawPointerWentDown = RawPointerWentUp = false;
         _secondaryWentDown = _secondaryWentUp = false;
         PinchFactor = 1f;
         RawPinchThisFrame = false;
         _keysDown.Clear();
-        _keysUp.Clear();
 
         var pointerChanged = false;
         var secondaryChanged = false;
@@ -181,16 +202,15 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Makes one event part of this frame; true when it changed a button's state.</summary>
+    /// <summary>Makes one event part of this frame and reports it; true when it changed a button's state.</summary>
     private bool Apply(InputEvent e)
     {
         var changed = false;
-        InputRecordKind? kind = null;
         switch (e.Kind)
         {
             case InputKind.PointerDown:
                 PointerPosition = e.Position;
-                kind = InputRecordKind.Down;
+                Report(InputRecordKind.Down, e);
                 if (!RawPointerHeld)
                 {
                     RawPointerHeld = true;
@@ -201,7 +221,7 @@ public sealed class InputState
                 break;
             case InputKind.PointerUp:
                 PointerPosition = e.Position;
-                kind = InputRecordKind.Up;
+                Report(InputRecordKind.Up, e);
                 if (RawPointerHeld)
                 {
                     RawPointerHeld = false;
@@ -212,39 +232,66 @@ public sealed class InputState
                 break;
             case InputKind.PointerMove:
                 PointerPosition = e.Position;
-                kind = InputRecordKind.Move;
+                Report(InputRecordKind.Move, e);
                 break;
             case InputKind.SecondaryDown:
                 _secondaryHeld = _secondaryWentDown = changed = true;
-                kind = InputRecordKind.SecondaryDown;
+                Report(InputRecordKind.SecondaryDown, e);
                 break;
             case InputKind.SecondaryUp:
                 _secondaryHeld = false;
                 _secondaryWentUp = changed = true;
-                kind = InputRecordKind.SecondaryUp;
+                Report(InputRecordKind.SecondaryUp, e);
                 break;
             case InputKind.Pinch:
                 PinchFactor *= e.Factor;
                 PinchCentre = e.Position;
                 RawPinchThisFrame = true;
-                kind = InputRecordKind.Wheel;
+                Report(InputRecordKind.Wheel, e);
                 break;
             case InputKind.Key:
-                _keysDown.Add(e.Key);
-                kind = InputRecordKind.KeyDown;
+                // A press that is not held is a down and an up at once.
+                PressKey(e.Key);
+                Report(InputRecordKind.KeyDown, e);
+                Report(InputRecordKind.KeyUp, e);
+                break;
+            case InputKind.KeyDown:
+                _keysHeld.Add(e.Key);
+                PressKey(e.Key);
+                Report(InputRecordKind.KeyDown, e);
                 break;
             case InputKind.KeyUp:
-                _keysUp.Add(e.Key);
-                kind = InputRecordKind.KeyUp;
+                _keysHeld.Remove(e.Key);
+                Report(InputRecordKind.KeyUp, e);
                 break;
-        }
-
-        if (kind is { } k && Applied is { } applied)
-        {
-            applied(new InputRecord(_frame, k, e.Position, e.Factor, e.Key));
+            case InputKind.Gamepad:
+                _stick = e.Position;
+                _triggerPinchHeld = e.Factor > 0f;
+                Report(InputRecordKind.Gamepad, e);
+                break;
         }
 
         return changed;
+    }
+
+    private void Report(InputRecordKind kind, InputEvent e)
+    {
+        if (Applied is { } applied)
+        {
+            applied(new InputRecord(_frame, kind, e.Position, e.Factor, e.Key));
+        }
+    }
+
+    /// <summary>Every press of + or - (auto-repeat included) is one pinch step, centred on the pointer.</summary>
+    private void PressKey(Key key)
+    {
+        _keysDown.Add(key);
+        if (key is Key.Plus or Key.Minus)
+        {
+            PinchFactor *= key == Key.Plus ? PinchStep : 1f / PinchStep;
+            PinchCentre = PointerPosition;
+            RawPinchThisFrame = true;
+        }
     }
 
     private enum InputKind
@@ -256,7 +303,9 @@ public sealed class InputState
         SecondaryUp,
         Pinch,
         Key,
+        KeyDown,
         KeyUp,
+        Gamepad,
     }
 
     private readonly record struct InputEvent(InputKind Kind, Vector2 Position, float Factor, Key Key);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Engine.Input;
@@ -6,14 +5,15 @@ namespace TrickBox.Engine.Input;
 /// <summary>
 /// Scales <see cref="Target"/> with the pinch while its object is active: each frame's <see cref="InputState.PinchFactor"/>
 /// multiplies the target's local scale, keeping its proportions, with the width scale held between
-/// <see cref="MinScale"/> and <see cref="MaxScale"/>. When no pinch input has come for <see cref="EndDelay"/> seconds of
-/// real time after a pinch, the pinch has ended: <see cref="OnPinchEnd"/> and <see cref="PinchEnded"/> fire once.
+/// <see cref="MinScale"/> and <see cref="MaxScale"/>. Wheel flicks, key presses and triggers with short breaks between
+/// them are one pinch: it ends only when no pinch input has come for <see cref="EndDelay"/> seconds of real time and no
+/// pinch key or trigger is held; then <see cref="OnPinchEnd"/> and <see cref="PinchEnded"/> fire once.
 /// Several gestures on one target act as one (the first made does the work), so a pinch is never applied twice.
 /// </summary>
 public sealed class PinchGesture : Behaviour
 {
-    /// <summary>Seconds without pinch input after which a pinch has ended.</summary>
-    public const float EndDelay = 0.3f;
+    /// <summary>Seconds without pinch input after which a pinch has ended: a pause a player makes on purpose.</summary>
+    public const float EndDelay = 0.8f;
 
     private bool _pinching;
     private double _lastPinchTime;
@@ -26,6 +26,12 @@ public sealed class PinchGesture : Behaviour
 
     /// <summary>The largest width scale a pinch makes.</summary>
     public float MaxScale { get; set; } = 10f;
+
+    /// <summary>
+    /// How strongly one step scales: each frame's pinch factor is raised to this power, so a level whose target is far
+    /// off can be reached in a few wheel notches.
+    /// </summary>
+    public float Sensitivity { get; set; } = 1f;
 
     /// <summary>Calls made from the template when a pinch ends.</summary>
     public CallbackList OnPinchEnd { get; set; } = new();
@@ -49,8 +55,14 @@ public sealed class PinchGesture : Behaviour
         var now = Time.RealTime;
         if (input.PinchThisFrame)
         {
-            Apply(target, input.PinchFactor);
+            Apply(target, MathF.Pow(input.PinchFactor, Sensitivity));
             _pinching = true;
+            _lastPinchTime = now;
+            return;
+        }
+
+        if (_pinching && input.PinchHeld)
+        {
             _lastPinchTime = now;
             return;
         }

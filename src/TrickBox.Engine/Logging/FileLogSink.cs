@@ -1,31 +1,27 @@
 namespace TrickBox.Engine.Logging;
 
-/// <summary>Appends log lines to a file (trickbox.log), flushing each line so a crash loses nothing.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+/// <summary>
+/// Appends log lines to a file (trickbox.log), each written through at once so a crash loses nothing. The file is
+/// rotated at 1 MiB (trickbox.log.1 to .3 are kept); a disk that refuses lines holds them back, not the game, and
+/// <paramref name="report"/> (the program's standard error) hears of it once.
+/// </summary>
+public sealed class FileLogSink(string path, Action<LogLevel, string>? report = null, long maxBytes = 1 << 20, int keep = 3) : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly LineFile _file = Opened(new LineFile(path, maxBytes, keep, report));
 
-    /// <summary>Opens (or creates, user-only) the log file for appending.</summary>
-    public FileLogSink(string path)
-    {
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        _writer = new StreamWriter(new FileStream(path, options)) { AutoFlush = true };
-    }
+    /// <summary>True while lines wait because the file cannot be written.</summary>
+    public bool IsFailing => _file.IsFailing;
 
     /// <inheritdoc/>
-    public void Write(in LogLine line)
-    {
-        lock (_writer)
-        {
-            _writer.WriteLine(line.ToString());
-        }
-    }
+    public void Write(in LogLine line) => _file.WriteLine(line.ToString());
 
     /// <inheritdoc/>
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => _file.Dispose();
+
+    // The file is opened at once, so a data folder that cannot take it is known at start.
+    private static LineFile Opened(LineFile file)
+    {
+        file.OpenNow();
+        return file;
+    }
 }

@@ -34,6 +34,7 @@ public interface ILogSink
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = [];
+    private readonly HashSet<ILogSink> _brokenSinks = [];
     private readonly List<LogLine> _recent = [];
 
     /// <summary>Whether development-only messages are written.</summary>
@@ -48,8 +49,17 @@ public sealed class Log
     /// <summary>Number of error lines written.</summary>
     public int ErrorCount { get; private set; }
 
-    /// <summary>Where the clock for the line times comes from; the system clock unless a host sets it.</summary>
-    public Func<DateTime> Now { get; set; } = static () => DateTime.UtcNow;
+    /// <summary>
+    /// Where the clock for the line times comes from. The host sets it (the desktop host the system clock, the headless
+    /// host the game's wall clock); until then every line carries the same fixed time.
+    /// </summary>
+    public Func<DateTime> Now { get; set; } = static () => DateTime.UnixEpoch;
+
+    /// <summary>
+    /// Where a sink's own failure is reported (once per sink, and again after it has worked in between): the program
+    /// sets standard error; nowhere when null.
+    /// </summary>
+    public Action<string>? SinkTrouble { get; set; }
 
     /// <summary>Adds a sink.</summary>
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
@@ -86,7 +96,8 @@ public sealed class Log
         return false;
     }
 
-    private void Write(LogLevel level, string message)
+    /// <summary>Writes a line of the given level.</summary>
+    public void Write(LogLevel level, string message)
     {
         var line = new LogLine(Now(), level, message);
         if (level == LogLevel.Error)
@@ -102,7 +113,19 @@ public sealed class Log
         _recent.Add(line);
         foreach (var s in _sinks)
         {
-            s.Write(line);
+            try
+            {
+                s.Write(line);
+                _brokenSinks.Remove(s);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or InvalidOperationException)
+            {
+                // A sink that cannot write never stops the game: it says so once and is tried again with the next line.
+                if (_brokenSinks.Add(s))
+                {
+                    SinkTrouble?.Invoke($"the log cannot write to {s.GetType().Name}: {e.Message}");
+                }
+            }
         }
     }
 }

@@ -5,8 +5,8 @@ public sealed class UniformRandom
 {
     private Random _random;
 
-    /// <summary>Creates a generator; null seed means a different sequence every run.</summary>
-    public UniformRandom(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
+    /// <summary>Creates a generator; null seed means a different sequence every run (a seed drawn from the shared one).</summary>
+    public UniformRandom(int? seed = null) => _random = new Random(seed ?? Random.Shared.Next());
 
     /// <summary>How many numbers have been drawn, so tests can check that nothing was drawn.</summary>
     public long Draws { get; private set; }

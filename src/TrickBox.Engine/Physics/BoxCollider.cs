@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace TrickBox.Engine.Physics;
 
-/// <summary>A rectangle of <see cref="Size"/> around <see cref="Offset"/>, turned and scaled with its object.</summary>
+/// <summary>A rectangle of <see cref="Size"/> around <see cref="Collider.Offset"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
     /// <summary>The rectangle's size in local units.</summary>

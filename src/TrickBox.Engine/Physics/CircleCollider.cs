@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TrickBox.Engine.Physics;
 
 /// <summary>
-/// A circle of <see cref="Radius"/> around <see cref="Offset"/>. Under an uneven scale it stays round, with the radius
+/// A circle of <see cref="Radius"/> around <see cref="Collider.Offset"/>. Under an uneven scale it stays round, with the radius
 /// scaled by the larger of the x and y scales.
 /// </summary>
 public sealed class CircleCollider : Collider

@@ -31,6 +31,9 @@ public abstract class Collider : Component
     /// <summary>Set while registered with a world's physics (from when its object became live until destroyed).</summary>
     internal bool IsRegistered { get; set; }
 
+    /// <summary>True while it is in the physics world's list (a dropped one stays there until the list is compacted).</summary>
+    internal bool IsListed { get; set; }
+
     /// <summary>A number given at registration, unique in the world; a later registration has a larger one.</summary>
     internal int Id { get; set; }
 
@@ -110,6 +113,7 @@ public abstract class Collider : Component
         _worldPoints = [];
         WorldPointCount = 0;
         IsRegistered = false;
+        IsListed = false;
         Id = 0;
     }
 

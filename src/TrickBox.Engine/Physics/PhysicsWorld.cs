@@ -28,6 +28,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = [];
     private readonly TriggerContacts _contacts;
     private int _nextId = 1;
+    private int _unregistered;
 
     internal PhysicsWorld(World world)
     {
@@ -36,7 +37,14 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Every registered collider (active or not), in registration order.</summary>
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            Compact();
+            return _colliders;
+        }
+    }
 
     /// <summary>Pairs that overlapped at the last physics step (at least one a trigger).</summary>
     public int TouchingPairCount => _contacts.TouchingPairCount;
@@ -116,8 +124,15 @@ public sealed class PhysicsWorld
             return;
         }
 
+        if (c.IsListed)
+        {
+            // Dropped and back before the list was compacted: it takes its new place in the order.
+            Compact();
+        }
+
         c.IsRegistered = true;
         c.Id = _nextId++;
+        c.IsListed = true;
         _colliders.Add(c);
     }
 
@@ -128,12 +143,44 @@ public sealed class PhysicsWorld
             return;
         }
 
+        // Dropped from the list at the next compaction, so destroying a level of thousands of colliders is not a
+        // search of the list per collider. Until then it takes no part: it is not registered.
         c.IsRegistered = false;
-        _colliders.Remove(c);
+        _unregistered++;
     }
 
     /// <summary>Raises the trigger contacts that began since the last step (the frame's physics phase).</summary>
-    internal void Step() => _contacts.Step(_colliders);
+    internal void Step()
+    {
+        Compact();
+        _contacts.Step(_colliders);
+    }
+
+    /// <summary>Removes the dropped colliders from the list in one pass, keeping the order of the rest.</summary>
+    private void Compact()
+    {
+        if (_unregistered == 0)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsRegistered)
+            {
+                _colliders[kept++] = c;
+            }
+            else
+            {
+                c.IsListed = false;
+            }
+        }
+
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
+        _unregistered = 0;
+    }
 
     private static bool Before(Collider earlier, int order, int id)
     {

@@ -4,7 +4,7 @@ using TrickBox.Engine.Scene;
 namespace TrickBox.Engine.Physics;
 
 /// <summary>
-/// A polygon through <see cref="Points"/> (local units, shifted by <see cref="Offset"/>, in order round the edge; it may
+/// A polygon through <see cref="Points"/> (local units, shifted by <see cref="Collider.Offset"/>, in order round the edge; it may
 /// be concave). Fewer than three points make no shape.
 /// </summary>
 public sealed class PolygonCollider : Collider

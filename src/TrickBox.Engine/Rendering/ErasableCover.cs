@@ -25,6 +25,7 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     private int _maskHeight = 128;
     private bool _hasLastPoint;
     private Vector3 _lastPoint;
+    private PixelBox _changed;
 
     /// <summary>The cover's sprite.</summary>
     public Sprite? Sprite { get; set; }
@@ -67,6 +68,20 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     /// <summary>Goes up by one at every change of <see cref="Mask"/>, so the host knows to upload it again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The part of <see cref="Mask"/> changed since the last <see cref="TakeChangedBox"/>, in mask pixels, so a host
+    /// uploads only what a stroke touched.
+    /// </summary>
+    public PixelBox ChangedBox => _changed;
+
+    /// <summary>Returns <see cref="ChangedBox"/> and starts a new, empty one.</summary>
+    public PixelBox TakeChangedBox()
+    {
+        var box = _changed;
+        _changed = default;
+        return box;
+    }
+
     /// <summary>The size actually covered in local units: <see cref="Size"/>, or the sprite's natural size.</summary>
     public Vector2 DrawSize => Size != Vector2.Zero ? Size : Sprite?.WorldSize ?? Vector2.Zero;
 
@@ -99,10 +114,15 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
 
         // A brush below a pixel's half-diagonal could slip between pixel centres.
         radius = Vector2.Max(radius, new Vector2(0.71f));
-        var (changed, changedOpaque) = mask.Stroke(ToPixels(from), ToPixels(to), radius);
+        var a = ToPixels(from);
+        var b = ToPixels(to);
+        var (changed, changedOpaque) = mask.Stroke(a, b, radius);
         if (changed > 0)
         {
-            Changed(changedOpaque > 0);
+            var low = Vector2.Min(a, b) - radius;
+            var high = Vector2.Max(a, b) + radius;
+            _changed = _changed.Union(PixelBox.Around(low, high, _maskWidth, _maskHeight));
+            Changed(changedOpaque > 0, whole: false);
         }
 
         Vector2 ToPixels(Vector3 world)
@@ -229,8 +249,13 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         }
     }
 
-    private void Changed(bool fractionChanged)
+    private void Changed(bool fractionChanged, bool whole = true)
     {
+        if (whole)
+        {
+            _changed = new PixelBox(0, 0, _maskWidth, _maskHeight);
+        }
+
         Version++;
         if (!fractionChanged || ProgressChanged is not { } handler)
         {

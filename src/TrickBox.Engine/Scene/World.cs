@@ -27,17 +27,18 @@ public sealed partial class World
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _frameBuffer = [];
     private readonly List<Behaviour> _broadcastBuffer = [];
-    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly DestructionQueue _destruction;
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<Action> _postedNow = [];
 
     /// <summary>Makes a world with the given services; anything left null gets an in-memory default.</summary>
     public World(ISettingsStore? settings = null, Log? log = null, IAudioBackend? audio = null, AssetStore? assets = null, int? randomSeed = null)
     {
+        _destruction = new DestructionQueue(this);
         Log = log ?? new Log();
         Settings = settings ?? new MemorySettingsStore();
         Audio = audio ?? new SilentAudioBackend();
-        Assets = assets ?? AssetStore.Empty(this);
+        Assets = assets ?? AssetStore.Empty();
         Assets.Bind(this);
         Random = new UniformRandom(randomSeed);
         Clock = new GameClock();
@@ -183,7 +184,7 @@ public sealed partial class World
         }
 
         obj.IsDestroying = true;
-        _destroyQueue.Add(obj);
+        _destruction.Add(obj);
     }
 
     /// <summary>Destroys every object at once (the scene is closing): their disable and destroy callbacks run now.</summary>

@@ -28,7 +28,7 @@ public sealed partial class World
         try
         {
             Clock.Advance(Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime));
-            Input.BeginFrame(Clock.FrameCount);
+            Input.BeginFrame();
             Ui.ProcessInput();
             RunPosted();
             Physics.Step();
@@ -47,20 +47,15 @@ public sealed partial class World
     }
 
     /// <summary>Applies queued destruction now (also done at the end of every frame).</summary>
-    public void ApplyDestruction()
+    public void ApplyDestruction() => _destruction.Flush();
+
+    /// <summary>The sweep after a destruction flush: what belonged to destroyed objects never runs again.</summary>
+    internal void ForgetDestroyed()
     {
-        for (var i = 0; i < _destroyQueue.Count; i++)
-        {
-            DestroyNow(_destroyQueue[i]);
-        }
-
-        if (_destroyQueue.Count == 0)
-        {
-            return;
-        }
-
-        _destroyQueue.Clear();
         _behaviours.RemoveAll(static b => b.Object.IsDestroyed);
+        Scheduler.ForgetDestroyed();
+        Routines.ForgetDestroyed();
+        Tweens.ForgetDestroyed();
     }
 
     private void RunPosted()
@@ -106,68 +101,5 @@ public sealed partial class World
         }
 
         _frameBuffer.Clear();
-    }
-
-    private void DestroyNow(SceneObject root)
-    {
-        if (root.IsDestroyed)
-        {
-            return;
-        }
-
-        // Disable bottom-up semantics are not needed: every behaviour of the subtree is disabled, then destroyed.
-        var all = new List<SceneObject>();
-        CollectSubtree(root, all);
-        foreach (var o in all)
-        {
-            o.IsDestroying = true;
-            foreach (var c in o.Components)
-            {
-                if (c is Behaviour { IsActiveAndEnabled: true } b)
-                {
-                    b.MarkDisabledForDestroy();
-                    Invoke(b, static x => x.OnDisable());
-                }
-            }
-        }
-
-        foreach (var o in all)
-        {
-            foreach (var c in o.Components)
-            {
-                if (c is Behaviour { IsCreated: true } b)
-                {
-                    Invoke(b, static x => x.OnDestroy());
-                }
-            }
-        }
-
-        if (root.Parent is null)
-        {
-            _roots.Remove(root);
-        }
-
-        root.Transform.DetachForDestroy();
-        foreach (var o in all)
-        {
-            o.IsDestroyed = true;
-            foreach (var c in o.Components)
-            {
-                c.DetachedFromWorld(this);
-            }
-        }
-
-        Scheduler.ForgetDestroyed();
-        Routines.ForgetDestroyed();
-        Tweens.ForgetDestroyed();
-    }
-
-    private static void CollectSubtree(SceneObject o, List<SceneObject> into)
-    {
-        into.Add(o);
-        foreach (var child in o.Transform.Children)
-        {
-            CollectSubtree(child.Object, into);
-        }
     }
 }

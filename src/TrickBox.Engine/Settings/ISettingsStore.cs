@@ -18,6 +18,12 @@ public interface ISettingsStore
     /// <summary>Stores a string.</summary>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// The value under a key as stored: a long, a string, or (written by something else) a double or a byte array;
+    /// null when the key is missing. For checking a value that <see cref="GetInt"/> would read as the default.
+    /// </summary>
+    object? GetValue(string key);
+
     /// <summary>True when the key holds a value of either type.</summary>
     bool HasKey(string key);
 

@@ -21,6 +21,9 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void SetString(string key, string value) => _values[key] = value;
 
     /// <inheritdoc/>
+    public object? GetValue(string key) => _values.GetValueOrDefault(key);
+
+    /// <inheritdoc/>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <inheritdoc/>

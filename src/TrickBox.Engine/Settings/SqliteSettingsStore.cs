@@ -61,6 +61,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     /// <inheritdoc/>
+    public object? GetValue(string key) => _values.GetValueOrDefault(key);
+
+    /// <inheritdoc/>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <inheritdoc/>
@@ -191,6 +194,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private void Connect()
     {
+        var wasEmpty = File.Exists(Path) && new FileInfo(Path).Length == 0;
         SettingsFile.PrepareUserOnly(Path);
         if (!SettingsFile.HasSqliteHeader(Path))
         {
@@ -222,6 +226,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
         _checkpoint = Prepare("PRAGMA wal_checkpoint(FULL);");
 
+        if (wasEmpty)
+        {
+            _log.Info($"settings: {Path} was empty (0 bytes); started fresh settings");
+        }
+
         // A run that was killed may have left commits in the WAL that were never synced: the first save covers them.
         _unsaved = true;
     }
@@ -240,20 +249,25 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
 
             var key = reader.GetString(0);
-            switch (reader.GetFieldType(1))
+            if (reader.IsDBNull(1))
             {
-                case Type t when t == typeof(long):
-                    _values[key] = reader.GetInt64(1);
-                    break;
-                case Type t when t == typeof(string):
-                    _values[key] = reader.GetString(1);
-                    break;
-                default:
-                    // Neither an integer nor a string (written by something else): the key reads as missing.
-                    break;
+                // Written by something else: the game reads the key as missing and writes it again when it sets it.
+                _log.Error($"settings: {Shorten(key)} has no value (NULL) in {Path}; read as missing");
+                continue;
+            }
+
+            // Reals and blobs (written by something else) are kept, so the code that reads the key can name them;
+            // GetInt and GetString read them as missing.
+            var value = reader.GetValue(1);
+            if (value is long or string or double or byte[])
+            {
+                _values[key] = value;
             }
         }
     }
+
+    /// <summary>A stored key as it goes into a log line: at most 80 characters.</summary>
+    private static string Shorten(string key) => key.Length <= 80 ? key : $"{key[..60]}\u2026 ({key.Length} characters)";
 
     private SqliteCommand Prepare(string sql, params string[] parameters)
     {

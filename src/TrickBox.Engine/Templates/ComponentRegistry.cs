@@ -15,6 +15,7 @@ public static class ComponentRegistry
     private static readonly object s_gate = new();
     private static readonly HashSet<Assembly> s_scanned = [];
     private static readonly Dictionary<string, List<Type>> s_byName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<Type>> s_abstractByName = new(StringComparer.Ordinal);
     private static bool s_probedBaseDirectory;
 
     /// <summary>The component type for a name (simple or full), or null with the reason in <paramref name="problem"/>.</summary>
@@ -31,11 +32,29 @@ public static class ComponentRegistry
 
             problem = hit switch
             {
+                null when s_abstractByName.ContainsKey(name) => $"\"{name}\" is abstract: name a type made from it",
                 null => $"no component type is called \"{name}\"",
                 { Count: > 1 } => $"\"{name}\" names several component types: {string.Join(", ", hit.Select(t => t.FullName))}",
                 _ => null,
             };
             return hit is { Count: 1 } ? hit[0] : null;
+        }
+    }
+
+    /// <summary>
+    /// The component type for a name, abstract ones included (a base template may hold the fields every level
+    /// behaviour shares under "LevelBase"); null when there is no such type or the name is not unique.
+    /// </summary>
+    public static Type? FindAny(string name)
+    {
+        if (Find(name, out _) is { } concrete)
+        {
+            return concrete;
+        }
+
+        lock (s_gate)
+        {
+            return s_abstractByName.TryGetValue(name, out var list) && list.Count == 1 ? list[0] : null;
         }
     }
 
@@ -125,26 +144,32 @@ public static class ComponentRegistry
 
         foreach (var t in types)
         {
-            if (t is null || t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) is null)
+            if (t is null || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t))
             {
                 continue;
             }
 
-            Add(t.Name, t);
+            var into = t.IsAbstract ? s_abstractByName : t.GetConstructor(Type.EmptyTypes) is null ? null : s_byName;
+            if (into is null)
+            {
+                continue;
+            }
+
+            Add(into, t.Name, t);
             if (t.FullName is { } full)
             {
-                Add(full, t);
+                Add(into, full, t);
             }
         }
 
         return true;
     }
 
-    private static void Add(string name, Type t)
+    private static void Add(Dictionary<string, List<Type>> into, string name, Type t)
     {
-        if (!s_byName.TryGetValue(name, out var list))
+        if (!into.TryGetValue(name, out var list))
         {
-            s_byName[name] = list = [];
+            into[name] = list = [];
         }
 
         if (!list.Contains(t))

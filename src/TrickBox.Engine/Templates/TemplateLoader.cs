@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using TrickBox.Engine.Assets;
 
 namespace TrickBox.Engine.Scene;
@@ -10,19 +11,29 @@ namespace TrickBox.Engine.Scene;
 /// </summary>
 public static class TemplateLoader
 {
-    private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>How template documents are parsed: comments and trailing commas allowed.</summary>
+    internal static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>
     /// Builds the tree of <paramref name="json"/>. <paramref name="file"/> names the document in errors;
     /// <paramref name="assets"/> resolves sprite and sound paths (without it, a sprite or sound field is an error).
     /// </summary>
-    public static SceneObject Load(string json, string file, AssetStore? assets = null)
+    public static SceneObject Load(string json, string file, AssetStore? assets = null) => Load(json, file, assets, AnyCaseKeys);
+
+    // Shipped content still mixes casings; this goes once every file is converted.
+    private const bool AnyCaseKeys = true;
+
+    /// <summary>
+    /// Like <see cref="Load(string, string, AssetStore?)"/>; with <paramref name="anyCaseKeys"/> it also accepts field
+    /// keys in any casing, as files were written before keys were camelCase (only the converter of such files needs it).
+    /// </summary>
+    public static SceneObject Load(string json, string file, AssetStore? assets, bool anyCaseKeys)
     {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, s_options);
+            document = JsonDocument.Parse(json, DocumentOptions);
         }
         catch (JsonException e)
         {
@@ -31,7 +42,44 @@ public static class TemplateLoader
 
         using (document)
         {
-            return new TemplateReader(file, assets).Read(document.RootElement);
+            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("base", out _))
+            {
+                return new TemplateReader(file, assets, anyCaseKeys).Read(document.RootElement);
+            }
+
+            return LoadComposed((JsonObject)JsonNode.Parse(document.RootElement.GetRawText())!, file, assets, anyCaseKeys);
+        }
+    }
+
+    /// <summary>The files of the bases a template or scene stands on (nearest first); empty when it names none.</summary>
+    public static IReadOnlyList<string> BasesOf(string json, string file, AssetStore? assets)
+    {
+        if (JsonNode.Parse(json, null, DocumentOptions) is not JsonObject root || !root.ContainsKey("base"))
+        {
+            return [];
+        }
+
+        return TemplateComposer.Compose(root, file, assets, []) is { } composed ? composed.Bases : [];
+    }
+
+    private static SceneObject LoadComposed(JsonObject root, string file, AssetStore? assets, bool anyCaseKeys)
+    {
+        var errors = new List<TemplateError>();
+        var composed = TemplateComposer.Compose(root, file, assets, errors);
+        if (composed is null || errors.Count > 0)
+        {
+            throw TemplateError.Combine(errors.Count > 0 ? errors : [new TemplateError(file, "$", "a document that can be composed with its base")]);
+        }
+
+        var (document, map, _) = composed.Value;
+        using var merged = JsonDocument.Parse(document.ToJsonString());
+        try
+        {
+            return new TemplateReader(file, assets, anyCaseKeys).Read(merged.RootElement);
+        }
+        catch (TemplateError e)
+        {
+            throw TemplateError.Combine([.. e.All.Select(map.Locate)]);
         }
     }
 }

@@ -83,10 +83,14 @@ internal sealed class TemplateMember
     private static bool IsFillable(Type t) => t == typeof(CallbackList) || (!t.IsArray && typeof(IList).IsAssignableFrom(t) && t.IsGenericType);
 }
 
-/// <summary>The template members of one type.</summary>
+/// <summary>
+/// The template members of one type. A document names a member by its camelCase key: the member's name with its
+/// first word in lower case (<c>Sprite</c> is "sprite", <c>mainCore</c> stays "mainCore").
+/// </summary>
 internal sealed class MemberTable
 {
     private readonly Dictionary<string, TemplateMember> _exact = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplateMember?> _keys = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplateMember?> _folded = new(StringComparer.OrdinalIgnoreCase);
 
     public MemberTable(List<TemplateMember> members)
@@ -99,12 +103,24 @@ internal sealed class MemberTable
             // Two members that differ only in case cannot be told apart without the exact name.
             _folded[m.Name] = _folded.ContainsKey(m.Name) ? null : m;
         }
+
+        foreach (var m in members)
+        {
+            var key = KeyOf(m.Name);
+            _keys[key] = _exact.TryGetValue(key, out var own) ? own : _keys.ContainsKey(key) ? null : m;
+        }
     }
 
     public IReadOnlyList<TemplateMember> All { get; }
 
-    public TemplateMember? Find(string name) =>
-        _exact.TryGetValue(name, out var m) ? m : _folded.TryGetValue(name, out var f) ? f : null;
+    /// <summary>The camelCase key of every member.</summary>
+    public string Keys => All.Count == 0 ? "(none)" : string.Join(", ", All.Select(m => KeyOf(m.Name)).Distinct().Order(StringComparer.Ordinal));
 
-    public string Names => All.Count == 0 ? "(none)" : string.Join(", ", All.Select(m => m.Name).Order(StringComparer.Ordinal));
+    /// <summary>The member a document key names: its camelCase key only, or, reading old files, any casing.</summary>
+    public TemplateMember? Find(string key, bool anyCase) =>
+        !anyCase ? (_keys.TryGetValue(key, out var k) ? k : null)
+        : _exact.TryGetValue(key, out var m) ? m : _folded.TryGetValue(key, out var f) ? f : null;
+
+    /// <summary>The camelCase key of a member name.</summary>
+    public static string KeyOf(string memberName) => System.Text.Json.JsonNamingPolicy.CamelCase.ConvertName(memberName);
 }

@@ -10,7 +10,7 @@ internal sealed partial class TemplateReader
     private static readonly string[] s_callKeys = ["target", "component", "method", "arg"];
 
     /// <summary>An object, its transform or one of its components, named by a path within the document.</summary>
-    private object ReadReference(JsonElement v, Type t, string path)
+    internal object ReadReference(JsonElement v, Type t, string path)
     {
         var (objectPath, componentName) = ReferenceParts(v, path);
         var target = FindObject(objectPath, path);
@@ -100,7 +100,7 @@ internal sealed partial class TemplateReader
     }
 
     /// <summary>Reads calls {target, component, method, arg} into <paramref name="into"/>, checking each method exists.</summary>
-    private CallbackList ReadCallbacks(JsonElement v, string path, CallbackList into)
+    internal CallbackList ReadCallbacks(JsonElement v, string path, CallbackList into)
     {
         if (v.ValueKind != JsonValueKind.Array)
         {
@@ -127,7 +127,7 @@ internal sealed partial class TemplateReader
         CheckKeys(call, path, s_callKeys);
         var target = call.TryGetProperty("target", out var t) && t.ValueKind == JsonValueKind.String
             ? FindObject(t.GetString()!, $"{path}.target")
-            : throw new ValueError("the path of the object to call", t.ValueKind == JsonValueKind.Undefined ? "nothing" : Found(t), $"{path}.target");
+            : throw new ValueError("the path of the object to call", t.ValueKind == JsonValueKind.Undefined ? "nothing" : TemplateValues.Found(t), $"{path}.target");
 
         var componentName = string.Empty;
         Type receiver = typeof(SceneObject);
@@ -142,7 +142,7 @@ internal sealed partial class TemplateReader
         var argument = call.TryGetProperty("arg", out var a) ? ReadArgument(a, $"{path}.arg") : null;
         if (!call.TryGetProperty("method", out var m) || m.ValueKind != JsonValueKind.String)
         {
-            throw new ValueError("a method name", m.ValueKind == JsonValueKind.Undefined ? "nothing" : Found(m), $"{path}.method");
+            throw new ValueError("a method name", m.ValueKind == JsonValueKind.Undefined ? "nothing" : TemplateValues.Found(m), $"{path}.method");
         }
 
         var method = m.GetString()!;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using TrickBox.Engine.Assets;
@@ -15,15 +14,17 @@ internal sealed partial class TemplateReader
     private static readonly string[] s_transformKeys = ["position", "euler", "scale"];
 
     private readonly string _file;
-    private readonly AssetStore? _assets;
+    private readonly bool _anyCaseKeys;
     private readonly List<TemplateError> _errors = [];
     private readonly List<(Component Component, JsonElement Element, string Path)> _fields = [];
+    private readonly TemplateValues _values;
     private SceneObject? _root;
 
-    public TemplateReader(string file, AssetStore? assets)
+    public TemplateReader(string file, AssetStore? assets, bool anyCaseKeys = false)
     {
         _file = file;
-        _assets = assets;
+        _anyCaseKeys = anyCaseKeys;
+        _values = new TemplateValues(assets, this, anyCaseKeys);
     }
 
     private SceneObject Root => _root ?? throw new InvalidOperationException("no root yet");
@@ -59,12 +60,12 @@ internal sealed partial class TemplateReader
         string name;
         if (!e.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String || nameElement.GetString() is not { Length: > 0 } given)
         {
-            Error($"{path}.name", "a non-empty string", nameElement.ValueKind == JsonValueKind.Undefined ? "nothing" : Found(nameElement));
+            Error($"{path}.name", "a non-empty string", nameElement.ValueKind == JsonValueKind.Undefined ? "nothing" : TemplateValues.Found(nameElement));
             name = "?";
         }
         else if (given.Contains('/'))
         {
-            Error($"{path}.name", "a name without '/' (paths use it between names)", Found(nameElement));
+            Error($"{path}.name", "a name without '/' (paths use it between names)", TemplateValues.Found(nameElement));
             name = given;
         }
         else
@@ -80,7 +81,7 @@ internal sealed partial class TemplateReader
 
         if (e.TryGetProperty("active", out var active))
         {
-            Guard($"{path}.active", () => o.SetActive((bool)Convert(active, typeof(bool), $"{path}.active")!));
+            Guard($"{path}.active", () => o.SetActive((bool)_values.Convert(active, typeof(bool), $"{path}.active")!));
         }
 
         if (e.TryGetProperty("transform", out var transform))
@@ -104,17 +105,17 @@ internal sealed partial class TemplateReader
         CheckKeys(e, path, s_transformKeys);
         if (e.TryGetProperty("position", out var p))
         {
-            Guard($"{path}.position", () => t.LocalPosition = ReadVector3(p, $"{path}.position", 0f));
+            Guard($"{path}.position", () => t.LocalPosition = _values.ReadVector3(p, $"{path}.position", 0f));
         }
 
         if (e.TryGetProperty("euler", out var r))
         {
-            Guard($"{path}.euler", () => t.LocalEulerAngles = ReadVector3(r, $"{path}.euler", 0f));
+            Guard($"{path}.euler", () => t.LocalEulerAngles = _values.ReadVector3(r, $"{path}.euler", 0f));
         }
 
         if (e.TryGetProperty("scale", out var s))
         {
-            Guard($"{path}.scale", () => t.LocalScale = ReadVector3(s, $"{path}.scale", 1f));
+            Guard($"{path}.scale", () => t.LocalScale = _values.ReadVector3(s, $"{path}.scale", 1f));
         }
     }
 
@@ -150,7 +151,7 @@ internal sealed partial class TemplateReader
     }
 
     /// <summary>Sets each field of <paramref name="e"/> on <paramref name="target"/> by member name; unknown ones are errors.</summary>
-    private void SetMembers(object target, JsonElement e, string path, string? skip = null, ICollection<string>? alsoSkip = null)
+    internal void SetMembers(object target, JsonElement e, string path, string? skip = null, ICollection<string>? alsoSkip = null)
     {
         var table = TemplateMember.For(target.GetType());
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -168,9 +169,9 @@ internal sealed partial class TemplateReader
                 continue;
             }
 
-            if (table.Find(field.Name) is not { } member)
+            if (table.Find(field.Name, _anyCaseKeys) is not { } member)
             {
-                Error(fieldPath, $"a field of {target.GetType().Name} (one of: {table.Names})", $"\"{field.Name}\"");
+                Error(fieldPath, $"a field of {target.GetType().Name} (one of: {table.Keys})", $"\"{field.Name}\"");
                 continue;
             }
 
@@ -182,7 +183,7 @@ internal sealed partial class TemplateReader
     {
         if (!member.FillInPlace)
         {
-            member.Set(target, Convert(value, member.Type, path));
+            member.Set(target, _values.Convert(value, member.Type, path));
             return;
         }
 
@@ -192,7 +193,7 @@ internal sealed partial class TemplateReader
                 ReadCallbacks(value, path, calls);
                 break;
             case System.Collections.IList list:
-                var items = (System.Collections.IList)Convert(value, member.Type, path)!;
+                var items = (System.Collections.IList)_values.Convert(value, member.Type, path)!;
                 list.Clear();
                 foreach (var item in items)
                 {
@@ -203,19 +204,6 @@ internal sealed partial class TemplateReader
             default:
                 throw new ValueError($"a {member.Type.Name} that already exists (the component left it null)", null);
         }
-    }
-
-    private Vector3 ReadVector3(JsonElement e, string path, float defaultZ)
-    {
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is not (2 or 3))
-        {
-            throw new ValueError("an array of 2 or 3 numbers", e);
-        }
-
-        var x = Number(e[0], path + "[0]");
-        var y = Number(e[1], path + "[1]");
-        var z = e.GetArrayLength() == 3 ? Number(e[2], path + "[2]") : defaultZ;
-        return new Vector3(x, y, z);
     }
 
     private void ForEachIn(JsonElement e, string key, string path, Action<JsonElement, string> read)
@@ -275,7 +263,7 @@ internal sealed partial class TemplateReader
         }
     }
 
-    private void Error(string path, string expected, JsonElement found) => Error(path, expected, Found(found));
+    private void Error(string path, string expected, JsonElement found) => Error(path, expected, TemplateValues.Found(found));
 
     private void Error(string path, string expected, string? found) => _errors.Add(new TemplateError(_file, path, expected, found));
 }

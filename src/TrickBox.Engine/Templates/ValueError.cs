@@ -6,7 +6,7 @@ namespace TrickBox.Engine.Scene;
 internal sealed class ValueError : Exception
 {
     public ValueError(string expected, JsonElement found, string? path = null)
-        : this(expected, TemplateReader.Found(found), path)
+        : this(expected, TemplateValues.Found(found), path)
     {
     }
 

@@ -30,7 +30,7 @@ public static class Tween
     public static Tweener Value(World w, float from, float to, float seconds, Action<float> onValue)
     {
         ArgumentNullException.ThrowIfNull(onValue);
-        return w.Tweens.Add(new Tweener(w.Tweens, TweenKind.Value, null, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), seconds, onValue));
+        return w.Tweens.Add(w.Tweens.Rent().Begin(TweenKind.Value, null, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), seconds, onValue, null));
     }
 
     /// <summary>
@@ -41,13 +41,13 @@ public static class Tween
     public static Tweener Delay(World w, float seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return w.Tweens.Add(new Tweener(w.Tweens, TweenKind.Call, null, Vector3.Zero, Vector3.Zero, seconds, call: action));
+        return w.Tweens.Add(w.Tweens.Rent().Begin(TweenKind.Call, null, Vector3.Zero, Vector3.Zero, seconds, null, action));
     }
 
     private static Tweener Start(Transform t, TweenKind kind, Vector3 target, float seconds)
     {
         ArgumentNullException.ThrowIfNull(t);
         var world = t.Object.World ?? World.Current;
-        return world.Tweens.Add(new Tweener(world.Tweens, kind, t, Vector3.Zero, target, seconds));
+        return world.Tweens.Add(world.Tweens.Rent().Begin(kind, t, Vector3.Zero, target, seconds, null, null));
     }
 }

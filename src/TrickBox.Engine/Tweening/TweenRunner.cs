@@ -11,6 +11,8 @@ public sealed class TweenRunner
 {
     private readonly World _world;
     private readonly List<Tweener> _tweens = [];
+    // Finished handles wait here for the next tween, so starting tweens every frame makes no garbage.
+    private readonly Stack<Tweener> _pool = new();
     private int _busy;
     private bool _hasRetired;
 
@@ -106,6 +108,11 @@ public sealed class TweenRunner
             t.Paused = false;
         }
     }
+
+    /// <summary>Number of finished handles waiting to be reused.</summary>
+    internal int PooledCount => _pool.Count;
+
+    internal Tweener Rent() => _pool.TryPop(out var t) ? t : new Tweener(this);
 
     internal Tweener Add(Tweener t)
     {
@@ -210,6 +217,11 @@ public sealed class TweenRunner
             if (t.IsActive)
             {
                 _tweens[kept++] = t;
+            }
+            else
+            {
+                t.Clear();
+                _pool.Push(t);
             }
         }
 

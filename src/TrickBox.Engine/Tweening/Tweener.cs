@@ -6,7 +6,9 @@ namespace TrickBox.Engine.Tweening;
 /// <summary>
 /// The handle of one running tween or delayed call, returned by every <see cref="Tween"/> factory; its setters return
 /// the handle so they chain. A tween starts counting in the first frame after it is made and captures where its
-/// target is when it starts (after its delay). Its callbacks run in the frame's tweens phase.
+/// target is when it starts (after its delay). Its callbacks run in the frame's tweens phase. Handles are pooled:
+/// once its tween has completed or been killed, the runner reuses the handle for a later tween, so chain the setters
+/// where the tween is made and keep no handle past its end.
 /// </summary>
 public sealed class Tweener
 {
@@ -14,9 +16,9 @@ public sealed class Tweener
     private const double Slack = 1e-6;
 
     private readonly TweenRunner _runner;
-    private readonly Action? _call;
-    private readonly float _duration;
-    private readonly long _madeInFrame;
+    private Action? _call;
+    private float _duration;
+    private long _madeInFrame;
     private TweenDrive _drive;
     private Ease _ease = Ease.OutQuad;
     private Action? _onComplete;
@@ -28,16 +30,7 @@ public sealed class Tweener
     private bool _yoyo;
     private bool _started;
 
-    internal Tweener(TweenRunner runner, TweenKind kind, Transform? target, Vector3 from, Vector3 to, float seconds, Action<float>? onValue = null, Action? call = null)
-    {
-        _runner = runner;
-        _drive = new TweenDrive(kind, target, from, to, onValue);
-        _duration = float.IsNaN(seconds) || seconds < 0f ? 0f : seconds;
-        _call = call;
-        _madeInFrame = runner.World.Clock.FrameCount;
-        RealTime = kind == TweenKind.Call;
-        Bound = target?.Object;
-    }
+    internal Tweener(TweenRunner runner) => _runner = runner;
 
     /// <summary>True while the tween runs (or waits for its delay or for <see cref="TweenRunner.PlayAll"/>).</summary>
     public bool IsActive => State == TweenState.Running;
@@ -211,6 +204,38 @@ public sealed class Tweener
         {
             _runner.World.Invoke(_onUpdate);
         }
+    }
+
+    /// <summary>Sets the handle up for a new tween, as fresh as a new one.</summary>
+    internal Tweener Begin(TweenKind kind, Transform? target, Vector3 from, Vector3 to, float seconds, Action<float>? onValue, Action? call)
+    {
+        _drive = new TweenDrive(kind, target, from, to, onValue);
+        _duration = float.IsNaN(seconds) || seconds < 0f ? 0f : seconds;
+        _call = call;
+        _madeInFrame = _runner.World.Clock.FrameCount;
+        RealTime = kind == TweenKind.Call;
+        Bound = target?.Object;
+        State = TweenState.Running;
+        return this;
+    }
+
+    /// <summary>Forgets everything the finished tween held (targets, callbacks, id) before the handle goes back to the pool.</summary>
+    internal void Clear()
+    {
+        _drive = default;
+        _call = null;
+        _onComplete = null;
+        _onUpdate = null;
+        _ease = Ease.OutQuad;
+        _delayLeft = 0;
+        _elapsed = 0;
+        _loops = 1;
+        _played = 0;
+        _yoyo = false;
+        _started = false;
+        Id = null;
+        Bound = null;
+        Paused = false;
     }
 
     internal void Drop()

@@ -13,7 +13,7 @@ internal sealed class AdAuction(AdFaults faults, double fillRate, float loadLate
 
     private static readonly string[] s_networks = ["AppLovin", "Google AdMob", "Unity Ads", "Mintegral", "Liftoff", "Pangle"];
 
-    private readonly Random _random = seed is { } s ? new Random(s) : new Random();
+    private readonly Random _random = new(seed ?? Random.Shared.Next());
     private int _loads;
     private int _displays;
 

@@ -1,5 +1,6 @@
 using TrickBox.Engine.Scene;
 using TrickBox.Platform.Ads.Screens;
+using TrickBox.Platform.Threading;
 
 namespace TrickBox.Platform.Ads;
 
@@ -34,7 +35,7 @@ public sealed class DirectAdsStandIn : IDirectAds
     internal World World { get; }
 
     /// <inheritdoc/>
-    public void Initialise(Action completed) => Later.Post(World, Options.InitLatencySeconds, () =>
+    public void Initialise(Action completed) => MainThread.PostAfter(World, Options.InitLatencySeconds, () =>
     {
         Initialisations++;
         completed();
@@ -63,7 +64,7 @@ public sealed class DirectAdsStandIn : IDirectAds
 
     /// <summary>Runs a load of <paramref name="adUnit"/> and hands the filled ad (or the error) on, on the main thread.</summary>
     internal void Load(string adUnit, string format, Action<AdInfo?, AdError?> done) =>
-        Later.Post(World, _auction.LoadSeconds(adUnit), () =>
+        MainThread.PostAfter(World, _auction.LoadSeconds(adUnit), () =>
         {
             var error = _auction.NextLoad(adUnit);
             done(error is null ? _auction.Fill(adUnit, format) : null, error);

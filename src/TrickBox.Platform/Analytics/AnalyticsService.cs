@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Platform.Configuration;
 using TrickBox.Platform.Threading;
@@ -8,17 +9,21 @@ using TrickBox.Platform.Threading;
 namespace TrickBox.Platform.Analytics;
 
 /// <summary>
-/// The analytics SDK stand-in. Every event is kept in memory (<see cref="Events"/>) and, once the SDK has started,
-/// written as one JSON line to analytics.jsonl (when a path is given). Events logged before the start wait in a queue
-/// and are written in order when it starts; none is dropped.
+/// The analytics SDK stand-in. Every event is written, once the SDK has started, as one JSON line to analytics.jsonl
+/// (when a path is given), and the latest <see cref="HistoryLimit"/> are kept in memory (<see cref="Events"/>), so a
+/// long session does not keep every event it ever sent. Events logged before the start wait in a queue and are
+/// written in order when it starts; none is dropped.
 /// </summary>
 public sealed class AnalyticsService : IAnalyticsService, IDisposable
 {
+    /// <summary>Most events kept in <see cref="Events"/>.</summary>
+    public const int HistoryLimit = 1024;
+
     private readonly World _world;
     private readonly AnalyticsOptions _options;
     private readonly List<AnalyticsEvent> _events = [];
     private readonly Queue<AnalyticsEvent> _queue = new();
-    private readonly StreamWriter? _file;
+    private readonly LineFile? _file;
     private bool _starting;
 
     /// <summary>Makes the SDK; with <paramref name="filePath"/> null it keeps events in memory only.</summary>
@@ -28,9 +33,13 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         _options = options ?? new AnalyticsOptions();
         if (filePath is not null)
         {
+            // Rotated at 2 MiB (analytics.jsonl.1 to .3 are kept); a full disk holds lines back and is reported once.
+            var file = new LineFile(filePath, 2 << 20, 3, (level, trouble) => world.Log.Write(level, "analytics: " + trouble));
             try
             {
-                _file = OpenAppend(filePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                file.OpenNow();
+                _file = file;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -42,7 +51,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
     /// <inheritdoc/>
     public bool IsStarted { get; private set; }
 
-    /// <summary>Every event logged so far, in order, whether written yet or not.</summary>
+    /// <summary>The latest events logged (up to <see cref="HistoryLimit"/>), in order, whether written yet or not.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
     /// <summary>Events logged before the start that have not been written yet.</summary>
@@ -71,6 +80,11 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
         var e = new AnalyticsEvent(_world.Clock.WallTime, name, [.. parameters]);
+        if (_events.Count == HistoryLimit)
+        {
+            _events.RemoveAt(0);
+        }
+
         _events.Add(e);
         if (IsStarted)
         {
@@ -136,25 +150,6 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
             return;
         }
 
-        try
-        {
-            _file.WriteLine(ToJsonLine(e));
-        }
-        catch (IOException x)
-        {
-            _world.Log.Error($"analytics: cannot write analytics.jsonl: {x.Message}");
-        }
-    }
-
-    private static StreamWriter OpenAppend(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return new StreamWriter(new FileStream(path, options), new UTF8Encoding(false)) { AutoFlush = true };
+        _file.WriteLine(ToJsonLine(e));
     }
 }

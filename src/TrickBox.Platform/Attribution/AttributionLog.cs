@@ -7,11 +7,14 @@ namespace TrickBox.Platform.Attribution;
 
 /// <summary>
 /// Our attribution stand-in: every event becomes one line of attribution.jsonl in the data folder,
-/// {"time":"…","name":"af_inters","values":{}}, and is kept in memory for tests. A write failure is logged once and
-/// the game goes on.
+/// {"time":"…","name":"af_inters","values":{}}, and the latest <see cref="HistoryLimit"/> are kept in memory. A write
+/// failure is logged once and the game goes on.
 /// </summary>
 public sealed class AttributionLog : IAttribution
 {
+    /// <summary>Most events kept in <see cref="Sent"/>.</summary>
+    public const int HistoryLimit = 1024;
+
     /// <summary>The file name in the data folder.</summary>
     public const string FileName = "attribution.jsonl";
 
@@ -27,13 +30,18 @@ public sealed class AttributionLog : IAttribution
         _path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
     }
 
-    /// <summary>The events sent so far, oldest first.</summary>
+    /// <summary>The latest events sent (up to <see cref="HistoryLimit"/>), oldest first.</summary>
     public IReadOnlyList<AttributionEvent> Sent => _sent;
 
     /// <inheritdoc/>
     public void SendEvent(string name, IReadOnlyDictionary<string, string> values)
     {
         var e = new AttributionEvent(_world.Clock.WallTime, name, [.. values]);
+        if (_sent.Count == HistoryLimit)
+        {
+            _sent.RemoveAt(0);
+        }
+
         _sent.Add(e);
         if (_path is not null && !_writeFailed)
         {

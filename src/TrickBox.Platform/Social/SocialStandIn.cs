@@ -1,5 +1,5 @@
 using TrickBox.Engine.Scene;
-using TrickBox.Platform.Ads;
+using TrickBox.Platform.Threading;
 
 namespace TrickBox.Platform.Social;
 
@@ -27,7 +27,7 @@ public sealed class SocialStandIn(World world, SocialOptions options) : ISocial
     public void Init(Action initComplete, Action<bool> gameVisibility)
     {
         _visibility = gameVisibility;
-        Later.Post(world, options.InitLatencySeconds, () =>
+        MainThread.PostAfter(world, options.InitLatencySeconds, () =>
         {
             IsInitialised = true;
             initComplete();

@@ -48,18 +48,13 @@ public sealed partial class MaxManager
         LoadInterstitial();
     }
 
-    private void OnInterstitialLoadedEvent(string adUnitId)
-    {
-        interTimeAttemp = 0;
-        SendStatus(STATUS_ADS_INTER_LOAD.EVENT_NAME.status_ads_inter_load.ToString(), STATUS_ADS_INTER_LOAD.STATUS_RESULT._success.ToString());
-    }
+    private void OnInterstitialLoadedEvent(string adUnitId) => InterstitialLoadAnswered(STATUS_ADS_INTER_LOAD.STATUS_RESULT._success);
 
-    private void OnInterstitialLoadFailedEvent(string adUnitId, AdError error)
-    {
-        interTimeAttemp++;
-        Schedule(nameof(LoadInterstitial), LoadInterstitial, BackOffSeconds(interTimeAttemp));
-        SendStatus(STATUS_ADS_INTER_LOAD.EVENT_NAME.status_ads_inter_load.ToString(), STATUS_ADS_INTER_LOAD.STATUS_RESULT._fail.ToString());
-    }
+    private void OnInterstitialLoadFailedEvent(string adUnitId, AdError error) => InterstitialLoadAnswered(STATUS_ADS_INTER_LOAD.STATUS_RESULT._fail);
+
+    private void InterstitialLoadAnswered(STATUS_ADS_INTER_LOAD.STATUS_RESULT result) => LoadAnswered(
+        result == STATUS_ADS_INTER_LOAD.STATUS_RESULT._success, ref interTimeAttemp,
+        STATUS_ADS_INTER_LOAD.EVENT_NAME.status_ads_inter_load.ToString(), result.ToString(), nameof(LoadInterstitial), LoadInterstitial);
 
     private void OnInterstitialDisplayedEvent(AdInfo adInfo)
     {

@@ -56,18 +56,13 @@ public sealed partial class MaxManager
         LoadRewardedAd();
     }
 
-    private void OnRewardedAdLoadedEvent(string adUnitId)
-    {
-        rewardTimeAttemp = 0;
-        SendStatus(STATUS_ADS_REWARD_LOAD.EVENT_NAME.status_ads_reward_load.ToString(), STATUS_ADS_REWARD_LOAD.STATUS_RESULT._success.ToString());
-    }
+    private void OnRewardedAdLoadedEvent(string adUnitId) => RewardedLoadAnswered(STATUS_ADS_REWARD_LOAD.STATUS_RESULT._success);
 
-    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError error)
-    {
-        rewardTimeAttemp++;
-        Schedule(nameof(LoadRewardedAd), LoadRewardedAd, BackOffSeconds(rewardTimeAttemp));
-        SendStatus(STATUS_ADS_REWARD_LOAD.EVENT_NAME.status_ads_reward_load.ToString(), STATUS_ADS_REWARD_LOAD.STATUS_RESULT._fail.ToString());
-    }
+    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError error) => RewardedLoadAnswered(STATUS_ADS_REWARD_LOAD.STATUS_RESULT._fail);
+
+    private void RewardedLoadAnswered(STATUS_ADS_REWARD_LOAD.STATUS_RESULT result) => LoadAnswered(
+        result == STATUS_ADS_REWARD_LOAD.STATUS_RESULT._success, ref rewardTimeAttemp,
+        STATUS_ADS_REWARD_LOAD.EVENT_NAME.status_ads_reward_load.ToString(), result.ToString(), nameof(LoadRewardedAd), LoadRewardedAd);
 
     private void OnRewardedAdDisplayedEvent(AdInfo adInfo)
     {

@@ -154,6 +154,26 @@ public sealed partial class MaxManager : Behaviour
     private static void SendStatus(string eventName, string status) =>
         FirebaseManager.LogEvent(eventName, new AnalyticsParameter(eventName, status));
 
+    /// <summary>
+    /// The steps the interstitial and the rewarded ad share when a load comes back: a fill clears the format's count
+    /// of failures in a row, a failure adds one and asks again after <see cref="BackOffSeconds"/>; either way the
+    /// format's load status is sent. What each format does around a show stays in its own file.
+    /// </summary>
+    private void LoadAnswered(bool filled, ref int failuresInARow, string statusEvent, string status, string loadName, Action load)
+    {
+        if (filled)
+        {
+            failuresInARow = 0;
+        }
+        else
+        {
+            failuresInARow++;
+            Schedule(loadName, load, BackOffSeconds(failuresInARow));
+        }
+
+        SendStatus(statusEvent, status);
+    }
+
     private void OnFrameDebuggerPressed()
     {
         count++;

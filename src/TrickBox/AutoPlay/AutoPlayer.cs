@@ -2,7 +2,6 @@ using System.Numerics;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
-using TrickBox.Levels;
 using TrickBox.Platform.Analytics;
 using TrickBox.UI;
 

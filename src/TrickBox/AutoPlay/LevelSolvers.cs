@@ -1,6 +1,5 @@
 using System.Numerics;
 using TrickBox.Engine.Physics;
-using TrickBox.Engine.Rendering;
 using TrickBox.Levels;
 
 namespace TrickBox.AutoPlay;
@@ -8,15 +7,8 @@ namespace TrickBox.AutoPlay;
 /// <summary>How the bot solves each kind of level, as a script of pointer, pinch and key input.</summary>
 internal static partial class LevelSolvers
 {
-    /// <summary>
-    /// True when the level takes input: the mechanics the level manager drives say so themselves; the draw and hold
-    /// levels run on their own and are played once their intro clip has finished.
-    /// </summary>
-    public static bool IsReady(LevelBase level) => level switch
-    {
-        DrawLevel or HoldLevel => level.mainAnim is not { IsPlaying: true } anim || anim.Current != level.introAnim,
-        _ => level.isAbletoInteract,
-    };
+    /// <summary>True when the level takes input: its intro is over (the level manager starts every level, draw and hold too).</summary>
+    public static bool IsReady(LevelBase level) => level.isAbletoInteract;
 
     public static void Plan(AutoPlayer bot, LevelBase level)
     {

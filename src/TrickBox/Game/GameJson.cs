@@ -5,6 +5,7 @@ namespace TrickBox.Game;
 /// <summary>The JSON reader and writer of the game's plain records: fields by name, in declaration order.</summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(LevelRadondom))]
+[JsonSerializable(typeof(CatchUp))]
 [JsonSerializable(typeof(PlayerList))]
 [JsonSerializable(typeof(LevelScriptableObject))]
 internal sealed partial class GameJson : JsonSerializerContext

@@ -2,6 +2,7 @@ using System.Globalization;
 using TrickBox.Ads;
 using TrickBox.Analytics;
 using TrickBox.Engine.Assets;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 using TrickBox.Levels;
@@ -34,6 +35,11 @@ public sealed partial class LevelManager
 
     /// <summary>True when no level of the catalogue could be loaded: the game shows a message and cannot go on.</summary>
     public bool HasNoPlayableLevel { get; private set; }
+
+    private string? _preloadedKey;
+
+    /// <summary>The template key of the level in front (null before the first level arrives).</summary>
+    public string? PlayingKey { get; private set; }
 
     /// <summary>True once the level after the one being finished has arrived and waits hidden.</summary>
     public bool IsNextLevelReady { get; private set; }
@@ -94,7 +100,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        PlaceLevel(load.Template!);
+        PlaceLevel(load.Template!, load.Key);
         MaxManager.ShowBanner();
         UIManager.instance.PlayBgm();
         GameController.GameStage = GameStage.Idle;
@@ -126,6 +132,8 @@ public sealed partial class LevelManager
         currentLoadedLevel = loadedLevel;
         loadedLevel = World.Instantiate(load.Template!, Object);
         loadedLevel.SetActive(false);
+        _preloadedKey = load.Key;
+        PreloadArt(loadedLevel);
         releaseObj = load;
         IsNextLevelReady = true;
         UIManager.instance.OnLevelPreloadDone();
@@ -146,6 +154,7 @@ public sealed partial class LevelManager
         {
             next.Transform.SiblingIndex = 1;
             next.SetActive(true);
+            PlayingKey = _preloadedKey;
             FitAndBanner(next);
         }
 
@@ -175,7 +184,7 @@ public sealed partial class LevelManager
         }
 
         currentLoadedLevel = null;
-        PlaceLevel(load.Template!);
+        PlaceLevel(load.Template!, load.Key);
         GameController.GameStage = GameStage.None;
         GameController.GameStage = GameStage.Idle;
     }
@@ -276,12 +285,26 @@ public sealed partial class LevelManager
 
     private void RequestTemplate(string key, Action<TemplateLoad> done) => World.Assets.LoadTemplateAsync(key, done);
 
-    private void PlaceLevel(SceneObject template)
+    /// <summary>Lets the host get a level's art ready (all of it, its win pictures too) at its size once the camera fits it.</summary>
+    private void PreloadArt(SceneObject level)
     {
+        if (World.Services.Find<IArtPreloader>() is not { } preloader)
+        {
+            return;
+        }
+
+        var size = level.GetComponent<LevelBase>()?.FittedOrthographicSize() ?? World.MainCamera.OrthographicSize;
+        preloader.Preload(level, size * 2f / World.Screen.Height);
+    }
+
+    private void PlaceLevel(SceneObject template, string key)
+    {
+        PlayingKey = key;
         loadedLevel = World.Instantiate(template, Object);
         loadedLevel.SetActive(true);
         loadedLevel.Transform.SiblingIndex = 1;
         FitAndBanner(loadedLevel);
+        PreloadArt(loadedLevel);
         DetectCoreLoop();
         UIManager.ShowLevelType(currentCore);
     }

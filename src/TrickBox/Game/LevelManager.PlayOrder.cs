@@ -10,6 +10,9 @@ public sealed partial class LevelManager
     /// <summary>Settings key set to 1 once the play order has been built.</summary>
     public const string ExpandLevelKey = "expandLevel";
 
+    /// <summary>The longest template key a play-order entry may name; longer stored names are broken entries.</summary>
+    public const int MaxLevelNameLength = 64;
+
     private static readonly string[] EntryKeys = MakeEntryKeys();
 
     /// <summary>The settings key of play-order entry <paramref name="entry"/>: "lv0" to "lv499".</summary>
@@ -19,7 +22,8 @@ public sealed partial class LevelManager
     /// Fills <see cref="allLevels"/>. On the first start it draws the play order (a random permutation of the catalogue,
     /// then shuffled cycles of Level_1..Level_N) and commits each entry to the store before the next is drawn, then
     /// flushes once; later starts read it back without drawing. Stored entries that are missing or broken are
-    /// rebuilt, and only those.
+    /// redrawn the same way, and only those; an order stored for another catalogue size is re-based (see
+    /// <see cref="BuiltForKey"/>).
     /// </summary>
     public void RandomLevel()
     {
@@ -32,33 +36,16 @@ public sealed partial class LevelManager
         }
 
         settings.SetInt(ExpandLevelKey, 1);
-        var names = new List<string>(Catalogue.allPlayer.Count);
-        foreach (var p in Catalogue.allPlayer)
-        {
-            names.Add(p.LevelName);
-        }
-
-        if (names.Count == 0)
+        settings.SetInt(BuiltForKey, currentExitsLevel);
+        var entries = new LevelRadondom?[PlayOrderLength];
+        if (Catalogue.allPlayer.Count == 0)
         {
             World.Log.Error("the level catalogue is empty; the play order is drawn from the generic levels only");
-            AddGenericNames(names);
         }
 
-        for (var j = 0; j < PlayOrderLength; j++)
-        {
-            var entry = new LevelRadondom { levelIndex = j + currentExitsLevel + 1 };
-            var k = World.Random.Range(0, names.Count);
-            entry.levelName = names[k];
-            allLevels.Add(entry);
-            names.RemoveAt(k);
-            if (names.Count == 0)
-            {
-                AddGenericNames(names);
-            }
-
-            // Each set is its own commit, so an entry survives a crash or a kill before the next one is drawn.
-            settings.SetString(EntryKeys[j], JsonSerializer.Serialize(entry, GameJson.Default.LevelRadondom));
-        }
+        // Each set is its own commit, so an entry survives a crash or a kill before the next one is drawn.
+        DrawMissing(entries, currentExitsLevel, settings);
+        allLevels.AddRange(entries!);
 
         // One flush makes the whole order safe against power loss too; a start cut short before it is completed by
         // the repair in RestorePlayOrder.
@@ -70,6 +57,12 @@ public sealed partial class LevelManager
     {
         var current = GameStatistic.CurrentLevel;
         var number = current + 1;
+        if (CatchUpKey(number) is { } added)
+        {
+            fromPlayOrder = false;
+            return added;
+        }
+
         fromPlayOrder = true;
         var guess = number - currentExitsLevel - 1;
         if (guess >= 0 && guess < allLevels.Count && allLevels[guess].levelIndex == number)
@@ -151,26 +144,113 @@ public sealed partial class LevelManager
 
     private void RestorePlayOrder(ISettingsStore settings)
     {
-        List<string>? repaired = null;
-        for (var j = 0; j < PlayOrderLength; j++)
+        var stored = new string[PlayOrderLength];
+        for (var j = 0; j < stored.Length; j++)
         {
-            var expected = j + currentExitsLevel + 1;
-            var entry = ReadEntry(settings.GetString(EntryKeys[j]), expected);
-            if (entry is null)
-            {
-                entry = new LevelRadondom { levelIndex = expected, levelName = DrawGenericName() };
-                settings.SetString(EntryKeys[j], JsonSerializer.Serialize(entry, GameJson.Default.LevelRadondom));
-                (repaired ??= []).Add(EntryKeys[j]);
-            }
+            stored[j] = settings.GetString(EntryKeys[j]);
+        }
 
-            allLevels.Add(entry);
+        var builtFor = StoredBuiltFor(settings, stored);
+        var entries = new LevelRadondom?[PlayOrderLength];
+        List<int>? repaired = null;
+        for (var j = 0; j < entries.Length; j++)
+        {
+            entries[j] = ReadEntry(stored[j], j + builtFor + 1);
+            if (entries[j] is null)
+            {
+                (repaired ??= []).Add(j);
+            }
         }
 
         if (repaired is not null)
         {
+            DrawMissing(entries, builtFor, settings);
             settings.Save();
-            World.Log.Error($"play order repaired: {string.Join(", ", repaired)} were missing or unreadable and were rebuilt");
+            World.Log.Error($"play order repaired: {DescribeEntries(repaired)} were missing or unreadable and were rebuilt");
         }
+
+        for (var j = 0; j < entries.Length; j++)
+        {
+            var entry = entries[j]!;
+            allLevels.Add(builtFor == currentExitsLevel ? entry : new LevelRadondom { levelIndex = j + currentExitsLevel + 1, levelName = entry.levelName });
+        }
+
+        Rebase(settings, builtFor);
+    }
+
+    /// <summary>
+    /// Draws a name for every null entry the way a first build does: the order is a run of cycles (the catalogue, then
+    /// Level_1..Level_N again and again), and within a cycle no name is drawn twice, so a repaired cycle holds the names
+    /// the cycle's intact entries do not. Each drawn entry is stored at once, numbered for <paramref name="builtFor"/>.
+    /// </summary>
+    private void DrawMissing(LevelRadondom?[] entries, int builtFor, ISettingsStore settings)
+    {
+        var catalogue = new List<string>(Catalogue.allPlayer.Count);
+        foreach (var p in Catalogue.allPlayer)
+        {
+            catalogue.Add(p.LevelName);
+        }
+
+        // An order re-based on a bigger catalogue was drawn from the first builtFor catalogue levels.
+        if (builtFor != currentExitsLevel && catalogue.Count > builtFor)
+        {
+            catalogue.RemoveRange(builtFor, catalogue.Count - builtFor);
+        }
+
+        var generic = GenericNames(builtFor);
+        var pool = catalogue.Count > 0 ? catalogue : generic;
+        var remaining = new List<string>(pool.Count);
+        for (var start = 0; start < entries.Length; start += pool.Count, pool = generic)
+        {
+            var end = Math.Min(entries.Length, start + pool.Count);
+            remaining.Clear();
+            remaining.AddRange(pool);
+            for (var j = start; j < end; j++)
+            {
+                if (entries[j] is { } kept)
+                {
+                    remaining.Remove(kept.levelName);
+                }
+            }
+
+            for (var j = start; j < end; j++)
+            {
+                if (entries[j] is not null)
+                {
+                    continue;
+                }
+
+                if (remaining.Count == 0)
+                {
+                    remaining.AddRange(pool);
+                }
+
+                var k = World.Random.Range(0, remaining.Count);
+                var entry = new LevelRadondom { levelIndex = j + builtFor + 1, levelName = remaining[k] };
+                remaining.RemoveAt(k);
+                entries[j] = entry;
+                settings.SetString(EntryKeys[j], JsonSerializer.Serialize(entry, GameJson.Default.LevelRadondom));
+            }
+        }
+    }
+
+    /// <summary>Entry numbers as keys, runs of consecutive entries as ranges: "lv3, lv17–lv499".</summary>
+    private static string DescribeEntries(List<int> entries)
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < entries.Count;)
+        {
+            var first = entries[i];
+            var last = first;
+            while (++i < entries.Count && entries[i] == last + 1)
+            {
+                last = entries[i];
+            }
+
+            parts.Add(first == last ? EntryKeys[first] : $"{EntryKeys[first]}\u2013{EntryKeys[last]}");
+        }
+
+        return string.Join(", ", parts);
     }
 
     private static LevelRadondom? ReadEntry(string json, int expectedIndex)
@@ -183,7 +263,7 @@ public sealed partial class LevelManager
         try
         {
             var entry = JsonSerializer.Deserialize(json, GameJson.Default.LevelRadondom);
-            return entry is not null && entry.levelIndex == expectedIndex && AssetStore.IsValidKey(entry.levelName) ? entry : null;
+            return entry is not null && entry.levelIndex == expectedIndex && IsLevelName(entry.levelName) ? entry : null;
         }
         catch (JsonException)
         {
@@ -191,17 +271,18 @@ public sealed partial class LevelManager
         }
     }
 
-    private string DrawGenericName() =>
-        "Level_" + World.Random.Range(1, GenericCount + 1).ToString(CultureInfo.InvariantCulture);
+    /// <summary>A template key as the content names them: a valid asset key of at most <see cref="MaxLevelNameLength"/> characters.</summary>
+    private static bool IsLevelName(string? name) => name is { Length: <= MaxLevelNameLength } && AssetStore.IsValidKey(name);
 
-    private int GenericCount => Math.Max(1, currentExitsLevel);
-
-    private void AddGenericNames(List<string> names)
+    private static List<string> GenericNames(int count)
     {
-        for (var i = 1; i <= GenericCount; i++)
+        var names = new List<string>(Math.Max(1, count));
+        for (var i = 1; i <= Math.Max(1, count); i++)
         {
             names.Add("Level_" + i.ToString(CultureInfo.InvariantCulture));
         }
+
+        return names;
     }
 
     private static string[] MakeEntryKeys()

@@ -50,6 +50,7 @@ public sealed partial class LevelManager : Behaviour
     /// <inheritdoc/>
     protected override void OnStart()
     {
+        CheckStoredCounter();
         RandomLevel();
         StartLevelCycle();
     }

@@ -8,7 +8,9 @@ namespace TrickBox.Levels;
 
 /// <summary>
 /// The draw mechanic: the player draws a line; it is right when every point stays inside the drawing area and some
-/// point touches the required spot. A right stroke activates <see cref="trueObject"/>; the level runs on its own.
+/// point touches the required spot, and, when the level has a <see cref="drawStart"/>, the stroke began within
+/// <see cref="startRadius"/> of it (the cable end, the child's hand). A right stroke activates <see cref="trueObject"/>
+/// and stays drawn, in the level's display group, through the win; the level runs on its own.
 /// </summary>
 public class DrawLevel : LevelBase
 {
@@ -20,8 +22,11 @@ public class DrawLevel : LevelBase
     public SceneObject? brush;
     public SceneObject? trueObject;
     public Vector2 lastPos;
+    public Transform? drawStart;
+    public float startRadius = 0.7f;
 
     private SceneObject? _brushInUse;
+    private bool _startedAtStart;
 
     /// <inheritdoc/>
     public override void Start()
@@ -39,6 +44,7 @@ public class DrawLevel : LevelBase
         var input = World.Input;
         if (input.PointerWentDown)
         {
+            SelfRunTutorial.Hide(this);
             CreatBrush();
         }
 
@@ -59,6 +65,9 @@ public class DrawLevel : LevelBase
         }
     }
 
+    /// <summary>Shows the tutorial hand of the template, when it has one.</summary>
+    public void DoTutorial() => SelfRunTutorial.Show(this);
+
     /// <summary>Takes a brush from the pool and starts its line at the finger.</summary>
     public void CreatBrush()
     {
@@ -77,6 +86,7 @@ public class DrawLevel : LevelBase
         }
 
         var start = World.MainCamera.ScreenToWorld(World.Input.PointerPosition);
+        _startedAtStart = drawStart is null || Positions.Distance2D(start, drawStart.Position) <= startRadius;
         lineRenderer.PositionCount = 2;
         lineRenderer.SetPosition(0, start);
         lineRenderer.SetPosition(1, start);
@@ -106,8 +116,14 @@ public class DrawLevel : LevelBase
     /// <summary>Judges the stroke, returns its points to the pool and empties the line.</summary>
     public void FinishDraw()
     {
+        var right = isCollideWithDrawAreas.Count == drawedPoints.Count && ableToPassLevel && (_startedAtStart || drawStart is null);
         if (lineRenderer is not null)
         {
+            if (right)
+            {
+                KeepStroke(lineRenderer);
+            }
+
             lineRenderer.PositionCount = 0;
             lineRenderer = null;
         }
@@ -123,7 +139,11 @@ public class DrawLevel : LevelBase
         log.Info("Total point: " + drawedPoints.Count);
         log.Info("Total collide: " + isCollideWithDrawAreas.Count);
         log.Info("Able to pass level: " + (ableToPassLevel ? "True" : "False"));
-        var right = isCollideWithDrawAreas.Count == drawedPoints.Count && ableToPassLevel;
+        if (!_startedAtStart && drawStart is not null)
+        {
+            log.Info("Stroke did not start at the start spot");
+        }
+
         log.Info(right ? "LEVEL PASS" : "LEVEL FAIL");
         if (right)
         {
@@ -138,6 +158,36 @@ public class DrawLevel : LevelBase
         drawedPoints.Clear();
         isCollideWithDrawAreas.Clear();
         ableToPassLevel = false;
+        _startedAtStart = false;
+    }
+
+    /// <summary>
+    /// A right stroke stays on screen: a copy of its line, in the display group's space, so it moves and grows with the
+    /// level into the win card.
+    /// </summary>
+    private void KeepStroke(LineRenderer stroke)
+    {
+        if (brush is null || displayGroup is null || stroke.PositionCount < 2)
+        {
+            return;
+        }
+
+        var kept = World.Instantiate(brush, displayGroup);
+        kept.Name = "DrawnStroke";
+        kept.Transform.LocalPosition = Vector3.Zero;
+        kept.Transform.LocalScale = Vector3.One;
+        kept.SetActive(true);
+        if (kept.GetComponent<LineRenderer>() is not { } line)
+        {
+            return;
+        }
+
+        line.UseWorldSpace = false;
+        line.PositionCount = stroke.PositionCount;
+        for (var i = 0; i < stroke.PositionCount; i++)
+        {
+            line.SetPosition(i, kept.Transform.InverseTransformPoint(stroke.GetWorldPosition(i)));
+        }
     }
 
     /// <summary>Called by a point that touched the drawing area.</summary>

@@ -27,12 +27,16 @@ public class HoldLevel : LevelBase
     {
     }
 
+    /// <summary>Shows the tutorial hand of the template, when it has one.</summary>
+    public void DoTutorial() => SelfRunTutorial.Show(this);
+
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
         var input = World.Input;
         if (input.PointerWentDown)
         {
+            SelfRunTutorial.Hide(this);
             var w = World.MainCamera.ScreenToWorld(input.PointerPosition);
             if (World.Physics.OverlapPoint(new Vector2(w.X, w.Y)) is not null)
             {

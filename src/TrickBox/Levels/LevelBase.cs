@@ -161,11 +161,14 @@ public class LevelBase : Behaviour
             return;
         }
 
-        var w = levelMesh.WorldBounds.Size.X;
-        var size = w * World.Screen.Height / World.Screen.Width * 0.5f;
+        var size = FittedOrthographicSize();
         World.MainCamera.OrthographicSize = size;
         GameDebug.Log("Level: " + (GameStatistic.CurrentLevel + 1) + " Camesize: " + size, true);
     }
+
+    /// <summary>The camera size that shows the level's whole width on the screen (the current one when it has no mesh).</summary>
+    public float FittedOrthographicSize() =>
+        levelMesh is null ? World.MainCamera.OrthographicSize : levelMesh.WorldBounds.Size.X * World.Screen.Height / World.Screen.Width * 0.5f;
 
     /// <summary>Pops the tick mark in (true) or out (false), unless the in-game UI is hidden.</summary>
     public void SetTickActiveStatus(bool status)

@@ -11,6 +11,7 @@ namespace TrickBox.Levels;
 /// <summary>
 /// The magnifying mechanic: touching the scene makes the glass fly to the finger, then it follows the finger; lifting
 /// the finger with the lens over the hidden spot wins, anywhere else sends the glass home and counts a failure.
+/// How close the lens centre must come is <see cref="winDistance"/>, set per level so the spot is really in the lens.
 /// </summary>
 public class MagnifyingLevel : LevelBase
 {
@@ -28,6 +29,7 @@ public class MagnifyingLevel : LevelBase
     public SpriteRenderer? tapPointSpr;
     public Transform? rootTf;
     public Transform? targetTf;
+    public float winDistance = 2.5f;
 
     private HideUiBinding? _hideUi;
 
@@ -137,7 +139,7 @@ public class MagnifyingLevel : LevelBase
         {
             isDraging = false;
             var lens = magnifyObject!.refTf ?? glass;
-            if (magnifiTarget is not null && Positions.Distance2D(lens.Position, magnifiTarget.Position) < 2.5f)
+            if (magnifiTarget is not null && Positions.Distance2D(lens.Position, magnifiTarget.Position) < winDistance)
             {
                 ShowWin();
                 magnifyObject.Object.SetActive(false);

@@ -91,7 +91,7 @@ public sealed partial class UIManager : Behaviour
     public static void ShowLevelType(CoreLoop core)
     {
         instance.OnShowLevelType(core);
-        instance.hintBtn?.Object.SetActive(MechanicTable.HasTutorial(core));
+        instance.hintBtn?.Object.SetActive(MechanicTable.HasTutorial(core, LevelManager.instance?.level));
     }
 
     /// <summary>Start of play: the main panel (unless hidden) and the mechanic icons shrunk for their pop-in.</summary>

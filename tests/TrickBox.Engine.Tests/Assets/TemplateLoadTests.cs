@@ -1,6 +1,5 @@
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Hosting;
-using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tests.Templates;
 
 namespace TrickBox.Engine.Tests.Assets;

@@ -32,8 +32,8 @@ public sealed class PinchGestureTests
         host.Step();
         Assert.Equal(3f, mouse.Transform.LocalScale.X, 4);
 
-        // Quiet for just under 0.3 s: still the same pinch; at 0.3 s it ends, once.
-        host.RunFor(0.28f);
+        // Quiet for just under the end delay: still the same pinch; at the delay it ends, once.
+        host.RunFor(PinchGesture.EndDelay - 0.02f);
         Assert.Equal(0, ends);
         host.RunFor(0.05f);
         Assert.Equal(11, ends);
@@ -58,7 +58,57 @@ public sealed class PinchGestureTests
         host.Pinch(2f, Vector2.Zero);
         host.Step();
         Assert.Equal(2f, target.Transform.LocalScale.X, 4);
-        host.RunFor(0.5f);
+        host.RunFor(1f);
+        Assert.Equal(1, ends);
+    }
+
+    [Theory]
+    [InlineData("flicks of 5 notches 0.45 s apart", 1f)]
+    [InlineData("+ held through the key-repeat delay", 1f)]
+    [InlineData("flicks of 5 notches on a sensitive gesture", 2f)]
+    public void PausesAPlayerMakesBetweenStepsAndAHeldKeyNeverEndThePinch(string how, float sensitivity)
+    {
+        using var host = new HeadlessHost();
+        var target = host.World.Create("mouse");
+        var gesture = host.World.Create("lean1").AddComponent<PinchGesture>();
+        gesture.Target = target.Transform;
+        gesture.Sensitivity = sensitivity;
+        var ends = 0;
+        gesture.PinchEnded += () => ends++;
+
+        if (how.StartsWith('+'))
+        {
+            // The first press, the auto-repeat delay (longer than a wheel pause), then repeats 40 ms apart.
+            host.KeyDown(Key.Plus);
+            host.RunFor(0.9f);
+            for (var i = 0; i < 4; i++)
+            {
+                host.KeyDown(Key.Plus);
+                host.RunFor(0.04f);
+            }
+
+            Assert.Equal(0, ends);
+            host.KeyUp(Key.Plus);
+            Assert.Equal(MathF.Pow(InputState.PinchStep, 5), target.Transform.LocalScale.X, 3);
+        }
+        else
+        {
+            for (var flick = 0; flick < 2; flick++)
+            {
+                for (var notch = 0; notch < 5; notch++)
+                {
+                    host.Pinch(InputState.PinchStep, Vector2.Zero);
+                    host.Step();
+                }
+
+                host.RunFor(0.45f);
+            }
+
+            Assert.Equal(0, ends);
+            Assert.Equal(MathF.Pow(InputState.PinchStep, 10 * sensitivity), target.Transform.LocalScale.X, 3);
+        }
+
+        host.RunFor(PinchGesture.EndDelay + 0.1f);
         Assert.Equal(1, ends);
     }
 

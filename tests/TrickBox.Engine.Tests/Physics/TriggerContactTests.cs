@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickBox.Engine.Hosting;
+using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Physics;
 using TrickBox.Engine.Scene;
 
@@ -125,5 +126,95 @@ public sealed class TriggerContactTests
         points[2].Obj.SetActive(true);
         host.Step();
         Assert.Contains("DrawArea", points[2].Listener.Entered);
+    }
+
+    [Fact]
+    public void PairsAreRaisedInRegistrationOrderWhereverTheCollidersLie()
+    {
+        using var host = new HeadlessHost();
+        var (point, listener) = Point(host.World, "point", new Vector2(50f, 0f));
+
+        // Registered left to right in name order but placed right to left, so a sweep along x meets them backwards.
+        foreach (var (name, x) in new[] { ("A", 1.5f), ("B", 0.5f), ("C", -0.5f) })
+        {
+            var area = host.World.Create(name);
+            area.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            area.AddComponent<BoxCollider>().Size = new Vector2(4f, 4f);
+        }
+
+        host.Step();
+        point.Transform.LocalPosition = Vector3.Zero;
+        host.Step();
+
+        Assert.Equal(["A", "B", "C"], listener.Entered);
+    }
+
+    [Theory]
+    [InlineData(400, 1)]
+    [InlineData(1500, 2)]
+    public void AFieldOfCollidersTouchesExactlyThePairsThatOverlap(int count, int seed)
+    {
+        using var host = new HeadlessHost();
+        var random = new UniformRandom(seed);
+        var circles = new List<(Vector2 At, float Radius, bool Trigger)>();
+        for (var i = 0; i < count; i++)
+        {
+            var at = new Vector2(random.Range(0f, 30f), random.Range(0f, 30f));
+            var radius = random.Range(0.05f, 0.65f);
+            var trigger = random.Range(0, 3) != 0;
+            var o = host.World.Create($"c{i}");
+            o.Transform.LocalPosition = new Vector3(at, 0f);
+            var c = o.AddComponent<CircleCollider>();
+            c.Radius = radius;
+            c.IsTrigger = trigger;
+            circles.Add((at, radius, trigger));
+        }
+
+        host.Step();
+
+        var expected = 0;
+        for (var i = 0; i < circles.Count; i++)
+        {
+            for (var j = i + 1; j < circles.Count; j++)
+            {
+                var (a, b) = (circles[i], circles[j]);
+                var reach = a.Radius + b.Radius;
+                if ((a.Trigger || b.Trigger) && Vector2.DistanceSquared(a.At, b.At) <= reach * reach)
+                {
+                    expected++;
+                }
+            }
+        }
+
+        Assert.True(expected > count / 4, $"the field should be crowded enough to test ({expected} pairs)");
+        Assert.Equal(expected, host.World.Physics.TouchingPairCount);
+    }
+
+    [Fact]
+    public void DestroyedCollidersLeaveTheListInOrderAndTakeNoPart()
+    {
+        using var host = new HeadlessHost();
+        var (area, listener) = Area(host.World);
+        var points = Enumerable.Range(0, 200).Select(i => Point(host.World, $"p{i}", new Vector2(50f + i, 0f))).ToList();
+        host.Step();
+
+        for (var i = 0; i < points.Count; i += 2)
+        {
+            host.World.Destroy(points[i].Obj);
+        }
+
+        foreach (var (obj, _) in points)
+        {
+            if (obj.IsAlive)
+            {
+                obj.Transform.LocalPosition = Vector3.Zero;
+            }
+        }
+
+        host.Step(2);
+
+        Assert.Equal(["DrawArea", .. points.Where((_, i) => i % 2 == 1).Select(p => p.Obj.Name)], host.World.Physics.Colliders.Select(c => c.Object.Name));
+        Assert.Equal(100, listener.Entered.Count);
+        Assert.Equal(area, host.World.Physics.OverlapPoint(new Vector2(1.9f, 1.9f))?.Object);
     }
 }

@@ -167,4 +167,34 @@ public sealed class ErasableCoverTests
         cover.EraseStroke(new Vector3(-3f, 0f, 0f), new Vector3(0.5f, 0f, 0f)); // entirely off the cover
         Assert.Equal(1, Erased(cover, (_, _) => true));
     }
+
+    [Fact]
+    public void TheChangedBoxHoldsEveryPixelAStrokeTouchedAndNoMore()
+    {
+        using var host = new HeadlessHost();
+        var cover = MakeCover(host);
+        _ = cover.Mask;
+        cover.TakeChangedBox();
+
+        // A short stroke in the top-left quarter.
+        cover.EraseStroke(new Vector3(-0.8f, 0.8f, 0f), new Vector3(-0.5f, 0.6f, 0f));
+        var box = cover.TakeChangedBox();
+
+        Assert.False(box.IsEmpty);
+        Assert.True(box.X1 <= 10 && box.Y1 <= 10, $"{box} reaches beyond the top-left quarter");
+        for (var y = 0; y < cover.MaskHeight; y++)
+        {
+            for (var x = 0; x < cover.MaskWidth; x++)
+            {
+                var inside = x >= box.X0 && x < box.X1 && y >= box.Y0 && y < box.Y1;
+                Assert.True(inside || cover.Mask[(y * cover.MaskWidth) + x] == 0, $"pixel ({x}, {y}) changed outside {box}");
+            }
+        }
+
+        Assert.True(cover.TakeChangedBox().IsEmpty);
+
+        // Clearing changes everything.
+        cover.ClearInstantly();
+        Assert.Equal(new PixelBox(0, 0, 20, 20), cover.TakeChangedBox());
+    }
 }

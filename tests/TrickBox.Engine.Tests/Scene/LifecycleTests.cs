@@ -1,5 +1,6 @@
 using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Scene;
+using TrickBox.Engine.Tweening;
 
 namespace TrickBox.Engine.Tests.Scene;
 
@@ -103,6 +104,43 @@ public sealed class LifecycleTests
         Assert.DoesNotContain("update", late.Calls);
         host.Step();
         Assert.Contains("update", late.Calls);
+    }
+
+    [Fact]
+    public void WhatADestroyCallbackDestroysGoesInTheSameFlushAndNothingOfItRunsAgain()
+    {
+        using var host = new HeadlessHost();
+        var first = host.World.Create("first").AddComponent<Recorder>();
+        var second = host.World.Create("second").AddComponent<Recorder>();
+        var third = host.World.Create("third").AddComponent<Recorder>();
+        var late = 0;
+        Tween.Delay(host.World, 0.5f, () => late++).BindTo(second.Object);
+        Tween.Delay(host.World, 0.5f, () => late++).BindTo(third.Object);
+        first.Object.AddComponent<OnDestroyDo>().Do = () =>
+        {
+            host.World.Destroy(second.Object);
+            host.World.ApplyDestruction();
+            host.World.Destroy(third.Object);
+        };
+        host.Step();
+
+        host.World.Destroy(first.Object);
+        host.Step();
+        Assert.All([first, second, third], r => Assert.True(r.Object.IsDestroyed));
+        Assert.Equal(["create", "enable", "start", "update", "disable", "destroy"], first.Calls);
+        Assert.All([second, third], r => Assert.Equal(["create", "enable", "start", "update", "update", "disable", "destroy"], r.Calls));
+        Assert.Empty(host.World.Roots);
+        Assert.Empty(host.World.Behaviours);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+        host.RunFor(1f);
+        Assert.Equal(0, late);
+    }
+
+    private sealed class OnDestroyDo : Behaviour
+    {
+        public Action? Do { get; set; }
+
+        protected internal override void OnDestroy() => Do?.Invoke();
     }
 
     [Fact]

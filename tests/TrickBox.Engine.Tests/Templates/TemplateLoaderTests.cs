@@ -111,7 +111,7 @@ public sealed class TemplateLoaderTests : IDisposable
     public static TheoryData<string, string, string> BadData => new()
     {
         { """{"type":"ProbeCollider","radius":"big"}""", "$.children[0].components[0].radius", "expected a number, found the string \"big\"" },
-        { """{"type":"ProbeCollider","radus":1}""", "$.children[0].components[0].radus", "expected a field of ProbeCollider (one of: IsTrigger, Offset, Radius, Shape)" },
+        { """{"type":"ProbeCollider","radus":1}""", "$.children[0].components[0].radus", "expected a field of ProbeCollider (one of: isTrigger, offset, radius, shape)" },
         { """{"type":"ProbeColider"}""", "$.children[0].components[0].type", "no component type is called \"ProbeColider\"" },
         { """{"type":"ProbeCollider","shape":"Triangle"}""", "$.children[0].components[0].shape", "expected one of: Box, Circle" },
         { """{"type":"ProbeSprite","order":1.5}""", "$.children[0].components[0].order", "expected a whole number, found the number 1.5" },

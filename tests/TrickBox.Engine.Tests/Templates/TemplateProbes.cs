@@ -108,3 +108,16 @@ public sealed class ProbeLevel : Behaviour
 
     protected internal override void OnCopied(Component original) => CopiedFrom = original;
 }
+
+/// <summary>What every probe level shares, for a base template to hold.</summary>
+public abstract class ProbeShellBehaviour : Component
+{
+    public string? title;
+    public float speed = 1f;
+    public SceneObject? tick;
+}
+
+public sealed class ProbeShellLevel : ProbeShellBehaviour
+{
+    public int taps;
+}

@@ -155,4 +155,30 @@ public sealed class TweenTests
         host.RunFor(0.3f);
         Assert.Equal(10f, t.LocalPosition.X);
     }
+
+    [Fact]
+    public void AFinishedTweensHandleIsReusedAndStartsAsFreshAsANewOne()
+    {
+        using var host = new HeadlessHost();
+        var o = host.World.Create("glass").Transform;
+        var oldDone = 0;
+        var old = Tween.Move(o, new Vector3(9f, 0f, 0f), 0.1f).SetId("old").SetEase(Ease.Linear).SetLoops(3, yoyo: true)
+            .SetDelay(0.2f).OnUpdate(() => { }).OnComplete(() => oldDone++);
+        host.RunFor(1f);
+        Assert.Equal(1, oldDone);
+        Assert.Equal(1, host.World.Tweens.PooledCount);
+
+        var done = 0;
+        var fresh = Tween.Move(o, Vector3.Zero, 0.5f).OnComplete(() => done++);
+        Assert.Same(old, fresh);
+        Assert.Equal(0, host.World.Tweens.PooledCount);
+        Assert.Equal(0, host.World.Tweens.Kill("old"));
+
+        // No delay, one play and the default out-quad: three quarters of the way at half time.
+        host.RunFor(0.25f);
+        Assert.InRange(o.Position.X, 2f, 2.5f);
+        host.RunFor(0.3f);
+        Assert.Equal(Vector3.Zero, o.Position);
+        Assert.Equal((1, 1), (done, oldDone));
+    }
 }

@@ -56,8 +56,14 @@ public sealed class PlayOrderTests : IDisposable
     [InlineData("{\"levelIndex\":\"60\",\"levelName\":\"Level_3\"}")]
     [InlineData("{\"levelIndex\":60,\"levelName\":\"../../secrets\"}")]
     [InlineData("{\"levelIndex\":60}")]
+    [InlineData("LONG")]
     public void A_missing_or_broken_entry_is_rebuilt_and_only_that_one(string? stored)
     {
+        if (stored == "LONG")
+        {
+            stored = $"{{\"levelIndex\":60,\"levelName\":\"{new string('L', 100_000)}\"}}";
+        }
+
         var before = Start(Catalogue("Cat_", 55)).allLevels.Select(e => (e.levelIndex, e.levelName)).ToList();
         _game!.Dispose();
         if (stored is null)
@@ -74,12 +80,13 @@ public sealed class PlayOrderTests : IDisposable
 
         Assert.Equal(500, after.Count);
         Assert.Equal(60, after[4].levelIndex);
-        Assert.Matches("^Level_([1-9]|[1-4][0-9]|5[0-5])$", after[4].levelName);
+        Assert.Equal(before[4].levelName, after[4].levelName); // the one name its cycle lacks
         Assert.Equal($"{{\"levelIndex\":60,\"levelName\":\"{after[4].levelName}\"}}", _store.GetString("lv4"));
         Assert.Equal(before.Where((_, j) => j != 4), after.Where((_, j) => j != 4).Select(e => (e.levelIndex, e.levelName)));
         var error = Assert.Single(_game.World.Log.Recent, l => l.Level == Engine.Logging.LogLevel.Error);
         Assert.Contains("lv4", error.Message);
         Assert.DoesNotContain("lv5", error.Message);
+        Assert.True(error.Message.Length < 200, error.Message);
         Assert.Equal(saves + 1, _store.SaveCount);
     }
 
@@ -95,6 +102,88 @@ public sealed class PlayOrderTests : IDisposable
         Assert.Equal(Enumerable.Range(56, 500), manager.allLevels.Select(e => e.levelIndex));
         Assert.All(Enumerable.Range(0, 500), j => Assert.NotEqual("", _store.GetString("lv" + j)));
         Assert.Contains("lv499", Assert.Single(_game!.World.Log.Recent).Message);
+    }
+
+    [Fact]
+    public void A_repair_of_many_entries_draws_each_cycle_without_repeats_and_names_them_as_a_range()
+    {
+        var built = Start(Catalogue("Cat_", 55)).allLevels.Select(e => e.levelName).ToList();
+        _game!.Dispose();
+        for (var j = 17; j < 500; j++)
+        {
+            _store.DeleteKey("lv" + j);
+        }
+
+        var names = Start(Catalogue("Cat_", 55)).allLevels.Select(e => e.levelName).ToList();
+
+        Assert.Equal(built.Take(17), names.Take(17));
+        Assert.Equal(Enumerable.Range(1, 55).Select(i => "Cat_" + i).Order(), names.Take(55).Order());
+        var generic = Enumerable.Range(1, 55).Select(i => "Level_" + i).Order().ToList();
+        for (var cycle = 55; cycle + 55 <= 500; cycle += 55)
+        {
+            Assert.Equal(generic, names.Skip(cycle).Take(55).Order());
+        }
+
+        var error = Assert.Single(_game!.World.Log.Recent, l => l.Level == Engine.Logging.LogLevel.Error);
+        Assert.Equal("play order repaired: lv17\u2013lv499 were missing or unreadable and were rebuilt", error.Message);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(44)]
+    [InlineData(45)]
+    [InlineData(52)]
+    [InlineData(544)]
+    public void A_bigger_catalogue_keeps_the_stored_order_and_the_player_meets_every_new_level_next(int counter)
+    {
+        var old = StartOldVersion(counter);
+
+        var manager = Start(Catalogue("Level_", 55));
+        var played = PlayOn(manager, counter, 12);
+
+        var expected = counter < 45
+            ? Enumerable.Range(counter + 1, 12).Select(n => n <= 55 ? "Level_" + n : old[n - 56])
+            : Enumerable.Range(46, 10).Select(n => "Level_" + n).Concat(Enumerable.Range(0, 2).Select(i => old[(counter - 45 + i) % 500]));
+        Assert.Equal(expected.Take(counter >= 544 ? 11 : 12), played.Take(counter >= 544 ? 11 : 12));
+        Assert.Equal(0, _game!.World.Log.ErrorCount);
+        Assert.Single(_game.World.Log.Recent, l => l.Message.StartsWith("play order re-based from 45 to 55", StringComparison.Ordinal));
+        Assert.Equal(old, Enumerable.Range(0, 500).Select(j => _store.GetString("lv" + j)).Select(EntryName));
+    }
+
+    [Theory]
+    [InlineData("playOrderBase")]
+    [InlineData("playOrderBase", "playOrderCatchUp")]
+    [InlineData("playOrderBase", "playOrderCatchUp", "playOrderBuiltFor")]
+    public void An_update_cut_short_at_any_step_comes_out_the_same(params string[] notYetWritten)
+    {
+        StartOldVersion(52);
+        var whole = PlayOn(Start(Catalogue("Level_", 55)), 52, 1);
+        _game!.Dispose();
+        _store.SetInt("CurrentLevel", 52);
+        foreach (var key in notYetWritten)
+        {
+            _store.DeleteKey(key);
+        }
+
+        var again = PlayOn(Start(Catalogue("Level_", 55)), 52, 12);
+
+        Assert.Equal(whole[0], again[0]);
+        Assert.Equal(Enumerable.Range(46, 10).Select(n => "Level_" + n), again.Take(10));
+        Assert.Equal(0, _game!.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_second_update_during_the_catch_up_adds_its_levels_after_the_ones_still_to_play()
+    {
+        StartOldVersion(52);
+        PlayOn(Start(Catalogue("Level_", 55)), 52, 4);
+        _game!.Dispose();
+
+        var manager = Start(Catalogue("Level_", 60), exits: 60);
+        var played = PlayOn(manager, 56, 12);
+
+        Assert.Equal(Enumerable.Range(50, 11).Select(n => "Level_" + n), played.Take(11));
+        Assert.Equal(0, _game!.World.Log.ErrorCount);
     }
 
     [Theory]
@@ -165,14 +254,42 @@ public sealed class PlayOrderTests : IDisposable
         Assert.True(_game.World.Log.Contains("1 entries for a catalogue of 3"));
     }
 
-    private LevelManager Start(LevelScriptableObject catalogue, int seed = 1234)
+    private LevelManager Start(LevelScriptableObject catalogue, int seed = 1234, int exits = 55)
     {
+        _game?.Dispose();
         _game = new GameFixture(new GameFixtureOptions { Settings = _store, RandomSeed = seed });
-        var manager = _game.Add<LevelManager>();
+        var manager = _game.Add<LevelManager>(m => m.currentExitsLevel = exits);
         manager.levelScriptable = catalogue;
         _game.Step();
         return manager;
     }
+
+    /// <summary>A store as the 45-level version left it at <paramref name="counter"/> (it recorded nothing but the entries); returns the entries' names.</summary>
+    private List<string> StartOldVersion(int counter)
+    {
+        var names = Start(Catalogue("Level_", 45), exits: 45).allLevels.Select(e => e.levelName).ToList();
+        _game!.Dispose();
+        _game = null;
+        _store.DeleteKey("playOrderBuiltFor");
+        _store.SetInt("CurrentLevel", counter);
+        return names;
+    }
+
+    /// <summary>The levels played from <paramref name="counter"/> on, winning each as the game does (the counter wraps after the play order).</summary>
+    private List<string> PlayOn(LevelManager manager, int counter, int levels)
+    {
+        var played = new List<string>();
+        for (var i = 0; i < levels; i++)
+        {
+            GameStatistic.CurrentLevel = counter;
+            played.Add(manager.ResolveLevelKey());
+            counter = counter + 1 > manager.LastCounter ? 0 : counter + 1;
+        }
+
+        return played;
+    }
+
+    private static string EntryName(string json) => System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("levelName").GetString()!;
 
     private static LevelScriptableObject Catalogue(string prefix, int count) => new()
     {

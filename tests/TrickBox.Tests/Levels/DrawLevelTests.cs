@@ -20,7 +20,8 @@ public sealed class DrawLevelTests : IDisposable
     [Fact]
     public void A_stroke_around_the_sofa_to_the_socket_activates_the_true_object_and_runs_the_whole_win()
     {
-        Assert.False(UIManager.instance.hintBtn!.Object.ActiveSelf);
+        // The template's tutorial hand is what a hint shows.
+        Assert.True(UIManager.instance.hintBtn!.Object.ActiveSelf);
 
         _scene.Stroke(Dense(AroundTheSofa));
 
@@ -32,6 +33,12 @@ public sealed class DrawLevelTests : IDisposable
 
         Assert.True(_scene.Host.RunUntil(() => GameController.GameStage == GameStage.AnimWinDone, 5f));
         Assert.True(_scene.Host.RunUntil(() => UIManager.instance.nextBtn!.Object.ActiveInHierarchy && UIManager.instance.nextBtn.Transform.LocalScale.X > 0.99f, 5f));
+
+        // The win card: the level shrinks into its frame like every other level, the drawn cable still plugged in.
+        Assert.Equal(Level.endLevelScale, Level.displayGroup!.Transform.LocalScale);
+        var cable = _scene.Find("Display/DrawnStroke").GetComponent<TrickBox.Engine.Rendering.LineRenderer>()!;
+        Assert.True(cable.Object.ActiveInHierarchy);
+        Assert.Equal(AroundTheSofa[^1].X, cable.GetWorldPosition(cable.PositionCount - 1).X / Level.endLevelScale.X, 1);
         Assert.Contains("win_level", _scene.Events);
         Assert.Empty(_scene.Errors);
     }
@@ -63,13 +70,31 @@ public sealed class DrawLevelTests : IDisposable
         Assert.True(Level.trueObject!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_tap_on_the_socket_lays_one_point_that_counts_as_a_right_stroke()
+    [Theory]
+    [InlineData("a tap on the socket")]
+    [InlineData("a short stroke across the socket's ring")]
+    [InlineData("a stroke to the socket from the middle of the room")]
+    public void A_stroke_that_does_not_start_at_the_cable_end_never_plugs_it_in(string how)
     {
-        _scene.Tap(AroundTheSofa[^1], frames: 2);
+        var socket = AroundTheSofa[^1];
+        switch (how)
+        {
+            case "a tap on the socket":
+                _scene.Tap(socket, frames: 2);
+                Assert.Contains("Total point: 1", _scene.Messages);
+                break;
+            case "a short stroke across the socket's ring":
+                _scene.Stroke(Dense([socket + new Vector3(-0.8f, 0, 0), socket + new Vector3(0.8f, 0, 0)]));
+                break;
+            default:
+                _scene.Stroke(Dense([new Vector3(1f, -1.3f, 0), socket]));
+                break;
+        }
 
-        Assert.Contains("Total point: 1", _scene.Messages);
-        Assert.Contains("LEVEL PASS", _scene.Messages);
+        Assert.Contains("Able to pass level: True", _scene.Messages);
+        Assert.Contains("LEVEL FAIL", _scene.Messages);
+        Assert.False(Level.trueObject!.ActiveSelf);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
     }
 
     [Fact]

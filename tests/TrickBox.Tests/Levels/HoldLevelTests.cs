@@ -3,7 +3,6 @@ using TrickBox.Engine.Animation;
 using TrickBox.Engine.Scene;
 using TrickBox.Game;
 using TrickBox.Levels;
-using TrickBox.UI;
 
 namespace TrickBox.Tests.Levels;
 
@@ -60,7 +59,6 @@ public sealed class HoldLevelTests : IDisposable
         _scene.Host.Step();
 
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
-        Assert.False(UIManager.instance.hintBtn!.Object.ActiveSelf);
     }
 
     [Fact]

@@ -48,18 +48,13 @@ internal sealed class LevelScene : IDisposable
     }
 
     /// <summary>
-    /// Boots the main scene and plays template "Level_<paramref name="number"/>" at its place in the progress
-    /// (CurrentLevel = number - 1), listing it in the catalogue first when the catalogue does not have it yet.
+    /// Boots the main scene and plays catalogue level <paramref name="number"/> at its place in the progress
+    /// (CurrentLevel = number - 1), as a player who got that far meets it.
     /// </summary>
     public static LevelScene OpenAtItsPlace(int number)
     {
         var scene = Boot();
-        var manager = LevelManager.instance!;
-        if (manager.ResolveCatalogueKey(number).Length == 0)
-        {
-            manager.Catalogue.allPlayer.Add(new Player { LevelIndex = number.ToString(CultureInfo.InvariantCulture), LevelName = "Level_" + number });
-        }
-
+        Assert.NotEmpty(LevelManager.instance!.ResolveCatalogueKey(number));
         GameStatistic.CurrentLevel = number - 1;
         scene.SwitchTo(number);
         return scene;
@@ -129,6 +124,38 @@ internal sealed class LevelScene : IDisposable
         Up(points[^1]);
         Host.Step();
     }
+
+    /// <summary>
+    /// A place named in a table of cases: an object's path ("Display/SkySpot") or a point in world units ("-3.6,-3.2").
+    /// </summary>
+    public Vector3 Place(string pathOrPoint)
+    {
+        if (pathOrPoint.Split(',') is [var x, var y])
+        {
+            return new Vector3(float.Parse(x, CultureInfo.InvariantCulture), float.Parse(y, CultureInfo.InvariantCulture), 0f);
+        }
+
+        return Find(pathOrPoint).Transform.Position;
+    }
+
+    /// <summary>Picks the magnifying glass up, carries it so its lens is over <paramref name="lensAt"/> and lets go there.</summary>
+    public void CarryLensTo(MagnifyingLevel level, Vector3 lensAt)
+    {
+        var glass = level.magnifyObject!.Transform;
+        var from = glass.Position;
+        var to = lensAt - (level.magnifyObject.refTf!.Position - from);
+        Down(from);
+        Host.Step(3);
+        Move(Vector3.Lerp(from, to, 0.5f));
+        Host.Step();
+        Move(to);
+        Host.Step();
+        Up(to);
+        Host.Step();
+    }
+
+    /// <summary>The distance between two points seen from the camera (z ignored).</summary>
+    public static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 
     public void Dispose()
     {

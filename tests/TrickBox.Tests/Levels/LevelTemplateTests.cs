@@ -51,9 +51,10 @@ public sealed class LevelTemplateTests
 
         Assert.Empty(scene.Errors);
 
-        // The draw and hold levels have no tutorial for a hint to show.
+        // The draw and hold levels run on their own; like every other level here, their template has a tutorial hand
+        // for a hint to show.
         var runsOnItsOwn = scene.Level is DrawLevel or HoldLevel;
         Assert.Equal(runsOnItsOwn, scene.Level.mainCore == CoreLoop.Multicore);
-        Assert.Equal(!runsOnItsOwn, UIManager.instance.hintBtn!.Object.ActiveSelf);
+        Assert.True(UIManager.instance.hintBtn!.Object.ActiveSelf);
     }
 }

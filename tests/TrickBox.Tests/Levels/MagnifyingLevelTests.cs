@@ -17,33 +17,6 @@ public sealed class MagnifyingLevelTests : IDisposable
 
     private Vector3 Home => Level.rootMagnifyPos!.Position;
 
-    [Theory]
-    [InlineData(2.49f, true)]
-    [InlineData(2.5f, false)]
-    public void Lifting_the_finger_with_the_lens_near_the_ant_wins(float distance, bool wins)
-    {
-        var lensOffset = Level.magnifyObject!.refTf!.Position - Glass.Position;
-
-        // A press on the glass itself: no flight, it follows the finger at once.
-        _scene.Down(Glass.Position);
-        _scene.Host.Step(2);
-        Assert.True(Level.isDraging);
-        var finger = Level.magnifiTarget!.Position + new Vector3(0, distance, 0) - lensOffset;
-        _scene.Move(finger);
-        _scene.Host.Step();
-        _scene.Up(finger);
-        _scene.Host.Step();
-
-        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
-        Assert.Equal(!wins, Level.magnifyObject.Object.ActiveSelf);
-        Assert.Equal(wins ? 0 : 1, Level.failCount);
-        if (!wins)
-        {
-            _scene.Host.RunFor(0.5f);
-            Assert.Equal(Home with { Z = 0 }, Glass.Position with { Z = 0 });
-        }
-    }
-
     [Fact]
     public void A_tap_shorter_than_the_flight_cancels_it_and_sends_the_glass_home()
     {

@@ -12,7 +12,10 @@ public sealed class ScaleLevelTests : IDisposable
 
     public ScaleLevelTests()
     {
+        // The mechanic with plain wheel steps: a target of 2 and no extra sensitivity.
         Level.targetScale = new Vector3(2f, 2f, 1f);
+        Level.lean1!.GetComponent<PinchGesture>()!.Sensitivity = 1f;
+        Level.lean2!.GetComponent<PinchGesture>()!.Sensitivity = 1f;
         _scene.Host.Step();
     }
 
@@ -37,7 +40,7 @@ public sealed class ScaleLevelTests : IDisposable
         Assert.True(Level.lean1.GetComponent<PinchGesture>()!.IsPinching);
 
         // The pinch ends on the target itself: the win stands and no failure is counted.
-        _scene.Host.RunFor(0.5f);
+        _scene.Host.RunFor(PinchGesture.EndDelay + 0.2f);
         Assert.False(Level.lean1.GetComponent<PinchGesture>()!.IsPinching);
         Assert.Equal(2f, Level.scaleObject.LocalScale.X);
         Assert.Equal(0, Level.failCount);
@@ -50,7 +53,9 @@ public sealed class ScaleLevelTests : IDisposable
         _scene.Host.Step();
         Assert.Equal(1.6f, Level.scaleObject!.LocalScale.X, 3);
 
-        _scene.Host.RunFor(0.32f);
+        _scene.Host.RunFor(PinchGesture.EndDelay - 0.1f);
+        Assert.Equal(0, Level.failCount);
+        _scene.Host.RunFor(0.12f);
         Assert.Equal(1, Level.failCount);
 
         _scene.Host.RunFor(0.3f);
@@ -80,7 +85,7 @@ public sealed class ScaleLevelTests : IDisposable
         _scene.Host.Step(2);
         Assert.Equal(Vector3.One, Level.scaleObject!.LocalScale);
 
-        _scene.Host.RunFor(0.4f);
+        _scene.Host.RunFor(PinchGesture.EndDelay + 0.1f);
         Assert.Equal(1, Level.failCount);
     }
 

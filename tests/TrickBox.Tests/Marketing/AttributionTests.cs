@@ -1,5 +1,7 @@
 using TrickBox.Marketing;
+using TrickBox.Platform.Analytics;
 using TrickBox.Platform.Attribution;
+using TrickBox.Platform.Configuration;
 using TrickBox.Tests.Support;
 
 namespace TrickBox.Tests.Marketing;
@@ -42,5 +44,32 @@ public sealed class AttributionTests
 
         Assert.Equal(1, fixture.World.Log.ErrorCount);
         Assert.Equal(["af_inters", "af_rewarded"], log.Sent.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void A_long_session_keeps_only_the_latest_events_in_memory_but_writes_them_all()
+    {
+        using var folder = new TempFolder();
+        using var fixture = new GameFixture();
+        var attribution = new AttributionLog(fixture.World, folder.Path);
+        var analytics = new AnalyticsService(fixture.World, new AnalyticsOptions { StartLatencySeconds = 0 }, Path.Combine(folder.Path, "analytics.jsonl"));
+        analytics.Start();
+        fixture.Step(2);
+
+        var total = AttributionLog.HistoryLimit + 50;
+        for (var i = 0; i < total; i++)
+        {
+            var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            attribution.SendEvent("af_level", new Dictionary<string, string> { ["n"] = n });
+            analytics.LogEvent("level", [new AnalyticsParameter("n", n)]);
+        }
+
+        analytics.Dispose();
+        Assert.Equal(AttributionLog.HistoryLimit, attribution.Sent.Count);
+        Assert.Equal("50", attribution.Sent[0].Values.Single().Value);
+        Assert.Equal(AnalyticsService.HistoryLimit, analytics.Events.Count);
+        Assert.Equal("50", analytics.Events[0].Parameters[0].ValueText);
+        Assert.Equal(total, File.ReadAllLines(Path.Combine(folder.Path, AttributionLog.FileName)).Length);
+        Assert.Equal(total, File.ReadAllLines(Path.Combine(folder.Path, "analytics.jsonl")).Length);
     }
 }

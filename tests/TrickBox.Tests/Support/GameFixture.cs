@@ -1,9 +1,7 @@
-using TrickBox.Analytics;
 using TrickBox.Boot;
 using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Settings;
-using TrickBox.Game;
 using TrickBox.Platform.Analytics;
 using TrickBox.Platform.Configuration;
 using TrickBox.Platform.Network;

@@ -1,6 +1,5 @@
 using TrickBox.Ads;
 using TrickBox.Engine.UI;
-using TrickBox.Game;
 using TrickBox.Platform.Ads;
 using TrickBox.Platform.Ads.Screens;
 using TrickBox.Tests.Support;

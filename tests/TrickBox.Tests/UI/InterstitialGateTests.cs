@@ -1,5 +1,4 @@
 using TrickBox.Analytics;
-using TrickBox.Game;
 using TrickBox.Tests.Support;
 
 namespace TrickBox.Tests.UI;

@@ -1,4 +1,3 @@
-using TrickBox.Engine.UI;
 using TrickBox.Game;
 using TrickBox.Tests.Support;
 using TrickBox.UI;

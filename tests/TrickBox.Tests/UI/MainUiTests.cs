@@ -1,4 +1,3 @@
-using System.Numerics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Settings;
 using TrickBox.Game;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TrickBox.Analytics;
 using TrickBox.Game;
 using TrickBox.Tests.Support;
 

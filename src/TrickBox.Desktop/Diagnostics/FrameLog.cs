@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text;
+
+namespace TrickBox.Desktop.Diagnostics;
+
+/// <summary>
+/// The --frame-log file: one CSV line per frame, <c>frame,update_us,draw_us,rasters,alloc_bytes,level</c>, so a hitch
+/// can be found by its frame and level. Lines are formatted into a reused buffer, so logging allocates nothing per frame.
+/// </summary>
+public sealed class FrameLog : IDisposable
+{
+    /// <summary>The first line of the file.</summary>
+    public const string Header = "frame,update_us,draw_us,rasters,alloc_bytes,level";
+
+    private readonly StreamWriter _writer;
+    private readonly char[] _line = new char[256];
+
+    private FrameLog(StreamWriter writer)
+    {
+        _writer = writer;
+        _writer.WriteLine(Header);
+    }
+
+    /// <summary>Opens (replacing) the file; null with <paramref name="error"/> set when it cannot be written.</summary>
+    public static FrameLog? Open(string path, out string? error)
+    {
+        try
+        {
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            error = null;
+            return new FrameLog(new StreamWriter(stream, new UTF8Encoding(false), 1 << 16));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Writes one frame's line.</summary>
+    public void Write(long frame, long updateMicros, long drawMicros, int rasters, long allocBytes, string? level)
+    {
+        var span = _line.AsSpan();
+        var at = 0;
+        at += Put(span[at..], frame);
+        at += Put(span[at..], updateMicros);
+        at += Put(span[at..], drawMicros);
+        at += Put(span[at..], rasters);
+        at += Put(span[at..], allocBytes);
+        _writer.Write(span[..at]);
+
+        // A key is letters, digits, '_' and '-' (the asset store checks it), so it needs no quoting.
+        _writer.Write(level);
+        _writer.Write('\n');
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => _writer.Dispose();
+
+    private static int Put(Span<char> into, long value)
+    {
+        value.TryFormat(into, out var n, default, CultureInfo.InvariantCulture);
+        into[n] = ',';
+        return n + 1;
+    }
+}

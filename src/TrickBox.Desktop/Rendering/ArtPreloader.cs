@@ -1,0 +1,136 @@
+using TrickBox.Engine.Animation;
+using TrickBox.Engine.Rendering;
+using TrickBox.Engine.Scene;
+
+namespace TrickBox.Desktop.Rendering;
+
+/// <summary>
+/// Gets a level's art ready before it is needed (the next level during the win animation): every sprite and cover
+/// under it, active or not, and every sprite its animations swap in, is parsed and rasterised on worker threads at
+/// the size it will be drawn at, and kept while the object lives.
+/// </summary>
+public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers) : IArtPreloader
+{
+    private const int TouchEvery = 30;
+    private readonly List<Waiting> _waiting = [];
+    private long _frame;
+
+    /// <summary>Objects whose art is kept ready now.</summary>
+    public int WaitingCount => _waiting.Count;
+
+    /// <summary>True once anything was preloaded (the first level is placed).</summary>
+    public bool HasPreloaded { get; private set; }
+
+    /// <inheritdoc/>
+    public void Preload(SceneObject root, float unitsPerPixel)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (!(unitsPerPixel > 0f) || !float.IsFinite(unitsPerPixel))
+        {
+            return;
+        }
+
+        HasPreloaded = true;
+        var waiting = new Waiting(root);
+        Collect(root, unitsPerPixel, waiting.Sprites);
+        _waiting.Add(waiting);
+        Warm(waiting);
+    }
+
+    /// <summary>Keeps the art of the live preloaded objects from being freed, and lets go of what was destroyed.</summary>
+    public void Update()
+    {
+        _frame++;
+        for (var i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var w = _waiting[i];
+            if (!w.Root.IsAlive)
+            {
+                _waiting.RemoveAt(i);
+            }
+            else if (_frame % TouchEvery == 0)
+            {
+                Warm(w);
+            }
+        }
+    }
+
+    private void Warm(Waiting waiting)
+    {
+        foreach (var (path, w, h) in waiting.Sprites)
+        {
+            textures.Warm(path, w, h);
+        }
+    }
+
+    private void Collect(SceneObject o, float upp, List<(string, float, float)> into)
+    {
+        if (!o.IsAlive)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case SpriteRenderer { Sprite: { } sprite } s:
+                    var (w, h) = FrameBatch.PixelSize(s.Transform.WorldMatrix, s.DrawSize, upp);
+                    into.Add((sprite.Path, w, h));
+                    break;
+                case ErasableCover { Sprite: not null } c:
+                    var (cw, ch) = FrameBatch.PixelSize(c.Transform.WorldMatrix, c.DrawSize, upp);
+                    covers.Preload(c, cw, ch);
+                    break;
+                case ClipPlayer player:
+                    CollectSwaps(player, upp, into);
+                    break;
+            }
+        }
+
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].Object, upp, into);
+        }
+    }
+
+    /// <summary>The sprites an animation puts on its targets, at the size each target will draw them.</summary>
+    private static void CollectSwaps(ClipPlayer player, float upp, List<(string, float, float)> into)
+    {
+        foreach (var clip in player.Clips)
+        {
+            foreach (var track in clip.Tracks)
+            {
+                if (track.Property != ClipProperty.Sprite)
+                {
+                    continue;
+                }
+
+                var target = track.Path.Length == 0 ? player.Object : player.Object.Find(track.Path);
+                if (target?.GetComponent<SpriteRenderer>() is not { } renderer)
+                {
+                    continue;
+                }
+
+                foreach (var key in track.Keys)
+                {
+                    if (key.Sprite is { } sprite)
+                    {
+                        var size = renderer.Size != System.Numerics.Vector2.Zero ? renderer.Size : sprite.WorldSize;
+                        var (w, h) = FrameBatch.PixelSize(renderer.Transform.WorldMatrix, size, upp);
+                        into.Add((sprite.Path, w, h));
+                    }
+                }
+            }
+        }
+    }
+
+    private sealed class Waiting(SceneObject root)
+    {
+        public SceneObject Root { get; } = root;
+
+        public List<(string Path, float Width, float Height)> Sprites { get; } = [];
+    }
+}

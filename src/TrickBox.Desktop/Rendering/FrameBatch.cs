@@ -1,0 +1,150 @@
+using System.Numerics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using TrickBox.Desktop.Window;
+using TrickBox.Engine.Rendering;
+using TrickBox.Engine.Scene;
+using EngineColor = TrickBox.Engine.Mathematics.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace TrickBox.Desktop.Rendering;
+
+/// <summary>
+/// What every drawer draws through in a frame: the one sprite batch (restarted only when the clip rectangle changes),
+/// the game view it draws into, the mask clips and the world's camera.
+/// </summary>
+public sealed class FrameBatch : IDisposable
+{
+    private static readonly RasterizerState s_scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private static readonly RasterizerState s_plain = new() { CullMode = CullMode.None };
+
+    private readonly SpriteBatch _batch;
+    private Rectangle? _clip;
+    private bool _open;
+
+    /// <summary>Makes the batch for a world's frames.</summary>
+    public FrameBatch(GraphicsDevice device, World world)
+    {
+        Device = device;
+        World = world;
+        _batch = new SpriteBatch(device);
+        Quads = new QuadBatch(_batch);
+        Masks = new MaskClips(this);
+    }
+
+    /// <summary>The graphics device.</summary>
+    public GraphicsDevice Device { get; }
+
+    /// <summary>The world drawn.</summary>
+    public World World { get; }
+
+    /// <summary>Where every quad goes.</summary>
+    public QuadBatch Quads { get; }
+
+    /// <summary>The sprite masks of this frame, as clip rectangles.</summary>
+    public MaskClips Masks { get; }
+
+    /// <summary>The sprite batch itself (for the side bars, drawn before the view).</summary>
+    public SpriteBatch SpriteBatch => _batch;
+
+    /// <summary>The game view in the back buffer.</summary>
+    public PixelRect View { get; private set; }
+
+    /// <summary>The game view at its own origin (clip rectangles are in these pixels).</summary>
+    public Rectangle ViewBounds => new(0, 0, View.Width, View.Height);
+
+    /// <summary>Starts a frame's drawing in <paramref name="view"/>, unclipped.</summary>
+    public void Begin(PixelRect view)
+    {
+        View = view;
+        _clip = null;
+        Quads.Clip = null;
+    }
+
+    /// <summary>Ends the open batch, if any.</summary>
+    public void End()
+    {
+        if (_open)
+        {
+            _batch.End();
+            _open = false;
+        }
+    }
+
+    /// <summary>Changes the clip rectangle (view pixels); the batch restarts only when it really changes.</summary>
+    public void SetClip(Rectangle? clip)
+    {
+        if (clip != _clip)
+        {
+            End();
+            _clip = clip;
+            Quads.Clip = clip;
+            if (clip is { } c)
+            {
+                Device.ScissorRectangle = new Rectangle(c.X + View.X, c.Y + View.Y, c.Width, c.Height);
+            }
+        }
+
+        if (!_open)
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clip is null ? s_plain : s_scissored);
+            _open = true;
+        }
+    }
+
+    /// <summary>Draws a texture stretched to a screen quad, through the masks its interaction asks for.</summary>
+    public void DrawMasked(Texture2D texture, XnaVector2 centre, float width, float height, float rotation, XnaColor color, SpriteEffects effects, MaskInteraction interaction)
+    {
+        var scale = new XnaVector2(width / texture.Width, height / texture.Height);
+        var origin = new XnaVector2(texture.Width * 0.5f, texture.Height * 0.5f);
+        var clips = Masks.ClipsFor(interaction);
+        if (clips < 0)
+        {
+            SetClip(null);
+            Quads.Draw(texture, centre, null, color, rotation, origin, scale, effects);
+            return;
+        }
+
+        for (var i = 0; i < clips; i++)
+        {
+            SetClip(Masks.Clip(i));
+            Quads.Draw(texture, centre, null, color, rotation, origin, scale, effects);
+        }
+    }
+
+    /// <summary>
+    /// Where a rectangle of <paramref name="size"/> world units centred on a transform lands on screen: its centre,
+    /// its size in pixels, its rotation (clockwise radians, as the batch wants) and whether it is mirrored.
+    /// False when it has no area.
+    /// </summary>
+    public bool ScreenQuad(Transform t, System.Numerics.Vector2 size, out XnaVector2 centre, out float width, out float height, out float rotation, out bool mirrored)
+    {
+        var m = t.WorldMatrix;
+        var camera = World.MainCamera;
+        var c = camera.WorldToScreen(m.Translation);
+        centre = new XnaVector2(c.X, c.Y);
+        (width, height) = PixelSize(m, size, camera.UnitsPerPixel);
+        rotation = -MathF.Atan2(m.M12, m.M11);
+        mirrored = (m.M11 * m.M22) - (m.M12 * m.M21) < 0f;
+        return width >= 0.25f && height >= 0.25f;
+    }
+
+    /// <summary>The pixel size of a rectangle of <paramref name="size"/> world units under a world matrix, at a camera scale.</summary>
+    public static (float Width, float Height) PixelSize(Matrix4x4 m, System.Numerics.Vector2 size, float unitsPerPixel)
+    {
+        var ax = new System.Numerics.Vector2(m.M11, m.M12) * size.X;
+        var ay = new System.Numerics.Vector2(m.M21, m.M22) * size.Y;
+        return (ax.Length() / unitsPerPixel, ay.Length() / unitsPerPixel);
+    }
+
+    /// <summary>A straight-alpha engine colour as the premultiplied colour the batch blends with.</summary>
+    public static XnaColor Premultiplied(EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => _batch.Dispose();
+}

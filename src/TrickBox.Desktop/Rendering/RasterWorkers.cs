@@ -1,0 +1,103 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+
+namespace TrickBox.Desktop.Rendering;
+
+/// <summary>A raster the frame waits for, made together with the others of its frame.</summary>
+public sealed class PendingRaster(SpriteRasters rasters, int width, int height)
+{
+    /// <summary>The sprite.</summary>
+    public SpriteRasters Rasters { get; } = rasters;
+
+    /// <summary>Raster width.</summary>
+    public int Width { get; set; } = width;
+
+    /// <summary>Raster height.</summary>
+    public int Height { get; set; } = height;
+
+    /// <summary>The pixels once made (a pooled buffer; null when the sprite cannot be drawn).</summary>
+    public byte[]? Pixels { get; set; }
+}
+
+/// <summary>
+/// Rasterises SVG sprites on the thread pool (parsing each file on first use there too) into pooled pixel buffers,
+/// handing finished rasters back to the main thread, which uploads them.
+/// </summary>
+public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
+{
+    // Buffers up to 2048x2048 are pooled, a couple of each size class; larger ones are rare and made fresh.
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(2048 * 2048 * 4, 3);
+    private readonly ConcurrentQueue<PendingRaster> _finished = new();
+    private int _inFlight;
+    private volatile bool _disposed;
+
+    /// <summary>The rasteriser.</summary>
+    public SvgRasterizer Rasterizer { get; } = rasterizer;
+
+    /// <summary>Rasters asked for and not taken back yet.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Asks for a raster of the sprite at <paramref name="w"/> x <paramref name="h"/> on a worker thread.</summary>
+    public void Submit(SpriteRasters rasters, int w, int h)
+    {
+        Interlocked.Increment(ref _inFlight);
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static job =>
+            {
+                var (self, raster) = job;
+                if (!self._disposed)
+                {
+                    raster.Pixels = self.RasterizeNow(raster.Rasters.Path, raster.Width, raster.Height);
+                }
+
+                self._finished.Enqueue(raster);
+            },
+            (this, new PendingRaster(rasters, w, h)),
+            preferLocal: false);
+    }
+
+    /// <summary>Takes a finished raster (its pixels go back with <see cref="Return"/> once uploaded).</summary>
+    public bool TryTakeFinished(out PendingRaster raster)
+    {
+        if (_finished.TryDequeue(out raster!))
+        {
+            Interlocked.Decrement(ref _inFlight);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Rasterises on this thread into a pooled buffer; null when the sprite cannot be drawn.</summary>
+    public byte[]? RasterizeNow(string path, int w, int h)
+    {
+        var bytes = w * h * 4;
+        var buffer = _buffers.Rent(bytes);
+        if (Rasterizer.Rasterize(path, w, h, buffer.AsSpan(0, bytes)))
+        {
+            return buffer;
+        }
+
+        _buffers.Return(buffer);
+        return null;
+    }
+
+    /// <summary>Rasterises all of <paramref name="jobs"/> in parallel and waits for them.</summary>
+    public List<PendingRaster> RasterizeAll(List<PendingRaster> jobs)
+    {
+        if (jobs.Count == 1)
+        {
+            jobs[0].Pixels = RasterizeNow(jobs[0].Rasters.Path, jobs[0].Width, jobs[0].Height);
+            return jobs;
+        }
+
+        Parallel.For(0, jobs.Count, i => jobs[i].Pixels = RasterizeNow(jobs[i].Rasters.Path, jobs[i].Width, jobs[i].Height));
+        return jobs;
+    }
+
+    /// <summary>Gives a pixel buffer back to the pool.</summary>
+    public void Return(byte[] pixels) => _buffers.Return(pixels);
+
+    /// <inheritdoc/>
+    public void Dispose() => _disposed = true;
+}

@@ -1,0 +1,255 @@
+using System.Text;
+
+namespace TrickBox.Engine.Logging;
+
+/// <summary>
+/// An append-only text file of lines (trickbox.log, analytics.jsonl) that a full or failing disk cannot break: a line
+/// that cannot be written waits in memory and is written, in order, once the disk takes it again; the trouble is
+/// reported once per run of failures. The file is rotated at <see cref="MaxBytes"/> (NAME.1 is the newest old file,
+/// up to NAME.<see cref="Keep"/>), between two lines, so no line is split or lost. Never throws. Thread-safe.
+/// </summary>
+public sealed class LineFile : IDisposable
+{
+    /// <summary>Most lines kept while the disk refuses them; older waiting lines are dropped beyond this, and counted.</summary>
+    public const int MaxWaiting = 5_000;
+
+    private static readonly UTF8Encoding s_utf8 = new(false);
+
+    private readonly Queue<string> _waiting = new();
+    private readonly Action<LogLevel, string>? _report;
+    private readonly Func<string, Stream> _open;
+    private Stream? _stream;
+    private long _size;
+    private bool _failing;
+    private int _untilRetry;
+    private int _backoff;
+    private long _dropped;
+    private bool _disposed;
+
+    /// <summary>Appends to <paramref name="path"/> (created user-only); <paramref name="report"/> hears of trouble (and of the recovery, as information).</summary>
+    public LineFile(string path, long maxBytes = 1 << 20, int keep = 3, Action<LogLevel, string>? report = null, Func<string, Stream>? open = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        Path = path;
+        MaxBytes = Math.Max(1024, maxBytes);
+        Keep = Math.Max(1, keep);
+        _report = report;
+        _open = open ?? OpenAppend;
+    }
+
+    /// <summary>The file.</summary>
+    public string Path { get; }
+
+    /// <summary>The size at which the file is rotated.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>How many old files are kept.</summary>
+    public int Keep { get; }
+
+    /// <summary>True while lines wait because the file cannot be written.</summary>
+    public bool IsFailing
+    {
+        get
+        {
+            lock (_waiting)
+            {
+                return _failing;
+            }
+        }
+    }
+
+    /// <summary>Opens the file now; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be.</summary>
+    public void OpenNow()
+    {
+        lock (_waiting)
+        {
+            if (_stream is null)
+            {
+                _stream = _open(Path);
+                _size = _stream.Length;
+            }
+        }
+    }
+
+    /// <summary>Appends one line (a newline is added).</summary>
+    public void WriteLine(string line)
+    {
+        lock (_waiting)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            if (_waiting.Count >= MaxWaiting)
+            {
+                _waiting.Dequeue();
+                _dropped++;
+            }
+
+            _waiting.Enqueue(line);
+
+            // While failing, try again after 1, 2, 4 … 256 lines rather than on every line.
+            if (_failing && --_untilRetry > 0)
+            {
+                return;
+            }
+
+            WriteWaiting();
+        }
+    }
+
+    /// <summary>Tries once more to write the lines that wait (at shutdown).</summary>
+    public void Flush()
+    {
+        lock (_waiting)
+        {
+            if (!_disposed && _waiting.Count > 0)
+            {
+                WriteWaiting();
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        lock (_waiting)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            if (_waiting.Count > 0)
+            {
+                WriteWaiting();
+            }
+
+            if (_waiting.Count > 0)
+            {
+                _report?.Invoke(LogLevel.Error, $"{FileName}: {_waiting.Count} lines could not be written before closing");
+            }
+
+            _disposed = true;
+            Close();
+        }
+    }
+
+    private string FileName => System.IO.Path.GetFileName(Path);
+
+    private void WriteWaiting()
+    {
+        try
+        {
+            if (_stream is null)
+            {
+                _stream = _open(Path);
+                _size = _stream.Length;
+            }
+
+            while (_waiting.TryPeek(out var line))
+            {
+                var bytes = s_utf8.GetBytes(line + "\n");
+                if (_size > 0 && _size + bytes.Length > MaxBytes)
+                {
+                    Rotate();
+                }
+
+                _stream.Write(bytes);
+                _stream.Flush();
+                _size += bytes.Length;
+                _waiting.Dequeue();
+            }
+
+            if (_failing)
+            {
+                _failing = false;
+                _backoff = 0;
+                var dropped = _dropped == 0 ? "" : $" ({_dropped} older lines did not fit in memory and are lost)";
+                _report?.Invoke(LogLevel.Info, $"{FileName}: writing again{dropped}");
+                _dropped = 0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A line written in part is cut off again, so the retry does not leave half a line in the file.
+            TryTruncate();
+            Close();
+            if (!_failing)
+            {
+                _failing = true;
+                _report?.Invoke(LogLevel.Error, $"{FileName}: cannot write ({e.Message}); lines wait in memory and are written when the disk takes them");
+            }
+
+            _backoff = Math.Min(256, Math.Max(1, _backoff * 2));
+            _untilRetry = _backoff;
+        }
+    }
+
+    private void Rotate()
+    {
+        Close();
+        try
+        {
+            File.Delete($"{Path}.{Keep}");
+            for (var i = Keep - 1; i >= 1; i--)
+            {
+                if (File.Exists($"{Path}.{i}"))
+                {
+                    File.Move($"{Path}.{i}", $"{Path}.{i + 1}", overwrite: true);
+                }
+            }
+
+            File.Move(Path, $"{Path}.1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Cannot rotate: go on growing the file rather than lose lines.
+            _report?.Invoke(LogLevel.Error, $"{FileName}: cannot rotate ({e.Message}); the file goes on growing");
+        }
+
+        _stream = _open(Path);
+        _size = _stream.Length;
+    }
+
+    private void TryTruncate()
+    {
+        try
+        {
+            if (_stream is { CanSeek: true } s && s.Length > _size)
+            {
+                s.SetLength(_size);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Nothing more can be done for this file now.
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unbuffered: there is nothing left to lose in the close.
+        }
+
+        _stream = null;
+    }
+
+    private static FileStream OpenAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        return new FileStream(path, options);
+    }
+}

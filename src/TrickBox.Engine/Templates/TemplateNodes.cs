@@ -1,0 +1,174 @@
+using System.Text.Json.Nodes;
+
+namespace TrickBox.Engine.Scene;
+
+/// <summary>One field of the tree a template is composed in, and the file and place it was written at.</summary>
+internal sealed record FieldNode(string Key, JsonNode? Value, string File, string Path)
+{
+    /// <summary>Puts <paramref name="field"/> into <paramref name="fields"/>, in place of one with the same key.</summary>
+    public static void SetIn(List<FieldNode> fields, FieldNode field)
+    {
+        var at = fields.FindIndex(f => f.Key == field.Key);
+        if (at >= 0)
+        {
+            fields[at] = field;
+        }
+        else
+        {
+            fields.Add(field);
+        }
+    }
+}
+
+/// <summary>A component being composed: its fields by key, the "type" among them.</summary>
+internal sealed class ComponentNode(string file, string path, JsonNode? raw)
+{
+    public string File { get; } = file;
+
+    public string Path { get; } = path;
+
+    /// <summary>A component entry that is not an object with a type: passed on for the reader to report.</summary>
+    public JsonNode? Raw { get; } = raw;
+
+    public List<FieldNode> Fields { get; } = [];
+
+    public string? TypeName => Fields.Find(f => f.Key == "type")?.Value is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+
+    public static ComponentNode From(JsonNode? node, string file, string path)
+    {
+        if (node is not JsonObject o || !o.TryGetPropertyValue("type", out var t) || t is not JsonValue tv || !tv.TryGetValue<string>(out _))
+        {
+            return new ComponentNode(file, path, node?.DeepClone());
+        }
+
+        var c = new ComponentNode(file, path, null);
+        foreach (var (key, value) in o)
+        {
+            if (key != "remove")
+            {
+                c.Set(new FieldNode(key, value?.DeepClone(), file, $"{path}.{key}"));
+            }
+        }
+
+        return c;
+    }
+
+    public void Set(FieldNode field) => FieldNode.SetIn(Fields, field);
+
+    public JsonNode Emit(string path, TemplateSourceMap map)
+    {
+        map.Add(path, File, Path);
+        if (Raw is not null || Fields.Count == 0)
+        {
+            return Raw?.DeepClone() ?? new JsonObject();
+        }
+
+        var o = new JsonObject();
+        foreach (var f in Fields)
+        {
+            o[f.Key] = f.Value?.DeepClone();
+            map.Add($"{path}.{f.Key}", f.File, f.Path);
+        }
+
+        return o;
+    }
+}
+
+/// <summary>An object being composed.</summary>
+internal sealed class ObjectNode(string file, string path, JsonNode? raw)
+{
+    public string File { get; set; } = file;
+
+    public string Path { get; set; } = path;
+
+    public JsonNode? Raw { get; } = raw;
+
+    public List<FieldNode> Fields { get; } = [];
+
+    /// <summary>The transform's fields, when it is an object; otherwise it sits in <see cref="Fields"/>.</summary>
+    public List<FieldNode>? Transform { get; set; }
+
+    public (string File, string Path) TransformOrigin { get; set; }
+
+    public List<ComponentNode> Components { get; } = [];
+
+    public List<ObjectNode> Children { get; } = [];
+
+    public string? Name => Fields.Find(f => f.Key == "name")?.Value is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+
+    public static ObjectNode From(JsonNode? node, string file, string path)
+    {
+        if (node is not JsonObject o)
+        {
+            return new ObjectNode(file, path, node?.DeepClone());
+        }
+
+        var n = new ObjectNode(file, path, null);
+        foreach (var (key, value) in o)
+        {
+            var at = $"{path}.{key}";
+            switch (key)
+            {
+                case "components" when value is JsonArray items:
+                    n.Components.AddRange(items.Select((c, i) => ComponentNode.From(c, file, $"{at}[{i}]")));
+                    break;
+                case "children" when value is JsonArray items:
+                    n.Children.AddRange(items.Select((c, i) => From(c, file, $"{at}[{i}]")));
+                    break;
+                case "transform" when value is JsonObject t:
+                    n.Transform = [.. t.Select(p => new FieldNode(p.Key, p.Value?.DeepClone(), file, $"{at}.{p.Key}"))];
+                    n.TransformOrigin = (file, at);
+                    break;
+                case "remove" or "before" when path != "$":
+                    // How a new child of a derived document is placed, not part of the object itself.
+                    break;
+                default:
+                    FieldNode.SetIn(n.Fields, new FieldNode(key, value?.DeepClone(), file, at));
+                    break;
+            }
+        }
+
+        return n;
+    }
+
+    public JsonNode Emit(string path, TemplateSourceMap map)
+    {
+        map.Add(path, File, Path);
+        if (Raw is not null)
+        {
+            return Raw.DeepClone();
+        }
+
+        var o = new JsonObject();
+        foreach (var f in Fields.OrderBy(f => f.Key == "name" ? 0 : f.Key == "active" ? 1 : 2))
+        {
+            o[f.Key] = f.Value?.DeepClone();
+            map.Add($"{path}.{f.Key}", f.File, f.Path);
+        }
+
+        if (Transform is not null)
+        {
+            var t = new JsonObject();
+            foreach (var f in Transform)
+            {
+                t[f.Key] = f.Value?.DeepClone();
+                map.Add($"{path}.transform.{f.Key}", f.File, f.Path);
+            }
+
+            o["transform"] = t;
+            map.Add($"{path}.transform", TransformOrigin.File, TransformOrigin.Path);
+        }
+
+        if (Components.Count > 0)
+        {
+            o["components"] = new JsonArray([.. Components.Select((c, i) => c.Emit($"{path}.components[{i}]", map))]);
+        }
+
+        if (Children.Count > 0)
+        {
+            o["children"] = new JsonArray([.. Children.Select((c, i) => c.Emit($"{path}.children[{i}]", map))]);
+        }
+
+        return o;
+    }
+}

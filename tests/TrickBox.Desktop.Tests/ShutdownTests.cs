@@ -1,0 +1,118 @@
+namespace TrickBox.Desktop.Tests;
+
+/// <summary>How the program starts on a data folder and stops: signals, a second copy, unusable folders and files.</summary>
+public sealed class ShutdownTests
+{
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public void A_stop_signal_ends_a_headless_run_as_a_close_does(string signal)
+    {
+        using var game = GameProcess.StartWithoutDisplay("--headless");
+        Assert.True(game.WaitForOutput("TrickBox starting"), game.Output);
+        Thread.Sleep(500);
+
+        game.Signal(signal);
+
+        Assert.True(game.WaitForExit() == 0, game.Output);
+        AssertClosedCleanly(game, $"stopping on SIG{signal}", "headless run ended");
+    }
+
+    [WindowFact]
+    public void Sigterm_closes_the_window_with_its_close_line_and_nothing_left_behind()
+    {
+        using var game = GameProcess.Start();
+        Assert.True(game.WaitForOutput("first frame drawn", 60), game.Output);
+
+        game.Signal("TERM");
+
+        Assert.True(game.WaitForExit() == 0, game.Output);
+        AssertClosedCleanly(game, "stopping on SIGTERM", "window closed after");
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_data_folder_in_use_says_so_and_leaves_the_first_alone()
+    {
+        using var first = GameProcess.StartWithoutDisplay("--headless", "--autoplay");
+        Assert.True(first.WaitForOutput("autoplay: level won (1 of"), first.Output);
+
+        using var second = GameProcess.StartIn(first.DataDir, "--headless", "--autoplay", "--levels", "2");
+
+        Assert.Equal(2, second.WaitForExit());
+        var line = Assert.Single(second.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: another copy of TrickBox is already running with the data folder", line, StringComparison.Ordinal);
+        Assert.True(first.WaitForOutput("autoplay: level won (3 of"), first.Output);
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit());
+        Assert.DoesNotContain("ERROR", first.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("already running", File.ReadAllText(Path.Combine(first.DataDir, "trickbox.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_empty_data_folder_name_is_one_clear_line_and_exit_4()
+    {
+        using var game = GameProcess.StartIn("", "--headless", "--frames", "10");
+
+        Assert.Equal(4, game.WaitForExit());
+        Assert.Contains("error: cannot use the data folder \"\"", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_config_file_is_written_to_the_log_too()
+    {
+        var config = Path.Combine(Path.GetTempPath(), "trickbox-bad-config-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(config, "{ \"Analytics\": ");
+        try
+        {
+            using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "10", "--config", config);
+
+            Assert.Equal(6, game.WaitForExit());
+            Assert.Contains("the configuration could not be read", File.ReadAllText(Path.Combine(game.DataDir, "trickbox.log")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
+    }
+
+    [Fact]
+    public void Files_open_to_others_and_an_empty_settings_file_are_put_right_with_a_word_each()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "trickbox-wide-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllBytes(Path.Combine(dataDir, "settings.db"), []);
+        File.WriteAllText(Path.Combine(dataDir, "trickbox.log"), "");
+        File.SetUnixFileMode(dataDir, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(Path.Combine(dataDir, "trickbox.log"), (UnixFileMode)0b110_100_100);
+        try
+        {
+            using var game = GameProcess.StartIn(dataDir, "--headless", "--frames", "10");
+
+            Assert.True(game.WaitForExit() == 0, game.Output);
+            Assert.Single(game.Output.Split('\n'), l => l.Contains("INFO data folder: narrowed to the user only", StringComparison.Ordinal) && l.Contains("trickbox.log", StringComparison.Ordinal));
+            Assert.Single(game.Output.Split('\n'), l => l.Contains("settings.db was empty (0 bytes); started fresh settings", StringComparison.Ordinal));
+            Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(dataDir));
+            Assert.All(Directory.GetFiles(dataDir), f => Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(f) & (UnixFileMode)0b000_111_111));
+            Assert.DoesNotContain("ERROR", game.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static void AssertClosedCleanly(GameProcess game, params string[] lines)
+    {
+        var log = File.ReadAllText(Path.Combine(game.DataDir, "trickbox.log"));
+        Assert.All(lines, l => Assert.Contains(l, log, StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "settings.db-wal")), "the -wal file was left behind");
+        Assert.DoesNotContain("ERROR", game.Output, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using TrickBox.Engine.Assets;
+using TrickBox.Engine.Scene;
+
+namespace TrickBox.Engine.Tests.Templates;
+
+public sealed class TemplateBaseTests : IDisposable
+{
+    private const string Shell = """
+        {
+          "name": "Shell",
+          "components": [{ "type": "ProbeShellBehaviour", "title": "?", "speed": 2, "tick": "Tick" }],
+          "children": [
+            { "name": "Display", "children": [{ "name": "Background", "components": [{ "type": "ProbeSprite", "order": -10 }] }] },
+            { "name": "Question", "children": [{ "name": "Text", "components": [{ "type": "ProbeSprite", "order": 31 }] }] },
+            { "name": "Tick", "active": false, "transform": { "position": [3, 3], "scale": [2, 2] } },
+            { "name": "Hand", "active": false }
+          ]
+        }
+        """;
+
+    private readonly TempFolder _content = new();
+    private readonly AssetStore _assets;
+
+    public TemplateBaseTests()
+    {
+        _content.Write("bases/Shell.json", Shell);
+        _content.Write("art/cat.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"/>""");
+        _assets = AssetStore.FromFolder(_content.Path);
+    }
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void ALevelInheritsTheShellAndStatesOnlyWhatDiffers()
+    {
+        var level = Load("""
+            {
+              "base": "Shell",
+              "name": "Level_9",
+              "components": [{ "type": "ProbeShellLevel", "title": "Feed the cat!", "taps": 3 }],
+              "overrides": { "Question/Text": { "components": [{ "type": "ProbeSprite", "order": 40 }] } },
+              "children": [
+                { "name": "Display", "children": [{ "name": "Cat", "components": [{ "type": "ProbeSprite", "sprite": "art/cat.svg" }] }] },
+                { "name": "Tick", "transform": { "position": [1, 2] } },
+                { "name": "Hand", "remove": true },
+                { "name": "Border", "before": "Question" }
+              ]
+            }
+            """);
+
+        Assert.Equal("Level_9", level.Name);
+        var behaviour = Assert.IsType<ProbeShellLevel>(Assert.Single(level.Components));
+        Assert.Equal(("Feed the cat!", 2f, 3), (behaviour.title, behaviour.speed, behaviour.taps));
+        Assert.Equal(["Display", "Border", "Question", "Tick"], level.Transform.Children.Select(c => c.Object.Name));
+        var tick = level.Transform.Children[3].Object;
+        Assert.Same(tick, behaviour.tick);
+        Assert.False(tick.ActiveSelf);
+        Assert.Equal((new Vector3(1, 2, 0), new Vector3(2, 2, 1)), (tick.Transform.LocalPosition, tick.Transform.LocalScale));
+        var display = level.Transform.Children[0].Object;
+        Assert.Equal(["Background", "Cat"], display.Transform.Children.Select(c => c.Object.Name));
+        var text = level.Transform.Children[2].Object.Transform.Children[0].Object;
+        Assert.Equal(40, text.GetComponent<ProbeSprite>()!.Order);
+    }
+
+    [Fact]
+    public void BasesStackAndALaterFieldWins()
+    {
+        _content.Write("bases/FastShell.json", """{ "base": "Shell", "name": "FastShell", "components": [{ "type": "ProbeShellBehaviour", "speed": 9 }] }""");
+
+        var level = Load("""{ "base": "FastShell", "name": "L", "components": [{ "type": "ProbeShellLevel", "title": "!" }] }""");
+
+        var behaviour = level.GetComponent<ProbeShellLevel>()!;
+        Assert.Equal(("!", 9f), (behaviour.title, behaviour.speed));
+        Assert.Equal(4, level.Transform.Children.Count);
+    }
+
+    [Theory]
+    [InlineData("""{ "base": "Nowhere", "name": "L" }""", "levels/L.json: $.base: expected the key of a file in bases/")]
+    [InlineData("""{ "base": "../x", "name": "L" }""", "levels/L.json: $.base: expected the key of a file in bases/ (letters, digits, '_' and '-'), found the string \"../x\"")]
+    [InlineData("""{ "base": "Shell", "name": "L", "children": [{ "name": "Ghost", "remove": true }] }""", "levels/L.json (base Shell): $.children[0].name: expected the name of a child of the base, to remove, found the string \"Ghost\"")]
+    [InlineData("""{ "base": "Shell", "name": "L", "children": [{ "name": "X", "before": "Nope" }] }""", "levels/L.json (base Shell): $.children[0].before: expected the name of one sibling to go before, found the string \"Nope\"")]
+    [InlineData("""{ "base": "Shell", "name": "L", "overrides": { "Display/Cat": {} } }""", "levels/L.json (base Shell): $.overrides[\"Display/Cat\"]: expected the path of an object of the base, found \"Display/Cat\" (\"Display\" has no child \"Cat\")")]
+    [InlineData("""{ "base": "Shell", "name": "L", "components": [{ "type": "ProbeShellLevel", "taps": "many" }] }""", "levels/L.json (base Shell): $.components[0].taps: expected a whole number, found the string \"many\"")]
+    [InlineData("""{ "base": "Shell", "name": "L", "components": [{ "type": "ProbeShellLevel", "tick": "Hand" }], "children": [{ "name": "Hand", "remove": true }] }""", "levels/L.json (base Shell): $.components[0].tick: expected the path of an object")]
+    [InlineData("""{ "base": "Shell", "name": "L" }""", "bases/Shell.json (base of levels/L.json): $.components[0].type: expected the name of a component type, found \"ProbeShellBehaviour\" (\"ProbeShellBehaviour\" is abstract")]
+    public void MistakesNameTheFileTheBaseAndThePlace(string level, string message)
+    {
+        var error = Assert.Throws<TemplateError>(() => Load(level));
+
+        Assert.True(error.All.Any(e => e.Message.StartsWith(message, StringComparison.Ordinal)), string.Join("\n", error.All.Select(e => e.Message)));
+    }
+
+    [Fact]
+    public void AnErrorInTheBaseNamesTheBaseFileAndItsLevel()
+    {
+        _content.Write("bases/Shell.json", Shell.Replace("\"speed\": 2", "\"speed\": \"fast\"", StringComparison.Ordinal));
+
+        var error = Assert.Throws<TemplateError>(() => Load("""{ "base": "Shell", "name": "L", "components": [{ "type": "ProbeShellLevel" }] }"""));
+
+        Assert.Equal("bases/Shell.json (base of levels/L.json): $.components[0].speed: expected a number, found the string \"fast\"", error.Message);
+    }
+
+    [Fact]
+    public void ABaseThatStandsOnItselfIsRefused()
+    {
+        _content.Write("bases/Loop.json", """{ "base": "Loop", "name": "Loop" }""");
+
+        var error = Assert.Throws<TemplateError>(() => Load("""{ "base": "Loop", "name": "L" }"""));
+
+        Assert.Contains("expected a base that does not stand on itself", error.Message, StringComparison.Ordinal);
+    }
+
+    private SceneObject Load(string json) => TemplateLoader.Load(json, "levels/L.json", _assets);
+}

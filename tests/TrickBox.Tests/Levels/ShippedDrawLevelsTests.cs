@@ -1,0 +1,78 @@
+using System.Numerics;
+using TrickBox.Game;
+using TrickBox.Levels;
+
+namespace TrickBox.Tests.Levels;
+
+/// <summary>The shipped drawing levels from the twelfth on: only a line that reaches its end through the sky wins.</summary>
+public sealed class ShippedDrawLevelsTests
+{
+    [Fact]
+    public void A_string_from_the_hand_to_the_kite_wins_and_one_that_stops_short_does_not()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(34);
+        var level = scene.Get<DrawLevel>();
+        var hand = scene.Find("DrawStart").Transform.Position;
+        var knot = scene.Find("MustThrough").Transform.Position;
+
+        scene.Stroke(Line(hand, Vector3.Lerp(hand, knot, 0.6f)));
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.False(level.trueObject!.ActiveSelf);
+
+        scene.Stroke(Line(hand, knot));
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.True(level.trueObject.ActiveSelf);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void A_string_dragged_along_the_grass_leaves_the_sky_and_fails()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(34);
+        var level = scene.Get<DrawLevel>();
+        var knot = scene.Find("MustThrough").Transform.Position;
+
+        scene.Stroke(Line(new Vector3(-2f, -5f, 0), new Vector3(2.4f, -5f, 0), knot));
+
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.False(level.trueObject!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(46, true, new[] { -2.35f, -1.15f, 0f, -1.1f, 2.35f, -1.15f })] // cliff to cliff
+    [InlineData(46, false, new[] { -2.35f, -1.15f, 0f, -3.6f, 2.35f, -1.15f })] // down into the gorge
+    [InlineData(46, false, new[] { -2.35f, -1.15f, 0.6f, -1.1f })] // stopping half way
+    public void Only_a_stroke_that_stays_in_the_drawing_area_and_reaches_the_spot_wins(int number, bool wins, float[] corners)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<DrawLevel>();
+        var points = new Vector3[corners.Length / 2];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = new Vector3(corners[2 * i], corners[(2 * i) + 1], 0);
+        }
+
+        scene.Stroke(Line(points));
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal(wins, level.trueObject!.ActiveSelf);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>The points of a line through <paramref name="corners"/>, a fifth of a unit apart.</summary>
+    private static Vector3[] Line(params Vector3[] corners)
+    {
+        var points = new List<Vector3> { corners[0] };
+        for (var i = 1; i < corners.Length; i++)
+        {
+            var steps = (int)MathF.Ceiling(Vector3.Distance(corners[i - 1], corners[i]) / 0.2f);
+            for (var k = 1; k <= steps; k++)
+            {
+                points.Add(Vector3.Lerp(corners[i - 1], corners[i], k / (float)steps));
+            }
+        }
+
+        return [.. points];
+    }
+}
