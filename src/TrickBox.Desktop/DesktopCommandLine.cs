@@ -17,6 +17,7 @@ public static class DesktopCommandLine
     private static readonly Option<bool> s_noVsync = new("--no-vsync") { Description = "Turn vsync off; frames are paced at the game's target frame rate" };
     private static readonly Option<bool> s_bench = new("--bench") { Description = "Measure frame times against a bare drawing loop, print them, then exit" };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the player bot play through injected pointer input" };
+    private static readonly Option<bool> s_keyboard = new("--keyboard") { Description = "With --autoplay: the bot plays through key events only (the keyboard finger, Space, +, Tab and Enter)" };
     private static readonly Option<int?> s_levels = new("--levels") { Description = "With --autoplay: win N levels, then exit (with --headless)", HelpName = "N" };
     private static readonly Option<bool> s_hints = new("--hints") { Description = "With --autoplay: take the hint (and its rewarded ad) on every level that offers it" };
     private static readonly Option<int?> s_seed = new("--seed") { Description = "Seed for the game's and the ad stand-ins' random draws (headless default: 1)", HelpName = "N" };
@@ -31,7 +32,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("TrickBox: a trick-puzzle game.")
         {
-            s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_levels, s_scene, s_frameLog,
+            s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_keyboard, s_levels, s_scene, s_frameLog,
             s_hints, s_seed, s_record, s_replay,
         };
         s_frames.CustomParser = static r =>
@@ -120,6 +121,11 @@ public static class DesktopCommandLine
                 r.AddError("--levels only goes with --autoplay");
             }
 
+            if (r.GetValue(s_keyboard) && !r.GetValue(s_autoplay))
+            {
+                r.AddError("--keyboard only goes with --autoplay");
+            }
+
             if (r.GetValue(s_hints) && !r.GetValue(s_autoplay))
             {
                 r.AddError("--hints only goes with --autoplay");
@@ -162,6 +168,7 @@ public static class DesktopCommandLine
         Bench = result.GetValue(s_bench),
         WindowSize = result.GetValue(s_window) is { } w ? ParseSize(w) : null,
         Autoplay = result.GetValue(s_autoplay),
+        Keyboard = result.GetValue(s_keyboard),
         Levels = result.GetValue(s_levels),
         Scene = result.GetValue(s_scene),
         FrameLog = result.GetValue(s_frameLog),

@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>Let the player bot play, through injected input only.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot plays through key events only.</summary>
+    public bool Keyboard { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: win this many levels, then stop (headless) or keep going (window).</summary>
     public int? Levels { get; init; }
 

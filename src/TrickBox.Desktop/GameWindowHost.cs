@@ -110,6 +110,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         _world.Log.Dev($"startup: graphics ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
         _textures = new TextureCache(GraphicsDevice, _rasterizer, _world.Log);
+        _world.Assets.Forgotten += path =>
+        {
+            _rasterizer.Forget(path);
+            _textures?.Forget(path);
+        };
         _fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fonts"));
         _renderer = new Renderer(GraphicsDevice, _world, _textures, _fonts);
         _world.Services.Set<IArtPreloader>(_renderer.Preloader);
@@ -163,6 +168,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
         _audio?.Update();
         _haptics?.Update(_world.Clock.RealTime);
+        _window.MendPlacement(_frames);
         ApplyFrameRate();
         _window.SaveNowAndThen(_world.Clock.RealTime);
         _frames++;
@@ -197,7 +203,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             _renderer.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         }
 
-        _timer.EndDraw(_renderer.MainThreadRasters, LevelManager.instance?.PlayingKey);
+        _timer.EndDraw(_renderer.MainThreadRasters, LevelManager.instance?.CurrentTemplateKey);
         if (_timer.LastUpdateMicros + _timer.LastDrawMicros > 12_000 && _world.Log.DevMessages)
         {
             _world.Log.Dev($"slow frame {_timer.Frames - 1}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.LastItemCount} drawables");
@@ -260,6 +266,21 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// No frame is shown before the window has its final size (the window manager may first show it at another
+    /// size for a moment), so the first picture is never a squeezed strip; after a second it draws whatever it has.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!_firstFrameLogged && !_options.Bench && _options.Screenshot is null && _window.NotYetAtItsSize()
+            && Stopwatch.GetElapsedTime(_startedAt).TotalSeconds < 1.5)
+        {
+            return false;
+        }
+
+        return base.BeginDraw();
     }
 
     /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>

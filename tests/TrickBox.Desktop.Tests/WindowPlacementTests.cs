@@ -37,4 +37,16 @@ public sealed class WindowPlacementTests
 
         Assert.Equal(new WindowPlacement(540, 960, null, null), WindowPlacement.Load(store, 1920, 1080));
     }
+
+    [Theory]
+    [InlineData(200, 100, 200, 128, 200, 72)] // a 28 px title bar: the frame went where the client was asked for
+    [InlineData(200, 100, 204, 128, 196, 72)] // and a 4 px border
+    [InlineData(200, 100, 200, 100, null, null)] // placed exactly
+    [InlineData(200, 100, 900, 600, null, null)] // the window manager chose a place of its own
+    public void AWindowPlacedAFrameOffIsMovedBackByTheFrame(int askX, int askY, int gotX, int gotY, int? x, int? y)
+    {
+        var mended = WindowPlacement.FrameCompensation(askX, askY, gotX, gotY);
+
+        Assert.Equal(x is null ? null : (x.Value, y!.Value), mended);
+    }
 }

@@ -153,7 +153,7 @@ public sealed class WindowTests
         return command.ExecuteScalar();
     }
 
-    private static string Xdotool(params string[] args)
+    internal static string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args)

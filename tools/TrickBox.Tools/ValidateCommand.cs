@@ -12,7 +12,7 @@ public sealed class ValidateCommand : IToolCommand
     public string Name => "validate";
 
     /// <inheritdoc/>
-    public string Summary => "load every template in content/levels and scene in content/scenes; report each error";
+    public string Summary => "load every template and scene, check what levels and the catalogue mean; report each error";
 
     /// <inheritdoc/>
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -44,9 +44,21 @@ public sealed class ValidateCommand : IToolCommand
             error.WriteLine(problem.Message);
         }
 
-        var failed = report.Problems.Select(p => p.File).Distinct(StringComparer.Ordinal).Count();
-        output.WriteLine($"validate: {report.Files.Count} files checked in {Path.GetFullPath(content)}, {failed} with errors ({report.Problems.Count} errors)");
-        return report.Ok ? 0 : 1;
+        var (meaning, warnings) = LevelChecks.Run(Path.GetFullPath(content));
+        foreach (var line in meaning)
+        {
+            error.WriteLine(line);
+        }
+
+        foreach (var line in warnings)
+        {
+            output.WriteLine("warning: " + line);
+        }
+
+        var count = report.Problems.Count + meaning.Count;
+        var failed = report.Problems.Select(p => p.File).Concat(meaning.Select(m => m[..m.IndexOf(": ", StringComparison.Ordinal)])).Distinct(StringComparer.Ordinal).Count();
+        output.WriteLine($"validate: {report.Files.Count} files checked in {Path.GetFullPath(content)}, {failed} with errors ({count} errors, {warnings.Count} warnings)");
+        return count == 0 ? 0 : 1;
     }
 
     /// <summary>The nearest "content" folder beside a TrickBox.sln, looking up from the current folder, then from the program.</summary>

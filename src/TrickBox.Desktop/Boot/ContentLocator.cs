@@ -23,10 +23,21 @@ public static class ContentLocator
         }
     }
 
-    /// <summary>The content folder, or null when none of the <see cref="Candidates"/> exists.</summary>
-    public static string? Find()
+    /// <summary>
+    /// The content folder, or null when none of the <see cref="Candidates"/> exists. While authoring
+    /// (<paramref name="authoring"/>, --dev) the repository's own folder comes first, so that saving a file there is
+    /// what the game sees, not the copy beside the program.
+    /// </summary>
+    public static string? Find(bool authoring = false)
     {
-        foreach (var c in Candidates())
+        var candidates = Candidates().ToList();
+        if (authoring && candidates.Count > 1)
+        {
+            candidates.Add(candidates[0]);
+            candidates.RemoveAt(0);
+        }
+
+        foreach (var c in candidates)
         {
             if (Directory.Exists(c))
             {

@@ -110,9 +110,16 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         }
 
         GameSetup.LoadMainScene(world);
+        if (options.Dev && !options.Headless)
+        {
+            GameSetup.AddLiveReload(world);
+        }
+
         if (options.Autoplay)
         {
-            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue).UseHints = options.Hints;
+            var bot = GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue);
+            bot.UseHints = options.Hints;
+            bot.UseKeyboard = options.Keyboard;
         }
     }
 

@@ -25,7 +25,7 @@ public static class GameLauncher
     /// <summary>Runs the game; <paramref name="startedAt"/> is the process's start timestamp (for the cold-start time).</summary>
     public static int Run(DesktopOptions options, long startedAt)
     {
-        var content = ContentLocator.Find();
+        var content = ContentLocator.Find(authoring: options.Dev);
         if (content is null)
         {
             Console.Error.WriteLine($"error: the game's {ContentLocator.FolderName}/ folder was not found (looked in: {string.Join(", ", ContentLocator.Candidates().Distinct())})");

@@ -69,7 +69,7 @@ public sealed class FrameBench(GraphicsDevice device, Renderer renderer, Texture
     /// <summary>Waits for a level with all its art made for a while, then records the next frame's quads.</summary>
     private void Settle()
     {
-        var key = LevelManager.instance?.PlayingKey;
+        var key = LevelManager.instance?.CurrentTemplateKey;
         var quiet = key is not null && textures.InFlight == 0 && textures.UploadsThisFrame == 0;
         _settled = quiet && key == _level ? _settled + 1 : 0;
         _level = key;

@@ -32,6 +32,9 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
     public Task Preload(IReadOnlyCollection<string> paths) =>
         Task.Run(() => Parallel.ForEach(paths, path => Picture(path)));
 
+    /// <summary>Drops the parsed picture of a file that changed on disk; the next draw parses it again.</summary>
+    public void Forget(string path) => _pictures.TryRemove(path, out _);
+
     /// <summary>True when the SVG at a content path can be drawn (parsing it now if needed).</summary>
     public bool CanDraw(string path) => Picture(path) is not null;
 

@@ -109,6 +109,15 @@ public sealed class TextureCache : IDisposable
     /// <summary>Frees every texture.</summary>
     public void Clear() => Sweep(-1);
 
+    /// <summary>Frees the textures of a sprite whose file changed, so the next draw rasterises it again.</summary>
+    public void Forget(string path)
+    {
+        if (_bySprite.Remove(path, out var rasters))
+        {
+            TextureCount -= rasters.RemoveUnused(_now, -1, _pool);
+        }
+    }
+
     /// <summary>
     /// A texture of the sprite for drawing at <paramref name="pixelWidth"/> x <paramref name="pixelHeight"/> pixels,
     /// or null when the sprite cannot be drawn. A texture that is too small for the size is returned while a larger

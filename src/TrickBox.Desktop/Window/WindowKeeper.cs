@@ -16,6 +16,7 @@ internal sealed class WindowKeeper(GameWindow window, GraphicsDeviceManager grap
     private bool _placementDirty;
     private double _placementSavedAt;
     private bool _fullscreenKeyHeld;
+    private Point? _positionAsked;
 
     /// <summary>
     /// Where the window opens: the remembered placement, the full portrait size under --bench, or the --window size.
@@ -42,7 +43,40 @@ internal sealed class WindowKeeper(GameWindow window, GraphicsDeviceManager grap
         if (_placement.X is { } x && _placement.Y is { } y)
         {
             window.Position = new Point(x, y);
+            _positionAsked = new Point(x, y);
         }
+    }
+
+    /// <summary>
+    /// In its first second the window is checked once it has been placed: when the window manager put its frame where
+    /// the client area was asked for, the window moves back by the frame's size, once, so it opens exactly where it was
+    /// left rather than a title bar lower on every launch.
+    /// </summary>
+    public void MendPlacement(long frames)
+    {
+        if (_positionAsked is not { } asked)
+        {
+            return;
+        }
+
+        var now = window.Position;
+        if (now != asked && WindowPlacement.FrameCompensation(asked.X, asked.Y, now.X, now.Y) is { } mended)
+        {
+            log.Info($"window placed at {now.X},{now.Y} for {asked.X},{asked.Y}; moved to {mended.X},{mended.Y}");
+            window.Position = new Point(mended.X, mended.Y);
+            _positionAsked = null;
+        }
+        else if (frames > 60)
+        {
+            _positionAsked = null;
+        }
+    }
+
+    /// <summary>True while the window manager still shows the window at another size than the one it opens at.</summary>
+    public bool NotYetAtItsSize()
+    {
+        var client = window.ClientBounds;
+        return !graphics.IsFullScreen && (client.Width != _placement.Width || client.Height != _placement.Height);
     }
 
     /// <summary>Gives the back buffer the client area's size after the player resized the window.</summary>

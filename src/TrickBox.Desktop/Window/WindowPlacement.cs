@@ -17,6 +17,9 @@ public readonly record struct WindowPlacement(int Width, int Height, int? X, int
     /// <summary>Settings key of the top edge.</summary>
     public const string YKey = "desktop.window.y";
 
+    /// <summary>The largest title bar or border a window manager adds, in pixels.</summary>
+    public const int MaxFrameSize = 80;
+
     /// <summary>
     /// The remembered placement, or the default size for the display when nothing sensible is stored. A remembered
     /// size larger than the display shrinks to the default, and a position off the display is dropped.
@@ -39,6 +42,24 @@ public readonly record struct WindowPlacement(int Width, int Height, int? X, int
         }
 
         return new WindowPlacement(w, h, x, y);
+    }
+
+    /// <summary>
+    /// Where to put the window again when it came up at <paramref name="actualX"/>, <paramref name="actualY"/> after being
+    /// asked for <paramref name="requestedX"/>, <paramref name="requestedY"/>: a window manager that places the frame
+    /// (title bar and border) where the client area was asked for shifts it by the frame's size; asking for the
+    /// position less that shift puts the client area back exactly where it was left. Null when there is nothing to
+    /// mend: it landed right, or so far off that the window manager chose a place of its own.
+    /// </summary>
+    public static (int X, int Y)? FrameCompensation(int requestedX, int requestedY, int actualX, int actualY)
+    {
+        var (dx, dy) = (actualX - requestedX, actualY - requestedY);
+        if ((dx == 0 && dy == 0) || Math.Abs(dx) > MaxFrameSize || Math.Abs(dy) > MaxFrameSize)
+        {
+            return null;
+        }
+
+        return (requestedX - dx, requestedY - dy);
     }
 
     /// <summary>Stores this placement (each set is written through).</summary>

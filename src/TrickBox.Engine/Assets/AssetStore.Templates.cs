@@ -86,6 +86,26 @@ public sealed partial class AssetStore
         return TemplateLoader.Load(json, path, this);
     }
 
+    /// <summary>Raised (on the calling thread) with the content path of a file whose cached form was dropped.</summary>
+    public event Action<string>? Forgotten;
+
+    /// <summary>
+    /// Drops what is cached of a content file that changed on disk, so the next use reads it again: a level template
+    /// or base drops every cached template (a base is shared), a sprite or sound drops that one. Tools of the
+    /// desktop host (rasterised textures) listen to <see cref="Forgotten"/>.
+    /// </summary>
+    public void Forget(string path)
+    {
+        if (path.StartsWith("levels/", StringComparison.Ordinal) || path.StartsWith("bases/", StringComparison.Ordinal))
+        {
+            _templates.Clear();
+        }
+
+        _sprites.TryRemove(path, out _);
+        _sounds.TryRemove(path, out _);
+        Forgotten?.Invoke(path);
+    }
+
     /// <summary>Waits (up to <paramref name="timeout"/>) until no template is being loaded off the main thread.</summary>
     internal bool WaitForLoads(TimeSpan timeout)
     {

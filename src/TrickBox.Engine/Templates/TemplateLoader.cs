@@ -62,6 +62,22 @@ public static class TemplateLoader
         return TemplateComposer.Compose(root, file, assets, []) is { } composed ? composed.Bases : [];
     }
 
+    /// <summary>
+    /// Where a place of the loaded tree (a JSON path of the composed document, such as "$.components[0].winAnim") was
+    /// written: the file as errors show it (naming its base) and the path in that file.
+    /// </summary>
+    public static (string File, string JsonPath) Locate(string json, string file, AssetStore? assets, string composedPath)
+    {
+        if (JsonNode.Parse(json, null, DocumentOptions) is not JsonObject root || !root.ContainsKey("base")
+            || TemplateComposer.Compose(root, file, assets, []) is not { } composed)
+        {
+            return (file, composedPath);
+        }
+
+        var located = composed.Map.Locate(new TemplateError(file, composedPath, "-"));
+        return (located.File, located.JsonPath);
+    }
+
     private static SceneObject LoadComposed(JsonObject root, string file, AssetStore? assets, bool anyCaseKeys)
     {
         var errors = new List<TemplateError>();

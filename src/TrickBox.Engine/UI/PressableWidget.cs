@@ -50,6 +50,18 @@ public abstract class PressableWidget : Behaviour
         }
     }
 
+    /// <summary>Presses and clicks the widget from the keyboard or a gamepad (a squash, a pop, the click); only when it can be pressed.</summary>
+    public void PressFromKeys()
+    {
+        if (!CanBePressed)
+        {
+            return;
+        }
+
+        SetPressed(true);
+        ReleaseAndClick();
+    }
+
     internal void ReleaseAndClick()
     {
         SetPressed(false);

@@ -158,6 +158,29 @@ public sealed partial class UiSystem
         return false;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the widgets a player can press now: each one that a press at its own centre
+    /// would reach (shown, enabled, not covered, not cut off by a scroll view), each once, in draw order.
+    /// </summary>
+    public void PressableWidgets(List<PressableWidget> into)
+    {
+        into.Clear();
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            var h = _hits[i];
+            if (!h.Source.IsAlive || !Resolve(h.Source.Object, out var widget, out _) || widget is null || into.Contains(widget)
+                || widget.Object.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+
+            if (HitTest(rect.CanvasRect.Center, out var top, out _) && top == widget)
+            {
+                into.Add(widget);
+            }
+        }
+    }
+
     /// <summary>The widget and scroll view a hit on <paramref name="hit"/> reaches; false when a dead widget passes it through.</summary>
     private static bool Resolve(SceneObject hit, out PressableWidget? target, out ScrollView? scroll)
     {

@@ -9,7 +9,8 @@ namespace TrickBox.AutoPlay;
 
 /// <summary>
 /// A player bot for soak runs and checks: it looks at the screen as a player would and plays through injected input
-/// only (<see cref="Input"/>). A level counts as won only when the game reports it ("win_level" reaches analytics),
+/// only: pointer input through <see cref="Input"/>, or, with <see cref="UseKeyboard"/>, key events only
+/// (<see cref="KeyboardHands"/>). A level counts as won only when the game reports it ("win_level" reaches analytics),
 /// once per level; after the last win it waits for that win's sequence to finish, then reports itself finished. When
 /// nothing moves on for <see cref="StallTimeout"/> seconds (no level, a panel it cannot close, a level it cannot solve)
 /// it gives up with the reason.
@@ -29,9 +30,13 @@ public sealed class AutoPlayer : Behaviour
     private GameStage _lastStage = GameStage.None;
     private double _lastProgressAt;
     private int _settle = -1;
+    private KeyboardHands? _keys;
 
     /// <summary>How many levels to win before finishing.</summary>
     public int LevelsToPlay { get; set; } = 1;
+
+    /// <summary>Play through key events only: the keyboard finger, Space, +, Tab and Enter.</summary>
+    public bool UseKeyboard { get; set; }
 
     /// <summary>Press the hint first on every level that offers it, and sit through its rewarded ad.</summary>
     public bool UseHints { get; set; }
@@ -71,6 +76,17 @@ public sealed class AutoPlayer : Behaviour
         NoteProgress();
         if (IsFinished || CheckStuck())
         {
+            return;
+        }
+
+        if (_keys is { IsBusy: true } keys)
+        {
+            keys.Drive();
+            if (keys.Problem is { } problem)
+            {
+                Fail(problem);
+            }
+
             return;
         }
 
@@ -127,11 +143,53 @@ public sealed class AutoPlayer : Behaviour
 
     internal void WaitFrames(int frames) => _wait = frames;
 
-    internal void Down(Vector3 world) => Input.Down(World.MainCamera.WorldToScreen(world));
+    internal void Down(Vector3 world)
+    {
+        var screen = World.MainCamera.WorldToScreen(world);
+        if (Keys is { } keys)
+        {
+            keys.SteerTo(screen, keys.FingerDown);
+            return;
+        }
 
-    internal void Move(Vector3 world) => Input.Move(World.MainCamera.WorldToScreen(world));
+        Input.Down(screen);
+    }
 
-    internal void Up(Vector3 world) => Input.Up(World.MainCamera.WorldToScreen(world));
+    internal void Move(Vector3 world)
+    {
+        var screen = World.MainCamera.WorldToScreen(world);
+        if (Keys is { } keys)
+        {
+            keys.SteerTo(screen);
+            return;
+        }
+
+        Input.Move(screen);
+    }
+
+    internal void Up(Vector3 world)
+    {
+        var screen = World.MainCamera.WorldToScreen(world);
+        if (Keys is { } keys)
+        {
+            keys.SteerTo(screen, keys.FingerUp);
+            return;
+        }
+
+        Input.Up(screen);
+    }
+
+    /// <summary>One pinch step: a wheel notch, or a press of + on the keyboard.</summary>
+    internal void Spread(float factor, Vector2 centre)
+    {
+        if (Keys is { } keys)
+        {
+            keys.Spread();
+            return;
+        }
+
+        Input.Pinch(factor, centre);
+    }
 
     /// <summary>Presses a button at its centre, as a finger would; false (and nothing pressed) while something covers it.</summary>
     internal bool PressUi(Button button)
@@ -140,6 +198,13 @@ public sealed class AutoPlayer : Behaviour
         if (!World.Ui.WouldPress(button, screen))
         {
             return false;
+        }
+
+        if (Keys is { } keys)
+        {
+            Enqueue(_ => keys.Press(button));
+            Enqueue(b => b.WaitFrames(2));
+            return true;
         }
 
         Enqueue(b => b.Input.Down(screen));
@@ -253,6 +318,8 @@ public sealed class AutoPlayer : Behaviour
             World.Log.Info($"autoplay: {LevelsWon} levels won");
         }
     }
+
+    private KeyboardHands? Keys => UseKeyboard ? _keys ??= new KeyboardHands(World) : null;
 
     internal delegate void Step(AutoPlayer bot);
 }

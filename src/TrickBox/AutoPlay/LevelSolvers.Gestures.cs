@@ -23,7 +23,7 @@ internal static partial class LevelSolvers
         var centre = bot.World.MainCamera.WorldToScreen(target.Position);
         for (var i = 0; i < steps; i++)
         {
-            bot.Enqueue(b => b.Input.Pinch(PinchStep, centre));
+            bot.Enqueue(b => b.Spread(PinchStep, centre));
         }
 
         bot.Enqueue(b => b.WaitFrames(40));
@@ -61,12 +61,10 @@ internal static partial class LevelSolvers
             return;
         }
 
+        // The hold is timed from the step after the press: a keyboard finger first has to get there.
         var until = -1.0;
-        bot.Enqueue(b =>
-        {
-            b.Down(spot);
-            until = b.Time.Time + level.timeToHold + 0.25;
-        });
+        bot.Enqueue(b => b.Down(spot));
+        bot.Enqueue(b => until = b.Time.Time + level.timeToHold + 0.25);
         bot.Enqueue(HoldUntilThenLift);
 
         // The last step of the script: it comes back every frame until the time is up.

@@ -3,6 +3,7 @@ using TrickBox.AutoPlay;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
+using TrickBox.Game;
 using TrickBox.Platform;
 using TrickBox.Platform.Configuration;
 using TrickBox.Platform.Haptics;
@@ -48,6 +49,9 @@ public static class GameSetup
             return null;
         }
     }
+
+    /// <summary>Adds the live reload of level templates and art (for --dev).</summary>
+    public static LiveReload AddLiveReload(World world) => world.Create("LiveReload").AddComponent<LiveReload>();
 
     /// <summary>Adds the player bot that wins <paramref name="levels"/> levels through injected input.</summary>
     public static AutoPlayer AddAutoPlayer(World world, int levels)

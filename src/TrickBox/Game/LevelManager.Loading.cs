@@ -36,10 +36,12 @@ public sealed partial class LevelManager
     /// <summary>True when no level of the catalogue could be loaded: the game shows a message and cannot go on.</summary>
     public bool HasNoPlayableLevel { get; private set; }
 
+    // The template keys of the level in front and of the one waiting hidden behind it.
+    private string? _frontKey;
     private string? _preloadedKey;
 
-    /// <summary>The template key of the level in front (null before the first level arrives).</summary>
-    public string? PlayingKey { get; private set; }
+    /// <summary>The template key of the level in front (the one being played), once one has been placed.</summary>
+    public string? CurrentTemplateKey => _frontKey;
 
     /// <summary>True once the level after the one being finished has arrived and waits hidden.</summary>
     public bool IsNextLevelReady { get; private set; }
@@ -100,7 +102,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        PlaceLevel(load.Template!, load.Key);
+        PlaceLevel(load);
         MaxManager.ShowBanner();
         UIManager.instance.PlayBgm();
         GameController.GameStage = GameStage.Idle;
@@ -150,11 +152,11 @@ public sealed partial class LevelManager
         }
 
         IsNextLevelReady = false;
+        _frontKey = _preloadedKey ?? _frontKey;
         if (loadedLevel is { } next)
         {
             next.Transform.SiblingIndex = 1;
             next.SetActive(true);
-            PlayingKey = _preloadedKey;
             FitAndBanner(next);
         }
 
@@ -184,9 +186,28 @@ public sealed partial class LevelManager
         }
 
         currentLoadedLevel = null;
-        PlaceLevel(load.Template!, load.Key);
+        PlaceLevel(load);
         GameController.GameStage = GameStage.None;
         GameController.GameStage = GameStage.Idle;
+    }
+
+    /// <summary>
+    /// Puts a freshly loaded copy of the level being played in its place and starts play of it afresh (live reload
+    /// while authoring). Only while the level is being played; false, doing nothing, at any other moment.
+    /// </summary>
+    public bool ReplaceCurrentLevel(TemplateLoad load)
+    {
+        if (!load.Succeeded || GameController.GameStage != GameStage.Idle || currentLoadedLevel is not null || loadedLevel is null)
+        {
+            return false;
+        }
+
+        World.Tweens.KillAll(false);
+        ObjectPool.Recycle(loadedLevel);
+        PlaceLevel(load);
+        GameController.GameStage = GameStage.None;
+        GameController.GameStage = GameStage.Idle;
+        return true;
     }
 
     /// <summary>Finds the level behaviour and mechanic of the level in front.</summary>
@@ -208,6 +229,11 @@ public sealed partial class LevelManager
     public void Idle()
     {
         _levelInPlay = GameStatistic.CurrentLevel;
+        if (_frontKey is not null)
+        {
+            World.Log.Info($"playing {_frontKey} as level {(GameStatistic.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture)}");
+        }
+
         if (MechanicTable.Find(currentCore)?.Get(this) is { } mechanic)
         {
             mechanic.ShowSituation();
@@ -258,6 +284,7 @@ public sealed partial class LevelManager
                 Idle();
                 break;
             case GameStage.LevelPass:
+                WonLevels.Mark(GameStatistic.CurrentLevel);
                 var next = GameStatistic.CurrentLevel + 1;
                 GameStatistic.CurrentLevel = next >= currentExitsLevel + 500 ? 0 : next;
                 DoPreLoadlevel();
@@ -297,10 +324,10 @@ public sealed partial class LevelManager
         preloader.Preload(level, size * 2f / World.Screen.Height);
     }
 
-    private void PlaceLevel(SceneObject template, string key)
+    private void PlaceLevel(TemplateLoad load)
     {
-        PlayingKey = key;
-        loadedLevel = World.Instantiate(template, Object);
+        _frontKey = load.Key;
+        loadedLevel = World.Instantiate(load.Template!, Object);
         loadedLevel.SetActive(true);
         loadedLevel.Transform.SiblingIndex = 1;
         FitAndBanner(loadedLevel);

@@ -34,6 +34,12 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>Content path of the catalogue asset.</summary>
     public string levelCatalogue = "catalogue/level-catalogue.json";
 
+    /// <summary>
+    /// When true, <see cref="currentExitsLevel"/> is the number of catalogue entries, so adding a level to the
+    /// catalogue is all it takes to play it in order (the shipped scene says so).
+    /// </summary>
+    public bool levelCountFromCatalogue;
+
     /// <summary>Makes a manager with the default 55 levels in catalogue order.</summary>
     public LevelManager() => currentExitsLevel = 55;
 
@@ -45,6 +51,10 @@ public sealed partial class LevelManager : Behaviour
     {
         instance = this;
         World.TargetFrameRate = 300;
+        if (levelCountFromCatalogue && Catalogue.allPlayer.Count > 0)
+        {
+            currentExitsLevel = Catalogue.allPlayer.Count;
+        }
     }
 
     /// <inheritdoc/>

@@ -7,7 +7,10 @@ using TrickBox.Util;
 
 namespace TrickBox.UI;
 
-/// <summary>The level list: a scrolling grid of numbered buttons, built once, from which the player jumps to a level.</summary>
+/// <summary>
+/// The level list: a scrolling grid of numbered buttons, built once, from which the player jumps to a level. Each time
+/// it opens its buttons show the player's progress: the levels won and the current one.
+/// </summary>
 public sealed class ListLevel : Behaviour
 {
     public static ListLevel? instance;
@@ -18,6 +21,7 @@ public sealed class ListLevel : Behaviour
     public RectTransform? gridTf;
     public RectTransform? viewPort;
     public GridLayout? layoutGroup;
+    /// <summary>Which levels can be picked; when the scene gives none, those whose catalogue entry has a template.</summary>
     public List<bool> isLevelExits = [];
 
     /// <summary>The number of levels offered.</summary>
@@ -31,11 +35,33 @@ public sealed class ListLevel : Behaviour
         uIAnimation?.DoHide(null, FadeImage.DoFade);
     }
 
+    /// <summary>Marks the won levels and the current one on the buttons.</summary>
+    public void ShowProgress()
+    {
+        if (gridTf is null)
+        {
+            return;
+        }
+
+        var current = GameStatistic.CurrentLevel;
+        foreach (var child in gridTf.Transform.Children)
+        {
+            if (child.Object.GetComponent<LevelButton>() is { } b)
+            {
+                b.ShowProgress(WonLevels.Contains(b.index), b.index == current);
+            }
+        }
+    }
+
     /// <inheritdoc/>
     protected override void OnCreate() => instance = this;
 
     /// <inheritdoc/>
-    protected override void OnStart() => BuildGrid();
+    protected override void OnStart()
+    {
+        BuildGrid();
+        ShowProgress();
+    }
 
     private void BuildGrid()
     {
@@ -72,13 +98,36 @@ public sealed class ListLevel : Behaviour
             button.index = i;
             if (button.btn is not null)
             {
-                button.btn.Interactable = i < isLevelExits.Count && isLevelExits[i];
+                button.btn.Interactable = LevelExists(i);
                 var picked = i;
                 button.btn.Clicked += () => Pick(picked);
             }
 
             var p = copy.Transform.LocalPosition;
             copy.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    private bool LevelExists(int i)
+    {
+        if (isLevelExits.Count > 0)
+        {
+            return i < isLevelExits.Count && isLevelExits[i];
+        }
+
+        var catalogue = LevelManager.instance?.Catalogue.allPlayer;
+        if (catalogue is null || i >= catalogue.Count || !Engine.Assets.AssetStore.IsValidKey(catalogue[i].LevelName))
+        {
+            return false;
+        }
+
+        try
+        {
+            return File.Exists(World.Assets.FileFor($"levels/{catalogue[i].LevelName}.json"));
+        }
+        catch (Engine.Assets.AssetException)
+        {
+            return false;
         }
     }
 

@@ -1,6 +1,7 @@
 using TrickBox.Ads;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
+using TrickBox.Platform.Ads.Screens;
 using TrickBox.Platform.Network;
 
 namespace TrickBox.UI;
@@ -61,6 +62,21 @@ public sealed partial class UIManager
         return false;
     }
 
+    /// <summary>
+    /// Back (Esc, gamepad B): a full-screen ad that may be closed closes, as its close button would; one that may not
+    /// yet stays, and the panels under it stay too. Otherwise the top panel closes.
+    /// </summary>
+    public void Back()
+    {
+        if (World.Services.Find<AdScreens>() is { IsFullScreenUp: true } screens)
+        {
+            screens.Current?.Close();
+            return;
+        }
+
+        CloseTopPanel();
+    }
+
     private static void Wire(Button? button, Action handler)
     {
         if (button is not null)
@@ -97,6 +113,7 @@ public sealed partial class UIManager
         {
             isGamePause = true;
             levelListCount = 0;
+            ListLevel.instance?.ShowProgress();
             levelList?.DoShow(null, null, false);
             settingAnim?.DoHide(null, null);
         }

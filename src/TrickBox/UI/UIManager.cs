@@ -283,7 +283,7 @@ public sealed partial class UIManager : Behaviour
         // Back closes the top panel, but never one hidden under a full-screen ad.
         if (World.Input.KeyWentDown(Key.Escape) && !IsFullScreenAdUp)
         {
-            CloseTopPanel();
+            Back();
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class TemplateLoaderTests : IDisposable
             {
               "type": "ProbeLevel",
               "speed": 2.5,
-              "Title": "Which is heavier?",
+              "title": "Which is heavier?",
               "target": "Display/Glass",
               "anchor": ".",
               "glass": { "ref": "Display/Glass", "component": "ProbeSprite" },

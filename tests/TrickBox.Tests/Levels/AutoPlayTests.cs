@@ -1,4 +1,3 @@
-using System.Globalization;
 using TrickBox.Boot;
 using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Logging;
@@ -31,9 +30,7 @@ public sealed class AutoPlayTests : IDisposable
     [Fact]
     public void The_bot_wins_every_shipped_level_in_catalogue_order_through_injected_input()
     {
-        // Templates made ahead of their place (a later batch of levels) wait outside the catalogue: the play order is
-        // Level_1 up to the first number without a template.
-        var shipped = Enumerable.Range(1, 1000).TakeWhile(i => File.Exists(Path.Combine(Repository.Content, "levels", "Level_" + i.ToString(CultureInfo.InvariantCulture) + ".json"))).Count();
+        var shipped = Repository.CatalogueLevels.Count;
         Assert.NotNull(GameSetup.LoadMainScene(_host.World));
         Assert.Equal(shipped, LevelManager.instance!.currentExitsLevel);
         var bot = GameSetup.AddAutoPlayer(_host.World, shipped);
@@ -54,10 +51,13 @@ public sealed class AutoPlayTests : IDisposable
         var log = _host.World.Log.Recent.Select(l => $"{l.Level}: {l.Message}");
         Assert.True(finished && bot.Failure is null, $"won {bot.LevelsWon}: {bot.Failure}\n" + string.Join("\n", log.TakeLast(40)));
         Assert.Equal(shipped, bot.LevelsWon);
-        Assert.Equal(Enumerable.Range(1, shipped).Select(i => "Level_" + i), played.Select(n => n.Replace("(Clone)", "", StringComparison.Ordinal)));
+        Assert.Equal(Repository.CatalogueLevels, played.Select(n => n.Replace("(Clone)", "", StringComparison.Ordinal)));
         Assert.Equal(0, _host.World.Log.Recent.Count(l => l.Level == LogLevel.Error));
         var messages = _host.World.Log.Recent.Select(l => l.Message).ToList();
         Assert.Contains("LEVEL PASS", messages);
         Assert.Contains(messages, m => m.StartsWith("Level Pass In: ", StringComparison.Ordinal));
+        Assert.Equal(
+            Repository.CatalogueLevels.Select((key, i) => $"playing {key} as level {i + 1}"),
+            messages.Where(m => m.StartsWith("playing ", StringComparison.Ordinal)).Take(shipped));
     }
 }

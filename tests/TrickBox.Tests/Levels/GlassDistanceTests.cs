@@ -16,6 +16,8 @@ public sealed class GlassDistanceTests
     [InlineData(33, "1.8", false)]
     [InlineData(40, "just inside", true)]
     [InlineData(40, "1.2", false)]
+    [InlineData(48, "just inside", true)]
+    [InlineData(48, "1.2", false)]
     public void Only_a_lens_over_the_hidden_spot_wins(int number, string where, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);

@@ -15,6 +15,7 @@ public sealed class TapWindowTests
     [InlineData(31, 450)]
     [InlineData(38, 300)]
     [InlineData(45, 450)]
+    [InlineData(52, 450)]
     public void A_desktop_double_click_or_taps_300_ms_apart_win_without_a_failure(int number, int gapMs)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);

@@ -19,6 +19,18 @@ public sealed class MainSceneSmokeTests
     }
 
     [Fact]
+    public void TheLevelCountAndTheLevelListComeFromTheCatalogue()
+    {
+        using var run = new MainSceneRun();
+        run.Host.RunFor(1f);
+
+        Assert.Equal(Repository.CatalogueLevels.Count, LevelManager.instance!.currentExitsLevel);
+        var buttons = TrickBox.UI.ListLevel.instance!.gridTf!.Transform.Children.Select(c => c.Object.GetComponent<TrickBox.UI.LevelButton>()).OfType<TrickBox.UI.LevelButton>().ToList();
+        Assert.Equal(Repository.CatalogueLevels.Count, buttons.Count);
+        Assert.All(buttons, b => Assert.True(b.btn!.Interactable));
+    }
+
+    [Fact]
     public void TheBotPlaysSixLevelsThroughInjectedInput()
     {
         using var run = new MainSceneRun();

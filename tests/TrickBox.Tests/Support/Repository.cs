@@ -9,6 +9,13 @@ public static class Repository
     /// <summary>The shipped content folder.</summary>
     public static string Content => Path.Combine(Root, "content");
 
+    /// <summary>
+    /// The template keys of the shipped level catalogue, in play order: the one list of levels that tests build their
+    /// tables from.
+    /// </summary>
+    public static IReadOnlyList<string> CatalogueLevels { get; } =
+        [.. TrickBox.Game.LevelScriptableObject.Parse(File.ReadAllText(Path.Combine(Content, "catalogue", "level-catalogue.json"))).allPlayer.Select(p => p.LevelName)];
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

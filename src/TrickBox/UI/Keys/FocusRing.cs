@@ -1,0 +1,85 @@
+using System.Numerics;
+using TrickBox.Engine.Rendering;
+using TrickBox.Engine.Scene;
+using TrickBox.Engine.UI;
+
+namespace TrickBox.UI.Keys;
+
+/// <summary>
+/// Keyboard focus over the buttons a player can press now (Tab and Shift+Tab, the d-pad): the buttons are taken
+/// top to bottom, left to right, and Enter (gamepad A) presses the focused one. Focus goes away when its button
+/// does, or when the finger or the mouse is used.
+/// </summary>
+public sealed class FocusRing
+{
+    private readonly List<PressableWidget> _widgets = [];
+
+    /// <summary>The focused widget, or null when no focus shows.</summary>
+    public PressableWidget? Focused { get; private set; }
+
+    /// <summary>Moves focus one button forward (or back); the first move starts at the first (or last) button.</summary>
+    public void Move(World world, bool forward)
+    {
+        Collect(world);
+        if (_widgets.Count == 0)
+        {
+            Focused = null;
+            return;
+        }
+
+        var i = Focused is null ? -1 : _widgets.IndexOf(Focused);
+        i = i < 0 ? (forward ? 0 : _widgets.Count - 1) : (i + (forward ? 1 : -1) + _widgets.Count) % _widgets.Count;
+        Focused = _widgets[i];
+    }
+
+    /// <summary>Drops focus when its widget can no longer be pressed; true while focus shows.</summary>
+    public bool Refresh(World world)
+    {
+        if (Focused is null)
+        {
+            return false;
+        }
+
+        Collect(world);
+        if (!_widgets.Contains(Focused))
+        {
+            Focused = null;
+        }
+
+        return Focused is not null;
+    }
+
+    /// <summary>Presses the focused widget; false when nothing has focus.</summary>
+    public bool PressFocused()
+    {
+        if (Focused is not { CanBePressed: true } w)
+        {
+            return false;
+        }
+
+        w.PressFromKeys();
+        return true;
+    }
+
+    /// <summary>Hides the focus.</summary>
+    public void Clear() => Focused = null;
+
+    /// <summary>The focused widget's canvas rectangle (centre origin, y up).</summary>
+    public Rect FocusedRect => Focused?.Object.GetComponent<RectTransform>()?.CanvasRect ?? default;
+
+    private void Collect(World world)
+    {
+        world.Ui.PressableWidgets(_widgets);
+        _widgets.Sort(static (a, b) =>
+        {
+            var ca = Centre(a);
+            var cb = Centre(b);
+
+            // Rows of 80 canvas units first (top down, y up in the canvas), then left to right within a row.
+            var byRow = MathF.Round(cb.Y / 80f).CompareTo(MathF.Round(ca.Y / 80f));
+            return byRow != 0 ? byRow : ca.X.CompareTo(cb.X);
+        });
+    }
+
+    private static Vector2 Centre(PressableWidget w) => w.Object.GetComponent<RectTransform>()!.CanvasRect.Center;
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using TrickBox.Engine.Assets;
+using TrickBox.Engine.Input;
+using TrickBox.Engine.Scene;
+using TrickBox.Engine.UI;
+
+namespace TrickBox.UI.Keys;
+
+/// <summary>
+/// Play without a mouse. The arrows/WASD or the left stick move the game's hand cursor (<see cref="VirtualFinger"/>);
+/// Space, Enter or gamepad A hold it down. Tab, Shift+Tab or the d-pad move a focus ring over the buttons
+/// (<see cref="FocusRing"/>) and Enter or A press the focused one. N (or Enter) on the win card is Next, H the hint.
+/// Esc and gamepad B (back, close a panel or a closable ad) are the UI manager's. The cursor and the ring are drawn on
+/// a canvas of their own above everything else.
+/// </summary>
+public sealed class KeyboardPlay : Behaviour
+{
+    /// <summary>Draw order of the cursor's canvas: above the ads' screens.</summary>
+    public const int SortOrder = 33000;
+
+    private static readonly Key[] FingerKeys = [Key.Space, Key.Enter];
+
+    private readonly HashSet<Key> _heldLastFrame = [];
+    private SceneObject? _cursor;
+    private SceneObject? _ring;
+    private Key? _fingerKey;
+
+    /// <summary>The hand drawn at the finger (its fingertip at the top left of its index finger).</summary>
+    public Sprite? fingerSprite;
+
+    /// <summary>The ring drawn around the focused button.</summary>
+    public Sprite? focusSprite;
+
+    /// <summary>The finger the keys and the stick move.</summary>
+    public VirtualFinger Finger { get; } = new();
+
+    /// <summary>The keyboard focus over the buttons.</summary>
+    public FocusRing Focus { get; } = new();
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        var canvas = World.Create("KeyboardCanvas", Object);
+        canvas.AddComponent<Canvas>().SortOrder = SortOrder;
+        _ring = Image(canvas, "FocusRing", focusSprite, new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));
+        _cursor = Image(canvas, "Finger", fingerSprite, new Vector2(0.35f, 0.95f), new Vector2(120f, 150f));
+    }
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        var input = World.Input;
+        if (Finger.Update(World, Time.RealDeltaTime))
+        {
+            Focus.Clear();
+        }
+
+        if (input.KeyWentDown(Key.Tab) || input.KeyWentDown(Key.BackTab))
+        {
+            Finger.Hide(World);
+            Focus.Move(World, forward: input.KeyWentDown(Key.Tab));
+        }
+
+        foreach (var key in FingerKeys)
+        {
+            if (Fresh(input, key))
+            {
+                Pressed(key);
+            }
+        }
+
+        if (_fingerKey is { } held && !input.KeyHeld(held))
+        {
+            _fingerKey = null;
+            Finger.Lift(World);
+        }
+
+        if (Fresh(input, Key.N))
+        {
+            PressIfShown(UIManager.instance?.nextBtn);
+        }
+
+        if (Fresh(input, Key.H))
+        {
+            PressIfShown(UIManager.instance?.hintBtn);
+        }
+
+        if (input.RawPointerWentDown && !Finger.IsDown)
+        {
+            // A mouse click: the keyboard's focus goes away.
+            Focus.Clear();
+        }
+
+        Remember(input);
+        Draw();
+    }
+
+    private static SceneObject Image(SceneObject parent, string name, Sprite? sprite, Vector2 pivot, Vector2 size)
+    {
+        var o = parent.World!.Create(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.Pivot = pivot;
+        rect.Size = size;
+        var image = o.AddComponent<UiImage>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>Enter presses the focused button, or Next on the win card; otherwise it is, like Space, the finger.</summary>
+    private void Pressed(Key key)
+    {
+        if (key == Key.Enter && (Focus.Refresh(World) && Focus.PressFocused() || PressIfShown(UIManager.instance?.nextBtn)))
+        {
+            return;
+        }
+
+        if (_fingerKey is null)
+        {
+            Focus.Clear();
+            _fingerKey = key;
+            Finger.Press(World);
+        }
+    }
+
+    private bool PressIfShown(Button? button)
+    {
+        if (button is not { CanBePressed: true } b || !b.Object.ActiveInHierarchy || b.Transform.LocalScale.X < 0.5f || !IsReachable(b))
+        {
+            return false;
+        }
+
+        Focus.Clear();
+        b.PressFromKeys();
+        return true;
+    }
+
+    private bool IsReachable(PressableWidget widget)
+    {
+        var rect = widget.Object.GetComponent<RectTransform>();
+        return rect is not null && World.Ui.IsOverUi(World.Ui.CanvasToScreen(rect.CanvasRect.Center));
+    }
+
+    /// <summary>A key that went down this frame and was not held the frame before (not an auto-repeat).</summary>
+    private bool Fresh(InputState input, Key key) => input.KeyWentDown(key) && !_heldLastFrame.Contains(key);
+
+    private void Remember(InputState input)
+    {
+        _heldLastFrame.Clear();
+        foreach (var key in (ReadOnlySpan<Key>)[Key.Space, Key.Enter, Key.N, Key.H])
+        {
+            if (input.KeyHeld(key))
+            {
+                _heldLastFrame.Add(key);
+            }
+        }
+    }
+
+    private void Draw()
+    {
+        if (_cursor is null || _ring is null)
+        {
+            return;
+        }
+
+        _cursor.SetActive(Finger.IsShown);
+        if (Finger.IsShown)
+        {
+            _cursor.GetComponent<RectTransform>()!.AnchoredPosition = World.Ui.ScreenToCanvas(Finger.Position);
+            _cursor.Transform.LocalScale = new Vector3(Finger.IsDown ? 0.88f : 1f, Finger.IsDown ? 0.84f : 1f, 1f);
+        }
+
+        var focused = Focus.Refresh(World);
+        _ring.SetActive(focused);
+        if (focused)
+        {
+            var r = Focus.FocusedRect;
+            var rect = _ring.GetComponent<RectTransform>()!;
+            var pulse = 1f + (0.04f * MathF.Sin((float)Time.RealTime * 6f));
+            rect.AnchoredPosition = r.Center;
+            rect.Size = (r.Size + new Vector2(36f)) * pulse;
+        }
+    }
+}

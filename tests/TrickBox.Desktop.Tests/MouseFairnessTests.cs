@@ -1,0 +1,176 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace TrickBox.Desktop.Tests;
+
+/// <summary>
+/// The mechanics played as a mouse player plays them, in the real window: wheel flicks, a desktop double-click, a
+/// glass held beside the answer, a stroke across the ring alone. Each level is opened at its place in the game.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MouseFairnessTests
+{
+    // A 540 x 960 window shows the level's 11.715 world units across (46.09 pixels a unit), centred on x = 0 and
+    // y = -0.8135; the level's display group sits 0.25 units low while it plays.
+    private const float PixelsPerUnit = 540f / 11.715f;
+    private const float CameraY = -0.8135f;
+    private const float DisplayDrop = 0.25f;
+
+    [WindowTheory]
+    [InlineData(9, "flicks of five notches 0.45 s apart", true)]
+    [InlineData(8, "a double-click 400 ms apart", true)]
+    [InlineData(15, "the lens on the crack", true)]
+    [InlineData(15, "the lens 1.8 units above the crack", false)]
+    [InlineData(11, "a stroke from the cable end around the sofa", true)]
+    [InlineData(11, "a short stroke across the socket's ring", false)]
+    public void A_mouse_player_wins_by_solving_the_trick_and_only_by_solving_it(int level, string how, bool wins)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), $"trickbox-mouse-{Guid.NewGuid():N}");
+        try
+        {
+            SeedLevel(dataDir, level);
+            var started = DateTime.UtcNow;
+            using var game = GameProcess.StartIn(dataDir, "--window", "540x960");
+            Assert.True(WaitFor(() => Events(dataDir).Any(e => e.Contains("\"play_level\"", StringComparison.Ordinal)), 30), game.Output);
+
+            // The loading screen stays up to seven seconds; then the level's intro plays.
+            var playable = started.AddSeconds(9.5) - DateTime.UtcNow;
+            Thread.Sleep(playable > TimeSpan.Zero ? playable : TimeSpan.Zero);
+            var window = WindowTests.Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
+            Play(window, how);
+
+            var won = WaitFor(() => Events(dataDir).Any(e => e.Contains("\"win_level\"", StringComparison.Ordinal)), wins ? 6 : 3);
+            Assert.True(wins == won, $"{how}: won {won}\n{game.Output}");
+            if (wins)
+            {
+                var win = Events(dataDir).First(e => e.Contains("\"win_level\"", StringComparison.Ordinal));
+                Assert.Contains($"{{\"name\":\"LEVEL\",\"value\":\"{level}\"}}", win, StringComparison.Ordinal);
+                Assert.Contains("{\"name\":\"FAIL_COUNT\",\"value\":\"0\"}", win, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
+
+    private static void Play(string window, string how)
+    {
+        switch (how)
+        {
+            case "flicks of five notches 0.45 s apart":
+                Move(window, 2.6f, -4.58f - DisplayDrop);
+                for (var flick = 0; flick < 3; flick++)
+                {
+                    X("click", "--repeat", "5", "--delay", "15", "4");
+                    Thread.Sleep(450);
+                }
+
+                break;
+            case "a double-click 400 ms apart":
+                Move(window, 0.6f, 1.72f - DisplayDrop);
+                Click(80);
+                Thread.Sleep(320);
+                Click(80);
+                break;
+            case "the lens on the crack":
+                Drag(window, [(-2.8f, -4.9f - DisplayDrop), (3.1f + 0.4f, -0.7f - 0.4f - DisplayDrop)]);
+                break;
+            case "the lens 1.8 units above the crack":
+                Drag(window, [(-2.8f, -4.9f - DisplayDrop), (3.1f + 0.4f, -0.7f + 1.8f - 0.4f - DisplayDrop)]);
+                break;
+            case "a stroke from the cable end around the sofa":
+                Drag(window, [(-1.9f, -3.9f), (-1.9f, -1.3f), (3.6f, -1.3f), (4.4f, -1.6f)]);
+                break;
+            default:
+                Drag(window, [(3.7f, -1.6f), (5.1f, -1.6f)]);
+                break;
+        }
+    }
+
+    private static void Drag(string window, (float X, float Y)[] path)
+    {
+        Move(window, path[0].X, path[0].Y);
+        X("mousedown", "1");
+        Thread.Sleep(150);
+        for (var leg = 1; leg < path.Length; leg++)
+        {
+            for (var i = 1; i <= 12; i++)
+            {
+                var t = i / 12f;
+                Move(window, path[leg - 1].X + ((path[leg].X - path[leg - 1].X) * t), path[leg - 1].Y + ((path[leg].Y - path[leg - 1].Y) * t));
+                Thread.Sleep(25);
+            }
+        }
+
+        Thread.Sleep(200);
+        X("mouseup", "1");
+    }
+
+    private static void Click(int holdMs)
+    {
+        X("mousedown", "1");
+        Thread.Sleep(holdMs);
+        X("mouseup", "1");
+    }
+
+    private static void Move(string window, float worldX, float worldY) => X(
+        "mousemove",
+        "--window",
+        window,
+        ((int)MathF.Round(270 + (worldX * PixelsPerUnit))).ToString(CultureInfo.InvariantCulture),
+        ((int)MathF.Round(480 - ((worldY - CameraY) * PixelsPerUnit))).ToString(CultureInfo.InvariantCulture));
+
+    private static void X(params string[] args) => WindowTests.Xdotool(args);
+
+    /// <summary>A data folder whose progress counter stands at the level (and whose tutorials have been seen).</summary>
+    private static void SeedLevel(string dataDir, int level)
+    {
+        Directory.CreateDirectory(dataDir);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "settings.db") }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL);
+            INSERT OR REPLACE INTO prefs VALUES ('CurrentLevel', $level);
+            INSERT OR REPLACE INTO prefs VALUES ('DragTUT', 1), ('EraseTUT', 1), ('MagnifyingTUT', 1), ('MultitouchTUT', 1), ('ScaleTUT', 1), ('MulticoreTUT', 1);
+            """;
+        command.Parameters.AddWithValue("$level", level - 1);
+        command.ExecuteNonQuery();
+        SqliteConnection.ClearAllPools();
+    }
+
+    private static string[] Events(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "analytics.jsonl");
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+    }
+
+    private static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return condition();
+    }
+}

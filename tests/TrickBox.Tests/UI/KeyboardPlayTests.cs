@@ -1,0 +1,153 @@
+using System.Numerics;
+using TrickBox.Boot;
+using TrickBox.Engine.Input;
+using TrickBox.Engine.UI;
+using TrickBox.Game;
+using TrickBox.Levels;
+using TrickBox.Tests.Levels;
+using TrickBox.UI;
+using TrickBox.UI.Keys;
+
+namespace TrickBox.Tests.UI;
+
+public sealed class KeyboardPlayTests
+{
+    [Theory]
+    [InlineData(4, typeof(DragLevel))]
+    [InlineData(6, typeof(EraseLevel))]
+    [InlineData(7, typeof(MagnifyingLevel))]
+    [InlineData(8, typeof(MultiTouchLevel))]
+    [InlineData(9, typeof(ScaleLevel))]
+    [InlineData(10, typeof(HoldLevel))]
+    [InlineData(11, typeof(DrawLevel))]
+    public void The_bot_wins_each_mechanic_through_key_events_alone(int number, Type mechanic)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        Assert.IsType(mechanic, scene.Level);
+        var bot = GameSetup.AddAutoPlayer(scene.World, 2);
+        bot.UseKeyboard = true;
+        var pointerEvents = 0;
+        var finger = scene.World.FindBehaviour<KeyboardPlay>()!.Finger;
+
+        var finished = scene.Host.RunUntil(
+            () =>
+            {
+                // Every press the level sees is the keyboard finger's, where the finger is drawn.
+                if (scene.World.Input.RawPointerWentDown)
+                {
+                    pointerEvents++;
+                    Assert.True(finger.IsShown);
+                    Assert.Equal(finger.Position, scene.World.Input.PointerPosition);
+                }
+
+                return bot.IsFinished;
+            },
+            120f);
+
+        Assert.True(finished && bot.Failure is null, $"Level_{number}: {bot.Failure}\n" + string.Join("\n", scene.Messages.TakeLast(20)));
+        Assert.Equal(2, bot.LevelsWon);
+        Assert.Equal(2, scene.Events.Count(e => e == "win_level"));
+        Assert.True(pointerEvents > 0);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void The_arrows_move_the_finger_slowly_at_first_faster_held_and_fastest_with_shift_and_the_mouse_takes_over()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(12);
+        var play = scene.World.FindBehaviour<KeyboardPlay>()!;
+        var h = scene.World.Screen.Height;
+        scene.Host.PointerMove(new Vector2(300, 900));
+        scene.Host.Step();
+
+        scene.Host.KeyDown(Key.Right);
+        scene.Host.Step();
+        Assert.True(play.Finger.IsShown);
+        var first = play.Finger.Position.X - 300;
+        Assert.Equal(VirtualFinger.Speed * VirtualFinger.StartShare * h / 60f, first, 1);
+        scene.Host.RunFor(VirtualFinger.RampSeconds + 0.05f);
+        var after = play.Finger.Position.X;
+        scene.Host.Step();
+        Assert.Equal(VirtualFinger.Speed * h / 60f, play.Finger.Position.X - after, 1);
+
+        scene.Host.KeyDown(Key.Shift);
+        scene.Host.Step();
+        after = play.Finger.Position.X;
+        scene.Host.Step();
+        Assert.Equal(VirtualFinger.FastSpeed * h / 60f, play.Finger.Position.X - after, 1);
+        scene.Host.KeyUp(Key.Shift);
+        scene.Host.KeyUp(Key.Right);
+        scene.Host.Step(2);
+        Assert.Equal(play.Finger.Position, scene.World.Input.PointerPosition);
+
+        scene.Host.PointerMove(new Vector2(200, 200));
+        scene.Host.Step(2);
+        Assert.False(play.Finger.IsShown);
+    }
+
+    [Fact]
+    public void Tab_walks_the_buttons_Enter_presses_the_focused_one_and_Esc_closes_its_panel()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(12);
+        var play = scene.World.FindBehaviour<KeyboardPlay>()!;
+        var ui = UIManager.instance;
+        var seen = new List<PressableWidget>();
+        for (var i = 0; i < 3; i++)
+        {
+            scene.Host.Key(Key.Tab);
+            scene.Host.Step();
+            seen.Add(play.Focus.Focused!);
+        }
+
+        // The main panel's buttons, top down and left to right; Shift+Tab goes back.
+        Assert.Equal(3, seen.Distinct().Count());
+        Assert.Contains(ui.settingBtn, seen);
+        scene.Host.Key(Key.BackTab);
+        scene.Host.Step();
+        Assert.Same(seen[1], play.Focus.Focused);
+        Assert.True(scene.World.FindBehaviour<KeyboardPlay>()!.Object.Transform.Find("KeyboardCanvas/FocusRing")!.Object.ActiveSelf);
+
+        while (play.Focus.Focused != ui.settingBtn)
+        {
+            scene.Host.Key(Key.Tab);
+            scene.Host.Step();
+        }
+
+        scene.Host.KeyDown(Key.Enter);
+        scene.Host.Step();
+        scene.Host.KeyUp(Key.Enter);
+        scene.Host.RunFor(0.5f);
+        Assert.True(ui.settingAnim!.IsShown);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+
+        scene.Host.Key(Key.Escape);
+        scene.Host.RunFor(0.5f);
+        Assert.False(ui.settingAnim.IsShown);
+    }
+
+    [Fact]
+    public void N_on_the_win_card_is_next_and_H_is_the_hint()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(12);
+        var ui = UIManager.instance;
+        var hints = 0;
+        ui.hintBtn!.Clicked += () => hints++;
+        scene.Host.Key(Key.H);
+        scene.Host.Step();
+        Assert.Equal(1, hints);
+
+        // N does nothing while no win card shows.
+        scene.Host.Key(Key.N);
+        scene.Host.Step();
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+
+        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
+        Assert.True(scene.Host.RunUntil(() => bot.IsFinished, 60f));
+        Assert.True(scene.Host.RunUntil(() => ui.nextBtn!.Object.ActiveInHierarchy && ui.nextBtn.Transform.LocalScale.X > 0.99f, 5f));
+        var played = GameStatistic.CurrentLevel;
+        scene.Host.Key(Key.N);
+        Assert.True(scene.Host.RunUntil(() => GameController.GameStage == GameStage.Idle, 10f));
+        Assert.Equal(played, GameStatistic.CurrentLevel);
+        Assert.Equal("Level_13", scene.Level.Object.Name);
+    }
+}

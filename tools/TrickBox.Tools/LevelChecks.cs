@@ -1,0 +1,319 @@
+using System.Globalization;
+using System.Numerics;
+using TrickBox.Engine.Animation;
+using TrickBox.Engine.Assets;
+using TrickBox.Engine.Scene;
+using TrickBox.Game;
+using TrickBox.Levels;
+
+namespace TrickBox.Tools;
+
+/// <summary>
+/// What the loader cannot know: that a level's clip names, clip tracks and mechanic fields fit together, that its
+/// grabbable objects start inside its frame, and that the catalogue and the level templates name each other. Each
+/// problem reads <c>FILE: JSON-PATH: expected WHAT, found WHAT</c>, pointing at the file that wrote the place.
+/// </summary>
+public static class LevelChecks
+{
+    /// <summary>The catalogue the game reads, relative to the content folder.</summary>
+    public const string CatalogueFile = "catalogue/level-catalogue.json";
+
+    private static readonly string[] s_sharedFields = ["mainAnim", "displayGroup", "levelMesh", "tickObject", "topBorder", "bottomBorder", "winSoundSource", "tickSoundSource"];
+
+    private static readonly string[] s_clipFields = ["introAnim", "idleIntro", "winAnim", "idleWin", "transitionAnim"];
+
+    // What each mechanic cannot play without, and the CoreLoop its level must say it is.
+    private static readonly Dictionary<Type, (CoreLoop Core, string[] Fields)> s_mechanics = new()
+    {
+        [typeof(DragLevel)] = (CoreLoop.Drag, ["objectToDrags"]),
+        [typeof(EraseLevel)] = (CoreLoop.Erase, ["scratchCard", "eraserObjTemplate"]),
+        [typeof(MagnifyingLevel)] = (CoreLoop.Magnifying, ["magnifyObject", "magnifiTarget", "rootMagnifyPos"]),
+        [typeof(MultiTouchLevel)] = (CoreLoop.Multitouch, ["tapPointSpr", "totalTapRequired"]),
+        [typeof(ScaleLevel)] = (CoreLoop.Scale, ["scaleObject", "lean1", "lean2"]),
+        [typeof(DrawLevel)] = (CoreLoop.Multicore, ["brush", "drawPointTemplate", "trueObject"]),
+        [typeof(HoldLevel)] = (CoreLoop.Multicore, ["eventOnHoldPassed", "timeToHold"]),
+    };
+
+    /// <summary>A place in a template being checked: the document and the paths of its objects.</summary>
+    private sealed class Place(string relative, string json, AssetStore assets, SceneObject root, List<string> problems)
+    {
+        private readonly Dictionary<SceneObject, string> _paths = Paths(root);
+
+        public SceneObject Root => root;
+
+        public string PathOf(SceneObject o) => _paths.TryGetValue(o, out var p) ? p : "$";
+
+        public string PathOf(Component c) => $"{PathOf(c.Object)}.components[{c.Object.Components.ToList().IndexOf(c)}]";
+
+        public void Problem(string composedPath, string expected, string found)
+        {
+            var (file, path) = TemplateLoader.Locate(json, relative, assets, composedPath);
+            problems.Add($"{file}: {path}: expected {expected}, found {found}");
+        }
+
+        private static Dictionary<SceneObject, string> Paths(SceneObject root)
+        {
+            var paths = new Dictionary<SceneObject, string>();
+            void Walk(SceneObject o, string path)
+            {
+                paths[o] = path;
+                var children = o.Transform.Children;
+                for (var i = 0; i < children.Count; i++)
+                {
+                    Walk(children[i].Object, $"{path}.children[{i}]");
+                }
+            }
+
+            Walk(root, "$");
+            return paths;
+        }
+    }
+
+    /// <summary>Checks the level templates and catalogue of <paramref name="content"/>; errors and warnings, each a line.</summary>
+    public static (List<string> Errors, List<string> Warnings) Run(string content)
+    {
+        var errors = new List<string>();
+        var warnings = new List<string>();
+        var assets = AssetStore.FromFolder(content);
+        var levelsDir = Path.Combine(content, "levels");
+        var keys = Directory.Exists(levelsDir)
+            ? Directory.EnumerateFiles(levelsDir, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToList()
+            : [];
+        foreach (var key in keys)
+        {
+            var relative = $"levels/{key}.json";
+            var json = File.ReadAllText(Path.Combine(levelsDir, key + ".json"));
+            SceneObject root;
+            try
+            {
+                root = assets.Parse(relative);
+            }
+            catch (Exception e) when (e is AssetException or InvalidOperationException or ArgumentException)
+            {
+                continue; // the loader's own errors are reported by the content validator
+            }
+
+            var place = new Place(relative, json, assets, root, errors);
+            CheckLevel(place);
+            foreach (var player in All<ClipPlayer>(root))
+            {
+                CheckTracks(place, player);
+            }
+        }
+
+        if (keys.Count > 0)
+        {
+            CheckCatalogue(content, keys, errors);
+        }
+
+        UnusedAssets(content, warnings);
+        return (errors, warnings);
+    }
+
+    private static void CheckLevel(Place place)
+    {
+        var levels = place.Root.Components.OfType<LevelBase>().ToList();
+        if (levels.Count != 1 || !s_mechanics.TryGetValue(levels[0].GetType(), out var mechanic))
+        {
+            var found = levels.Count == 0 ? "none" : string.Join(", ", levels.Select(l => l.GetType().Name));
+            place.Problem(levels.Count == 1 ? $"{place.PathOf(levels[0])}.type" : "$.components", $"one level behaviour of a mechanic on the root ({string.Join(", ", s_mechanics.Keys.Select(t => t.Name))})", found);
+            return;
+        }
+
+        var level = levels[0];
+        var at = place.PathOf(level);
+        if (level.mainCore != mechanic.Core)
+        {
+            place.Problem($"{at}.mainCore", $"\"{mechanic.Core}\" for a {level.GetType().Name}", $"\"{level.mainCore}\"");
+        }
+
+        foreach (var field in s_sharedFields.Concat(mechanic.Fields))
+        {
+            if (IsUnset(Field(level, field)))
+            {
+                place.Problem($"{at}.{field}", $"{field} set (a {level.GetType().Name} needs it)", "nothing");
+            }
+        }
+
+        if (level.mainAnim is { } anim)
+        {
+            var names = anim.Clips.Select(c => c.Name).ToList();
+            // Draw and hold levels are never started by the level manager: their clip player starts the intro itself.
+            foreach (var field in level.mainCore == CoreLoop.Multicore ? s_clipFields.Where(f => f is "winAnim" or "idleWin") : s_clipFields)
+            {
+                if (Field(level, field) is string { Length: > 0 } clip && !names.Contains(clip))
+                {
+                    place.Problem($"{at}.{field}", $"the name of a clip of \"{anim.Object.Name}\" ({string.Join(", ", names)})", $"\"{clip}\"");
+                }
+            }
+        }
+
+        if (level is DragLevel drag)
+        {
+            CheckInFrame(place, level, drag.objectToDrags.Where(o => o is not null).Select(o => o.Object));
+        }
+    }
+
+    private static void CheckInFrame(Place place, LevelBase level, IEnumerable<SceneObject> grabbable)
+    {
+        if (level.levelMesh is not { } frame || frame.DrawSize == Vector2.Zero)
+        {
+            return;
+        }
+
+        // The frame is the level's picture (a word of the question may be grabbable too, so not only the play area).
+        var bounds = frame.WorldBounds;
+        foreach (var o in grabbable)
+        {
+            var p = o.Transform.Position;
+            if (p.X < bounds.Min.X || p.X > bounds.Max.X || p.Y < bounds.Min.Y || p.Y > bounds.Max.Y)
+            {
+                place.Problem($"{place.PathOf(o)}.transform.position",
+                    $"a grabbable object inside the level's frame (x {F(bounds.Min.X)} to {F(bounds.Max.X)}, y {F(bounds.Min.Y)} to {F(bounds.Max.Y)})",
+                    $"\"{o.Name}\" at ({F(p.X)}, {F(p.Y)})");
+            }
+        }
+    }
+
+    private static void CheckTracks(Place place, ClipPlayer player)
+    {
+        var at = place.PathOf(player);
+        for (var c = 0; c < player.Clips.Count; c++)
+        {
+            var clip = player.Clips[c];
+            for (var t = 0; t < clip.Tracks.Count; t++)
+            {
+                var track = clip.Tracks[t];
+                var trackPath = $"{at}.clips[{c}].tracks[{t}]";
+                var target = track.Path.Length == 0 ? player.Object : player.Object.Find(track.Path);
+                if (target is null)
+                {
+                    place.Problem($"{trackPath}.path", $"the path of an object below \"{player.Object.Name}\"", $"\"{track.Path}\"");
+                }
+                else if (track.Property == ClipProperty.Color && target.GetComponent<IColorTarget>() is null)
+                {
+                    place.Problem($"{trackPath}.property", $"a property \"{target.Name}\" has (it has nothing to colour)", "\"Color\"");
+                }
+                else if (track.Property == ClipProperty.Sprite && target.GetComponent<ISpriteTarget>() is null)
+                {
+                    place.Problem($"{trackPath}.property", $"a property \"{target.Name}\" has (it shows no sprite)", "\"Sprite\"");
+                }
+            }
+        }
+
+        if (player.PlayOnStart is { Length: > 0 } first && player.Clips.All(c => c.Name != first))
+        {
+            place.Problem($"{at}.playOnStart", $"the name of one of its clips ({string.Join(", ", player.Clips.Select(c => c.Name))})", $"\"{first}\"");
+        }
+    }
+
+    private static void CheckCatalogue(string content, List<string> keys, List<string> errors)
+    {
+        LevelScriptableObject catalogue;
+        try
+        {
+            catalogue = LevelScriptableObject.Parse(File.ReadAllText(Path.Combine(content, CatalogueFile)));
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            errors.Add($"{CatalogueFile}: $: expected the level catalogue, found {e.Message}");
+            return;
+        }
+
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < catalogue.allPlayer.Count; i++)
+        {
+            var entry = catalogue.allPlayer[i];
+            var number = (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (entry.LevelIndex != number)
+            {
+                errors.Add($"{CatalogueFile}: $.allPlayer[{i}].LevelIndex: expected \"{number}\" (entry {i} is level {number}), found \"{entry.LevelIndex}\"");
+            }
+
+            named.Add(entry.LevelName);
+            if (!keys.Contains(entry.LevelName))
+            {
+                errors.Add($"{CatalogueFile}: $.allPlayer[{i}].LevelName: expected the key of a template in levels/, found \"{entry.LevelName}\"");
+            }
+        }
+
+        foreach (var key in keys.Where(k => !named.Contains(k)))
+        {
+            errors.Add($"levels/{key}.json: $: expected a level the catalogue names ({CatalogueFile}), found one no entry names");
+        }
+
+        // Past the catalogue, the play order refills with Level_1 .. Level_N.
+        for (var n = 1; n <= catalogue.allPlayer.Count; n++)
+        {
+            if (!keys.Contains($"Level_{n}"))
+            {
+                errors.Add($"{CatalogueFile}: $.allPlayer: expected templates Level_1 to Level_{catalogue.allPlayer.Count} for the play order, found no levels/Level_{n}.json");
+            }
+        }
+    }
+
+    private static void UnusedAssets(string content, List<string> warnings)
+    {
+        var text = string.Concat(
+            Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories)
+                .Concat(SourceFiles(content))
+                .Select(File.ReadAllText));
+        foreach (var (folder, pattern) in new[] { ("art", "*.svg"), ("audio", "*.wav") })
+        {
+            var dir = Path.Combine(content, folder);
+            if (!Directory.Exists(dir))
+            {
+                continue;
+            }
+
+            foreach (var file in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var relative = Path.GetRelativePath(content, file).Replace(Path.DirectorySeparatorChar, '/');
+                if (!text.Contains(relative, StringComparison.Ordinal))
+                {
+                    warnings.Add($"{relative}: nothing uses it (no template, scene or game code names it)");
+                }
+            }
+        }
+    }
+
+    /// <summary>The game's code beside a repository's content folder, which names some art and sounds itself.</summary>
+    private static IEnumerable<string> SourceFiles(string content)
+    {
+        var src = Path.Combine(content, "..", "src");
+        return Directory.Exists(src) ? Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories) : [];
+    }
+
+    private static object? Field(object target, string name) =>
+        target.GetType().GetField(name)?.GetValue(target) ?? target.GetType().GetProperty(name)?.GetValue(target);
+
+    private static bool IsUnset(object? value) => value switch
+    {
+        null => true,
+        string s => s.Length == 0,
+        int i => i <= 0,
+        float f => f <= 0f,
+        CallbackList calls => calls.Count == 0,
+        System.Collections.ICollection list => list.Count == 0,
+        _ => false,
+    };
+
+    private static IEnumerable<T> All<T>(SceneObject root)
+        where T : Component
+    {
+        foreach (var c in root.Components.OfType<T>())
+        {
+            yield return c;
+        }
+
+        foreach (var child in root.Transform.Children)
+        {
+            foreach (var c in All<T>(child.Object))
+            {
+                yield return c;
+            }
+        }
+    }
+
+    private static string F(float f) => f.ToString("0.##", CultureInfo.InvariantCulture);
+}
