@@ -60,7 +60,8 @@ public sealed class ShippedPinchLevelsTests
         Assert.Equal(1, level.failCount);
         Assert.Equal(Vector3.One, grown.LocalScale);
         Assert.False(scene.Find(big).ActiveSelf);
-        Assert.Equal(level.targetScale, scene.Find(big).Transform.LocalScale);
+        // The grown pose is drawn from art at its final size, not scaled up, so its outline matches the scene.
+        Assert.Equal(Vector3.One, scene.Find(big).Transform.LocalScale);
 
         scene.Host.Pinch(3f, at);
         scene.Host.Step(2);
