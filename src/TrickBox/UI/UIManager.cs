@@ -81,6 +81,9 @@ public sealed partial class UIManager : Behaviour
         }
     }
 
+    /// <summary>What the screen says when no level of the game can be loaded.</summary>
+    public const string NoLevelMessage = "The levels could not be loaded. Please reinstall TrickBox.";
+
     /// <summary>The minimum game time between interstitials, from the remote configuration.</summary>
     public int timeShowInter => FirebaseManager.TIMESHOWINTER;
 
@@ -143,12 +146,18 @@ public sealed partial class UIManager : Behaviour
         }
     }
 
-    /// <summary>No level could be loaded at all: the title says so, and nothing is offered that cannot work.</summary>
+    /// <summary>No level could be loaded at all: the screen says so in big letters, and nothing is offered that cannot work.</summary>
     public void ShowNoLevelMessage()
     {
         if (levelTitleTxt is not null)
         {
-            levelTitleTxt.Text = "No level could be loaded";
+            levelTitleTxt.Text = "Oops!";
+        }
+
+        if (introText is not null)
+        {
+            introText.Text = NoLevelMessage;
+            introText.Object.SetActive(true);
         }
 
         hintBtn?.Object.SetActive(false);

@@ -180,7 +180,8 @@ public sealed class ShippedGameTests
 
         Assert.True(LevelManager.instance!.HasNoPlayableLevel);
         Assert.Equal(TrickBox.AutoPlay.AutoPlayer.NoLevelReason, bot.Failure);
-        Assert.Equal("No level could be loaded", UIManager.instance.levelTitleTxt!.Text);
+        Assert.Equal(UIManager.NoLevelMessage, UIManager.instance.introText!.Text);
+        Assert.True(UIManager.instance.introText.Object.ActiveInHierarchy);
     }
 
     private static List<string> Wins(AnalyticsService analytics) =>
