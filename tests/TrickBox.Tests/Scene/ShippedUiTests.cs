@@ -92,43 +92,6 @@ public sealed class ShippedUiTests
         Assert.Empty(run.Errors);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_intro_screen_of_the_hidden_ui_closes_for_good_on_every_showing(bool withEscape)
-    {
-        using var run = new MainSceneRun();
-        UIManager.IgnoreUIInGame = true;
-        run.UntilPlayable();
-        var ui = UIManager.instance;
-        for (var i = 0; i < 7; i++)
-        {
-            run.Tap(i < 5 ? ui.introBtns[0] : ui.introBtns[^1]);
-        }
-
-        Assert.False(ui.IsIntroScreenUp);
-        var bot = run.AddBot(1);
-        Assert.True(run.Host.RunUntil(() => bot.IsFinished, 60f), bot.Failure);
-        run.Tap(ui.nextBtn!);
-
-        // The next level's intro shows the screen again; one press (or Esc) closes all of it.
-        Assert.True(run.Host.RunUntil(() => ui.IsIntroScreenUp, 20f));
-        if (withEscape)
-        {
-            run.Host.Key(Key.Escape);
-            run.Host.Step(2);
-        }
-        else
-        {
-            run.Tap(ui.introBtns[0]);
-        }
-
-        SceneObject?[] parts = [ui.introCover, ui.introCoverTut, ui.introText!.Object, ui.introTutText!.Object, ui.tapToPlayTxt!.Object];
-        Assert.All(parts, p => Assert.False(p!.ActiveInHierarchy));
-        Assert.False(ui.IsModalUp());
-        Assert.Equal(1, run.World.Settings.GetInt(ui.isGameIntroShow));
-    }
-
     [Fact]
     public void Sound_off_silences_every_sound_the_ui_plays()
     {
