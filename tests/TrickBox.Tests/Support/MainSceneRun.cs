@@ -23,20 +23,22 @@ public sealed class MainSceneRun : IDisposable
     /// <summary>
     /// Starts the game; pass the same store again to simulate a restart. <paramref name="content"/> replaces the
     /// shipped content folder (a copy with a fault in it), <paramref name="dataDirectory"/> makes the stand-ins write
-    /// their files there, and <paramref name="beforeScene"/> runs on the world before the scene loads.
+    /// their files there, <paramref name="configFile"/> is read over the shipped settings as --config reads it, and
+    /// <paramref name="beforeScene"/> runs on the world before the scene loads.
     /// </summary>
     public MainSceneRun(
         ISettingsStore? settings = null,
         Action<PlatformConfig>? configure = null,
         string? content = null,
         string? dataDirectory = null,
-        Action<World>? beforeScene = null)
+        Action<World>? beforeScene = null,
+        string? configFile = null)
     {
         GameStatics.ResetForNewScene();
         Settings = settings ?? new MemorySettingsStore();
         Host = new HeadlessHost(new HeadlessOptions { ContentRoot = content ?? Repository.Content, RandomSeed = 7, Settings = Settings, OwnsSettings = false });
         Host.World.Assets.CompleteLoadsNextFrame = true;
-        var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
+        var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), configFile, includeEnvironment: false);
         config.Seed = 7;
         configure?.Invoke(config);
         _services = GameSetup.RegisterServices(Host.World, config, dataDirectory);
