@@ -32,6 +32,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly InputMapper _input;
     private readonly GamepadMapper _gamepad;
     private readonly SvgRasterizer _rasterizer;
+    private readonly Boot.InputSession? _session;
     private readonly WindowKeeper _window;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
@@ -51,10 +52,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private int _levelsReported;
 
     /// <summary>Makes the window for a booted world.</summary>
-    public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt)
+    public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt, Boot.InputSession? session = null)
     {
         NativeHeap.Configure();
         _world = world;
+        _session = session;
         _options = options;
         _contentRoot = contentRoot;
         _startedAt = startedAt;
@@ -159,6 +161,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             dt = (float)Math.Min(dt, Math.Max(0.0, _options.ScreenshotAt - _world.Clock.Time) + 1e-6);
         }
 
+        _session?.BeforeStep();
         _world.Step(dt);
         if (_frames == 0)
         {
@@ -231,10 +234,16 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             _world.Log.Info($"autoplay: {bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB, {_textures!.TextureCount} sprite textures of {_textures.TextureBytes >> 20} MB");
         }
 
-        if (_bot is { IsFinished: true } && _options.Levels is not null && !_screenshotDue && !_stopping)
+        if (_bot is { IsFinished: true } && (_options.Levels is not null || _bot.Failure is not null) && !_screenshotDue && !_stopping)
         {
             _stopping = true;
             _world.Log.Info($"autoplay: {_bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB");
+            if (_bot.Failure is { } why)
+            {
+                Console.Error.WriteLine("error: autoplay failed: " + why);
+                ExitCode = why == AutoPlayer.NoLevelReason ? Boot.HeadlessRunner.NoLevel : Boot.HeadlessRunner.AutoplayFailed;
+            }
+
             Exit();
         }
 

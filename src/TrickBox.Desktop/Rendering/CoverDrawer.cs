@@ -50,7 +50,7 @@ public sealed class CoverDrawer(FrameBatch frame, SvgRasterizer rasterizer) : ID
                 old.Dispose();
             }
 
-            _covers[done.Cover] = CoverTexture.Create(frame.Device, art, done.Cover);
+            _covers[done.Cover] = CoverTexture.Create(frame.Device, art);
             _covers[done.Cover].LastUsed = done.Reserve ? Reserved : now;
         }
     }
@@ -101,7 +101,7 @@ public sealed class CoverDrawer(FrameBatch frame, SvgRasterizer rasterizer) : ID
                 return;
             }
 
-            texture = CoverTexture.Create(frame.Device, art, cover);
+            texture = CoverTexture.Create(frame.Device, art);
             _covers[cover] = texture;
         }
 
