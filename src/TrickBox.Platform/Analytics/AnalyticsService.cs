@@ -25,6 +25,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
     private readonly Queue<AnalyticsEvent> _queue = new();
     private readonly LineFile? _file;
     private bool _starting;
+    private long _dropped;
 
     /// <summary>Makes the SDK; with <paramref name="filePath"/> null it keeps events in memory only.</summary>
     public AnalyticsService(World world, AnalyticsOptions? options = null, string? filePath = null)
@@ -53,6 +54,20 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
 
     /// <summary>The latest events logged (up to <see cref="HistoryLimit"/>), in order, whether written yet or not.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => _events;
+
+    /// <summary>Events logged since the start of the session, the ones no longer in <see cref="Events"/> included.</summary>
+    public long LoggedCount => _dropped + _events.Count;
+
+    /// <summary>
+    /// The event logged as number <paramref name="sequence"/> (0 is the session's first), while it is still among the
+    /// latest <see cref="HistoryLimit"/>; a reader that keeps up with the log never misses one.
+    /// </summary>
+    public bool TryGetLogged(long sequence, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AnalyticsEvent? logged)
+    {
+        var at = sequence - _dropped;
+        logged = at >= 0 && at < _events.Count ? _events[(int)at] : null;
+        return logged is not null;
+    }
 
     /// <summary>Events logged before the start that have not been written yet.</summary>
     public int Queued => _queue.Count;
@@ -83,6 +98,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         if (_events.Count == HistoryLimit)
         {
             _events.RemoveAt(0);
+            _dropped++;
         }
 
         _events.Add(e);

@@ -24,7 +24,7 @@ public sealed class AutoPlayer : Behaviour
 
     private readonly Queue<Step> _script = new();
     private int _wait;
-    private int _eventsRead;
+    private long _eventsRead;
     private SceneObject? _levelPlayed;
     private SceneObject? _levelWon;
     private GameStage _lastStage = GameStage.None;
@@ -230,10 +230,10 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        var events = analytics.Events;
-        for (; _eventsRead < events.Count; _eventsRead++)
+        // Read by sequence number: the stand-in keeps only its latest events, and the bot reads them every frame.
+        for (; _eventsRead < analytics.LoggedCount; _eventsRead++)
         {
-            if (events[_eventsRead].Name != "win_level")
+            if (!analytics.TryGetLogged(_eventsRead, out var logged) || logged.Name != "win_level")
             {
                 continue;
             }
@@ -241,7 +241,7 @@ public sealed class AutoPlayer : Behaviour
             var level = LevelManager.instance?.level?.Object;
             if (level is not null && level == _levelWon)
             {
-                World.Log.Error($"autoplay: the game reported a second win for one level (LEVEL {events[_eventsRead]["LEVEL"]}); it is not counted");
+                World.Log.Error($"autoplay: the game reported a second win for one level (LEVEL {logged["LEVEL"]}); it is not counted");
                 continue;
             }
 

@@ -69,6 +69,11 @@ public sealed class AttributionTests
         Assert.Equal("50", attribution.Sent[0].Values.Single().Value);
         Assert.Equal(AnalyticsService.HistoryLimit, analytics.Events.Count);
         Assert.Equal("50", analytics.Events[0].Parameters[0].ValueText);
+        Assert.Equal(total, analytics.LoggedCount);
+        Assert.False(analytics.TryGetLogged(49, out _));
+        Assert.True(analytics.TryGetLogged(total - 1, out var last));
+        Assert.Equal((total - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), last.Parameters[0].ValueText);
+        Assert.False(analytics.TryGetLogged(total, out _));
         Assert.Equal(total, File.ReadAllLines(Path.Combine(folder.Path, AttributionLog.FileName)).Length);
         Assert.Equal(total, File.ReadAllLines(Path.Combine(folder.Path, "analytics.jsonl")).Length);
     }
