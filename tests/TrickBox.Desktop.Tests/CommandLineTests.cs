@@ -14,7 +14,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void EveryOptionLandsInTheOptionsRecord()
+    public void Every_option_lands_in_the_options_record()
     {
         var o = Parse("--data-dir", "/tmp/x", "--frames", "12", "--offline", "--dev", "--screenshot", "a.png", "--at", "2.5", "--no-vsync", "--window", "600x1000", "--frame-log", "f.csv");
 
@@ -55,7 +55,7 @@ public sealed class CommandLineTests
     [InlineData("--window", "10x10")]
     [InlineData("--config", "/no/such/file.json")]
     [InlineData("--unknown")]
-    public void BadArgumentsAreRefused(params string[] args)
+    public void Bad_arguments_are_refused(params string[] args)
     {
         var result = DesktopCommandLine.Build(_ => 0).Parse(args);
 
@@ -64,7 +64,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void DataDirDefaultsToLocalAppData()
+    public void Data_dir_defaults_to_local_app_data()
     {
         var o = new DesktopOptions();
 

@@ -4,7 +4,7 @@ namespace TrickBox.Desktop.Tests;
 public sealed class HeadlessProgramTests
 {
     [Fact]
-    public void HeadlessRunStepsTheGameAndExitsCleanly()
+    public void Headless_run_steps_the_game_and_exits_cleanly()
     {
         using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "300");
 
@@ -16,7 +16,7 @@ public sealed class HeadlessProgramTests
     }
 
     [Fact]
-    public void TheBotPlaysTheGameHeadlessAndTheRunIsWrittenToTheDataFolder()
+    public void The_bot_plays_the_game_headless_and_the_run_is_written_to_the_data_folder()
     {
         using var game = GameProcess.StartWithoutDisplay("--headless", "--autoplay", "--levels", "2");
 
@@ -28,7 +28,7 @@ public sealed class HeadlessProgramTests
     }
 
     [Fact]
-    public void AnEarlyQuitStillWritesTheEventsOfTheStart()
+    public void An_early_quit_still_writes_the_events_of_the_start()
     {
         using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "10");
 
@@ -39,7 +39,7 @@ public sealed class HeadlessProgramTests
     }
 
     [Fact]
-    public void ARecordedRunReplayedOnAFreshDataFolderWinsTheSameLevels()
+    public void A_recorded_run_replayed_on_a_fresh_data_folder_wins_the_same_levels()
     {
         var session = Path.Combine(Path.GetTempPath(), "trickbox-session-" + Guid.NewGuid().ToString("N") + ".jsonl");
         try
@@ -63,7 +63,7 @@ public sealed class HeadlessProgramTests
     }
 
     [Fact]
-    public void BadArgumentIsOneClearLineAndANonZeroExit()
+    public void Bad_argument_is_one_clear_line_and_a_non_zero_exit()
     {
         using var game = GameProcess.StartWithoutDisplay("--frames", "lots");
 

@@ -6,7 +6,7 @@ namespace TrickBox.Tests.Scene;
 public sealed class MainSceneSmokeTests
 {
     [Fact]
-    public void TheMainSceneLoadsAndTheFirstLevelBecomesPlayable()
+    public void The_main_scene_loads_and_the_first_level_becomes_playable()
     {
         using var run = new MainSceneRun();
         Assert.True(run.Scene is not null, string.Join("\n", run.Errors));
@@ -19,7 +19,7 @@ public sealed class MainSceneSmokeTests
     }
 
     [Fact]
-    public void TheLevelCountAndTheLevelListComeFromTheCatalogue()
+    public void The_level_count_and_the_level_list_come_from_the_catalogue()
     {
         using var run = new MainSceneRun();
         run.Host.RunFor(1f);
@@ -31,7 +31,7 @@ public sealed class MainSceneSmokeTests
     }
 
     [Fact]
-    public void TheBotPlaysSixLevelsThroughInjectedInput()
+    public void The_bot_plays_six_levels_through_injected_input()
     {
         using var run = new MainSceneRun();
         var bot = run.AddBot(6);
