@@ -30,9 +30,13 @@ public sealed class CoverDrawer(FrameBatch frame, SvgRasterizer rasterizer) : ID
     /// <summary>Rasters made while a frame waited (a cover first seen with nothing to stand in).</summary>
     public int MainThreadRasters { get; private set; }
 
+    /// <summary>Cover pixels uploaded in this frame.</summary>
+    public long UploadedPixelsThisFrame { get; private set; }
+
     /// <summary>Takes in what the workers finished.</summary>
     public void BeginFrame(double now)
     {
+        UploadedPixelsThisFrame = 0;
         while (_finished.TryDequeue(out var done))
         {
             _inFlight.Remove(done.Cover);
@@ -102,7 +106,9 @@ public sealed class CoverDrawer(FrameBatch frame, SvgRasterizer rasterizer) : ID
         }
 
         texture.LastUsed = now;
+        var before = texture.UploadedPixels;
         texture.Refresh(cover);
+        UploadedPixelsThisFrame += texture.UploadedPixels - before;
         frame.DrawMasked(texture.Texture, centre, w, h, rotation, FrameBatch.Premultiplied(cover.Color), mirrored ? SpriteEffects.FlipHorizontally : SpriteEffects.None, MaskInteraction.None);
     }
 
