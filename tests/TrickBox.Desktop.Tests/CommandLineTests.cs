@@ -28,7 +28,24 @@ public sealed class CommandLineTests
         Assert.Equal("f.csv", o.FrameLog);
     }
 
+    [Fact]
+    public void TheBotAndReplayOptionsLandInTheOptionsRecord()
+    {
+        var o = Parse("--headless", "--autoplay", "--levels", "3", "--hints", "--seed", "-5", "--record", "r.jsonl");
+
+        Assert.NotNull(o);
+        Assert.True(o.Autoplay && o.Hints);
+        Assert.Equal(-5, o.ResolvedSeed);
+        Assert.Equal("r.jsonl", o.Record);
+        Assert.Equal(DesktopOptions.HeadlessSeed, Parse("--headless")!.ResolvedSeed);
+        Assert.Null(Parse()!.ResolvedSeed);
+    }
+
     [Theory]
+    [InlineData("--hints")]
+    [InlineData("--seed", "one")]
+    [InlineData("--replay", "/no/such/session.jsonl")]
+    [InlineData("--autoplay", "--replay", "/")]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--at", "soon", "--screenshot", "a.png")]

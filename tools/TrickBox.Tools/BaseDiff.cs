@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using TrickBox.Engine.Scene;
 
@@ -20,72 +18,9 @@ public static class BaseDiff
     {
         var derived = new JsonObject { ["base"] = baseKey };
         Diff(baseTree, whole, derived);
-        ByPath(derived, baseTree);
+        OverridePaths.Collapse(derived, baseTree);
         return derived;
     }
-
-    /// <summary>
-    /// Turns patches that only reach one object deep in the base ({"name": "Question", "children": [{"name": "Text",
-    /// ...}]}) into "overrides" by path ("Question/Text"), which read shorter.
-    /// </summary>
-    private static void ByPath(JsonObject derived, JsonObject baseTree)
-    {
-        if (derived["children"] is not JsonArray children)
-        {
-            return;
-        }
-
-        var overrides = new JsonObject();
-        foreach (var child in children.OfType<JsonObject>().ToList())
-        {
-            var path = Name(child);
-            var patch = child;
-            var inBase = Child(baseTree, Name(child));
-            while (patch.Count == 2 && patch["children"] is JsonArray { Count: 1 } only && only[0] is JsonObject next && IsPlainPatch(next)
-                && Child(inBase, Name(next)) is { } deeper)
-            {
-                patch = next;
-                inBase = deeper;
-                path += "/" + Name(next);
-            }
-
-            if (patch == child || !IsPlainPatch(child))
-            {
-                continue;
-            }
-
-            var rest = new JsonObject();
-            foreach (var (key, value) in patch.Where(p => p.Key != "name").ToList())
-            {
-                rest[key] = value?.DeepClone();
-            }
-
-            overrides[path] = rest;
-            children.Remove(child);
-        }
-
-        if (overrides.Count == 0)
-        {
-            return;
-        }
-
-        if (children.Count == 0)
-        {
-            derived.Remove("children");
-        }
-
-        var at = derived.ToList().FindIndex(p => p.Key == "children");
-        derived.Insert(at < 0 ? derived.Count : at, "overrides", overrides);
-    }
-
-    /// <summary>The one child of that name of a base object, or null.</summary>
-    private static JsonObject? Child(JsonObject? parent, string name)
-    {
-        var same = (parent?["children"] as JsonArray ?? []).OfType<JsonObject>().Where(c => Name(c) == name).ToList();
-        return same.Count == 1 ? same[0] : null;
-    }
-
-    private static bool IsPlainPatch(JsonObject o) => o.ContainsKey("name") && !o.ContainsKey("remove") && !o.ContainsKey("before");
 
     private static void Diff(JsonObject b, JsonObject w, JsonObject into)
     {
@@ -171,7 +106,7 @@ public static class BaseDiff
             {
                 if (key != "type" && !c.ContainsKey(key))
                 {
-                    patch[key] = DefaultOf(type, key);
+                    patch[key] = ComponentDefaults.Of(type, key);
                 }
             }
 
@@ -310,42 +245,12 @@ public static class BaseDiff
         return run;
     }
 
-    /// <summary>The value a new component of <paramref name="type"/> has in the member a key names, as JSON.</summary>
-    private static JsonNode? DefaultOf(string type, string key)
-    {
-        var t = ComponentRegistry.Find(type, out var problem) ?? throw new InvalidOperationException(problem);
-        var instance = Activator.CreateInstance(t)!;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
-        var member = (MemberInfo?)t.GetFields(flags).FirstOrDefault(f => JsonNamingPolicy.CamelCase.ConvertName(f.Name) == key)
-            ?? t.GetProperties(flags).FirstOrDefault(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name) == key);
-        var value = member switch
-        {
-            FieldInfo f => f.GetValue(instance),
-            PropertyInfo p => p.GetValue(instance),
-            _ => throw new InvalidOperationException($"{type} has no member for \"{key}\""),
-        };
-        return value switch
-        {
-            null => null,
-            bool b => b,
-            int i => i,
-            float f => f,
-            double d => d,
-            string s => s,
-            Enum e => e.ToString(),
-            Vector2 v => new JsonArray(v.X, v.Y),
-            Vector3 v => new JsonArray(v.X, v.Y, v.Z),
-            System.Collections.ICollection { Count: 0 } => new JsonArray(),
-            _ => throw new InvalidOperationException($"the default of {type}.{key} cannot be written"),
-        };
-    }
-
     private static bool Fits(string baseType, string type) =>
         baseType == type || (ComponentRegistry.FindAny(baseType) is { } b && ComponentRegistry.Find(type, out _) is { } d && b.IsAssignableFrom(d));
 
     private static string TypeOf(JsonObject c) => c["type"]?.GetValue<string>() ?? throw new InvalidOperationException("a component without a type");
 
-    private static string Name(JsonObject o) => o["name"]?.GetValue<string>() ?? throw new InvalidOperationException("an object without a name");
+    internal static string Name(JsonObject o) => o["name"]?.GetValue<string>() ?? throw new InvalidOperationException("an object without a name");
 
     private static bool Flag(JsonNode? n) => n is not JsonValue v || !v.TryGetValue<bool>(out var b) || b;
 

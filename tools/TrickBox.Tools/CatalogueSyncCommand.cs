@@ -65,7 +65,7 @@ public sealed class CatalogueSyncCommand : IToolCommand
             return 1;
         }
 
-        var after = manager.Catalogue.ToJson() + "\n";
+        var after = JsonLayout.Write(System.Text.Json.Nodes.JsonNode.Parse(manager.Catalogue.ToJson())!);
         if (after == before)
         {
             output.WriteLine($"catalogue-sync: {manager.levelCatalogue} is in step with {manager.textJson} ({manager.Catalogue.allPlayer.Count} levels)");

@@ -14,6 +14,13 @@ public static class ContentFiles
             .SelectMany(dir => Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
             .Select(full => (Path.GetRelativePath(content, full).Replace(Path.DirectorySeparatorChar, '/'), full));
 
+    /// <summary>The files the formatter lays out: the template documents and the level catalogue (one level a line).</summary>
+    public static IEnumerable<(string Relative, string Full)> LaidOut(string content)
+    {
+        var catalogue = Path.Combine(content, ContentUseChecks.CatalogueFile);
+        return File.Exists(catalogue) ? Documents(content).Append((ContentUseChecks.CatalogueFile, catalogue)) : Documents(content);
+    }
+
     /// <summary>
     /// Reads "[--content DIR]" and the given flags from <paramref name="args"/>; null (with the usage written) when an
     /// argument is not one of them or no content folder is found.

@@ -4,8 +4,8 @@ using System.Text.Json.Nodes;
 namespace TrickBox.Tools;
 
 /// <summary>
-/// "format [--content DIR] [--verify]": writes every level template, scene and base in the one layout of
-/// <see cref="JsonLayout"/>. With --verify it changes nothing and exits 1 when a file is not laid out so.
+/// "format [--content DIR] [--verify]": writes every level template, scene and base, and the level catalogue, in the one
+/// layout of <see cref="JsonLayout"/>. With --verify it changes nothing and exits 1 when a file is not laid out so.
 /// </summary>
 public sealed class FormatCommand : IToolCommand
 {
@@ -28,7 +28,7 @@ public sealed class FormatCommand : IToolCommand
 
         var verify = flags["--verify"];
         int checkedFiles = 0, changed = 0, bad = 0;
-        foreach (var (relative, full) in ContentFiles.Documents(content))
+        foreach (var (relative, full) in ContentFiles.LaidOut(content))
         {
             checkedFiles++;
             var text = File.ReadAllText(full);

@@ -15,9 +15,6 @@ namespace TrickBox.Tools;
 /// </summary>
 public static class LevelChecks
 {
-    /// <summary>The catalogue the game reads, relative to the content folder.</summary>
-    public const string CatalogueFile = "catalogue/level-catalogue.json";
-
     private static readonly string[] s_sharedFields = ["mainAnim", "displayGroup", "levelMesh", "tickObject", "topBorder", "bottomBorder", "winSoundSource", "tickSoundSource"];
 
     private static readonly string[] s_clipFields = ["introAnim", "idleIntro", "winAnim", "idleWin", "transitionAnim"];
@@ -99,14 +96,19 @@ public static class LevelChecks
             {
                 CheckTracks(place, player);
             }
+
+            foreach (var component in All<Component>(root))
+            {
+                CheckClipCalls(place, component);
+            }
         }
 
         if (keys.Count > 0)
         {
-            CheckCatalogue(content, keys, errors);
+            ContentUseChecks.CheckCatalogue(content, keys, errors);
         }
 
-        UnusedAssets(content, warnings);
+        ContentUseChecks.UnusedFiles(content, warnings);
         return (errors, warnings);
     }
 
@@ -148,10 +150,13 @@ public static class LevelChecks
             }
         }
 
-        if (level is DragLevel drag)
+        var grabbable = level switch
         {
-            CheckInFrame(place, level, drag.objectToDrags.Where(o => o is not null).Select(o => o.Object));
-        }
+            DragLevel drag => drag.objectToDrags.Where(o => o is not null).Select(o => o.Object),
+            MagnifyingLevel { magnifyObject: { } glass } => [glass.Object],
+            _ => [],
+        };
+        CheckInFrame(place, level, grabbable);
     }
 
     private static void CheckInFrame(Place place, LevelBase level, IEnumerable<SceneObject> grabbable)
@@ -207,81 +212,28 @@ public static class LevelChecks
         }
     }
 
-    private static void CheckCatalogue(string content, List<string> keys, List<string> errors)
+    /// <summary>A callback that plays a clip ("method": "Play" on a ClipPlayer) names one its player has.</summary>
+    private static void CheckClipCalls(Place place, Component component)
     {
-        LevelScriptableObject catalogue;
-        try
+        var lists = component.GetType().GetFields().Where(f => f.FieldType == typeof(CallbackList)).Select(f => (f.Name, Value: f.GetValue(component)))
+            .Concat(component.GetType().GetProperties().Where(p => p.PropertyType == typeof(CallbackList) && p.GetIndexParameters().Length == 0).Select(p => (p.Name, Value: p.GetValue(component))));
+        foreach (var (name, value) in lists)
         {
-            catalogue = LevelScriptableObject.Parse(File.ReadAllText(Path.Combine(content, CatalogueFile)));
-        }
-        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
-        {
-            errors.Add($"{CatalogueFile}: $: expected the level catalogue, found {e.Message}");
-            return;
-        }
-
-        var named = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < catalogue.allPlayer.Count; i++)
-        {
-            var entry = catalogue.allPlayer[i];
-            var number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (entry.LevelIndex != number)
-            {
-                errors.Add($"{CatalogueFile}: $.allPlayer[{i}].LevelIndex: expected \"{number}\" (entry {i} is level {number}), found \"{entry.LevelIndex}\"");
-            }
-
-            named.Add(entry.LevelName);
-            if (!keys.Contains(entry.LevelName))
-            {
-                errors.Add($"{CatalogueFile}: $.allPlayer[{i}].LevelName: expected the key of a template in levels/, found \"{entry.LevelName}\"");
-            }
-        }
-
-        foreach (var key in keys.Where(k => !named.Contains(k)))
-        {
-            errors.Add($"levels/{key}.json: $: expected a level the catalogue names ({CatalogueFile}), found one no entry names");
-        }
-
-        // Past the catalogue, the play order refills with Level_1 .. Level_N.
-        for (var n = 1; n <= catalogue.allPlayer.Count; n++)
-        {
-            if (!keys.Contains($"Level_{n}"))
-            {
-                errors.Add($"{CatalogueFile}: $.allPlayer: expected templates Level_1 to Level_{catalogue.allPlayer.Count} for the play order, found no levels/Level_{n}.json");
-            }
-        }
-    }
-
-    private static void UnusedAssets(string content, List<string> warnings)
-    {
-        var text = string.Concat(
-            Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories)
-                .Concat(SourceFiles(content))
-                .Select(File.ReadAllText));
-        foreach (var (folder, pattern) in new[] { ("art", "*.svg"), ("audio", "*.wav") })
-        {
-            var dir = Path.Combine(content, folder);
-            if (!Directory.Exists(dir))
+            if (value is not CallbackList calls)
             {
                 continue;
             }
 
-            foreach (var file in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            for (var i = 0; i < calls.Entries.Count; i++)
             {
-                var relative = Path.GetRelativePath(content, file).Replace(Path.DirectorySeparatorChar, '/');
-                if (!text.Contains(relative, StringComparison.Ordinal))
+                var call = calls.Entries[i];
+                if (call is { Component: nameof(ClipPlayer), Method: nameof(ClipPlayer.Play), Argument: string clip }
+                    && call.Target?.GetComponent<ClipPlayer>() is { } player && player.Clips.All(c => c.Name != clip))
                 {
-                    warnings.Add($"{relative}: nothing uses it (no template, scene or game code names it)");
+                    place.Problem($"{place.PathOf(component)}.{System.Text.Json.JsonNamingPolicy.CamelCase.ConvertName(name)}[{i}].arg", $"the name of a clip of \"{player.Object.Name}\" ({string.Join(", ", player.Clips.Select(c => c.Name))})", $"\"{clip}\"");
                 }
             }
         }
-    }
-
-    /// <summary>The game's code beside a repository's content folder, which names some art and sounds itself.</summary>
-    private static IEnumerable<string> SourceFiles(string content)
-    {
-        var src = Path.Combine(content, "..", "src");
-        return Directory.Exists(src) ? Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories) : [];
     }
 
     private static object? Field(object target, string name) =>

@@ -90,17 +90,13 @@ public sealed partial class AssetStore
     public event Action<string>? Forgotten;
 
     /// <summary>
-    /// Drops what is cached of a content file that changed on disk, so the next use reads it again: a level template
-    /// or base drops every cached template (a base is shared), a sprite or sound drops that one. Tools of the
-    /// desktop host (rasterised textures) listen to <see cref="Forgotten"/>.
+    /// Drops what is cached of a content file that changed on disk, so the next use reads it again: the sprite or
+    /// sound itself, and every cached template (a base is shared, and templates hold their sprites). The desktop
+    /// host's rasterised textures listen to <see cref="Forgotten"/>.
     /// </summary>
     public void Forget(string path)
     {
-        if (path.StartsWith("levels/", StringComparison.Ordinal) || path.StartsWith("bases/", StringComparison.Ordinal))
-        {
-            _templates.Clear();
-        }
-
+        _templates.Clear();
         _sprites.TryRemove(path, out _);
         _sounds.TryRemove(path, out _);
         Forgotten?.Invoke(path);

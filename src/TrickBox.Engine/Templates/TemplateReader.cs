@@ -175,6 +175,13 @@ internal sealed class TemplateReader
 
             if (table.Find(field.Name, _anyCaseKeys) is not { } member)
             {
+                if (table.Find(field.Name, anyCase: true) is { } other)
+                {
+                    // Written before keys were camelCase: "dotnet run --project tools/TrickBox.Tools -- convert" rewrites such files.
+                    Error(fieldPath, $"the camelCase key \"{MemberTable.KeyOf(other.Name)}\" (keys are camelCase; the tools' convert command rewrites old files)", $"\"{field.Name}\"");
+                    continue;
+                }
+
                 Error(fieldPath, $"a field of {target.GetType().Name} (one of: {table.Keys})", $"\"{field.Name}\"");
                 continue;
             }

@@ -21,7 +21,8 @@ public sealed class LiveReload : Behaviour
 
     private readonly Dictionary<string, (DateTime Written, long Length)> _seen = new(StringComparer.Ordinal);
     private double _nextLook;
-    private bool _pending;
+    // The level whose files changed and that waits to be reloaded (until its play has started).
+    private string? _pending;
     private UiText? _errorText;
     private SceneObject? _errorPanel;
 
@@ -53,31 +54,42 @@ public sealed class LiveReload : Behaviour
             }
 
             var key = LevelManager.instance?.CurrentTemplateKey;
-            _pending |= key is not null && changed.Exists(p => !p.StartsWith("levels/", StringComparison.Ordinal) || p == $"levels/{key}.json");
+            if (key is not null && changed.Exists(p => !p.StartsWith("levels/", StringComparison.Ordinal) || p == $"levels/{key}.json"))
+            {
+                _pending = key;
+            }
+
             foreach (var path in changed.Where(p => p.StartsWith("levels/", StringComparison.Ordinal) && p != $"levels/{key}.json"))
             {
                 Check(Path.GetFileNameWithoutExtension(path));
             }
         }
 
-        if (_pending && LevelManager.instance is { CurrentTemplateKey: { } current } manager)
+        if (_pending is not null && LevelManager.instance is { CurrentTemplateKey: { } current } manager)
         {
-            Reload(manager, current);
+            if (current == _pending)
+            {
+                Reload(manager, current);
+            }
+            else
+            {
+                _pending = null; // the player has moved on: the next level was loaded from the saved files anyway
+            }
         }
     }
 
     private void Reload(LevelManager manager, string key)
     {
         var load = Check(key);
-        if (load is null || GameController.GameStage != GameStage.Idle)
+        if (load is null)
         {
-            _pending = load is not null;
+            _pending = null;
             return;
         }
 
-        _pending = !manager.ReplaceCurrentLevel(load);
-        if (!_pending)
+        if (manager.ReplaceCurrentLevel(load))
         {
+            _pending = null;
             World.Log.Info($"live reload: levels/{key}.json reloaded");
         }
     }

@@ -24,6 +24,8 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("clip", "levels/Level_1.json", "$.components[0].winAnim: expected the name of a clip of \"Display\" (intro, idle, win, idle_win), found \"wn\"")]
     [InlineData("track", "levels/Level_1.json", ".clips[0].tracks[0].path: expected the path of an object below \"Display\", found \"Nobody\"")]
     [InlineData("field", "levels/Level_1.json", "$.components[0].tickObject: expected tickObject set (a DragLevel needs it), found nothing")]
+    [InlineData("frame", "levels/Level_1.json", ".transform.position: expected a grabbable object inside the level's frame (x -5.4 to 5.4, y -9.6 to 9.6), found \"Fish\" at (20, 0)")]
+    [InlineData("call", "levels/Level_10.json", "$.components[0].eventOnHoldStart[0].arg: expected the name of a clip of \"Charge\"")]
     [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
     public void Each_mistake_fails_validation_and_names_its_place(string mistake, string file, string message)
     {
@@ -44,6 +46,12 @@ public sealed class LevelMeaningTests : IDisposable
             return;
         }
 
+        if (mistake == "call")
+        {
+            Edit("levels/Level_10.json", level => level["components"]![0]!["eventOnHoldStart"]![0]!["arg"] = "nope");
+            return;
+        }
+
         Edit("levels/Level_1.json", level =>
         {
             var behaviour = level["components"]![0]!.AsObject();
@@ -55,9 +63,12 @@ public sealed class LevelMeaningTests : IDisposable
                 case "field":
                     behaviour["tickObject"] = null;
                     break;
+                case "frame":
+                    var fish = Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "Fish")!.AsObject();
+                    fish["transform"] = new JsonObject { ["position"] = new JsonArray(20, 0, 0) };
+                    break;
                 default:
-                    var display = level["children"]!.AsArray().First(c => (string?)c!["name"] == "Display")!;
-                    var player = display["components"]![0]!.AsObject();
+                    var player = Display(level)["components"]![0]!.AsObject();
                     var clips = player.First(p => p.Key.Equals("clips", StringComparison.OrdinalIgnoreCase)).Value!;
                     var track = clips[0]!.AsObject().First(p => p.Key.Equals("tracks", StringComparison.OrdinalIgnoreCase)).Value![0]!.AsObject();
                     track[track.First(p => p.Key.Equals("path", StringComparison.OrdinalIgnoreCase)).Key] = "Nobody";
@@ -65,6 +76,8 @@ public sealed class LevelMeaningTests : IDisposable
             }
         });
     }
+
+    private static JsonNode Display(JsonObject level) => level["children"]!.AsArray().First(c => (string?)c!["name"] == "Display")!;
 
     private void Edit(string relative, Action<JsonObject> change)
     {

@@ -63,6 +63,24 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
+    public void Saved_art_reloads_the_level_with_the_new_picture()
+    {
+        var before = LevelManager.instance!.loadedLevel!;
+        var background = before.Find("Display/Background")!.GetComponent<SpriteRenderer>()!.Sprite!;
+        var file = Path.Combine(_content.Path, background.Path);
+        var forgotten = new List<string>();
+        _host.World.Assets.Forgotten += forgotten.Add;
+
+        File.WriteAllText(file, File.ReadAllText(file).Replace("<svg ", "<svg data-edited=\"1\" ", StringComparison.Ordinal));
+        File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file).AddSeconds(2));
+        _host.RunFor(1f);
+
+        Assert.Equal([background.Path], forgotten);
+        Assert.NotSame(before, LevelManager.instance!.loadedLevel);
+        Assert.NotSame(background, LevelManager.instance!.loadedLevel!.Find("Display/Background")!.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+
+    [Fact]
     public void A_file_that_does_not_load_leaves_the_level_and_shows_the_error()
     {
         var before = LevelManager.instance!.loadedLevel!;

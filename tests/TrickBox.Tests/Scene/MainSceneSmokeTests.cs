@@ -49,19 +49,19 @@ public sealed class MainSceneSmokeTests
     }
 
     [Fact]
-    public void The_bot_gives_up_with_a_reason_when_a_level_is_not_solved_in_time()
+    public void The_bot_gives_up_with_a_reason_when_a_panel_holds_the_game()
     {
         using var run = new MainSceneRun();
         var bot = run.AddBot(1);
-        bot.LevelTimeout = 2f;
-        Assert.True(run.Host.RunUntil(() => GameController.GameStage == GameStage.Idle, 20f));
+        bot.StallTimeout = 2f;
+        Assert.True(run.Host.RunUntil(() => LevelManager.instance?.level is { isAbletoInteract: true }, 20f));
 
-        // A panel that holds the game keeps the bot from playing, as it would keep a player.
-        TrickBox.UI.UIManager.instance.isGamePause = true;
+        // The settings panel holds the game and the bot never closes it: nothing moves on.
+        TrickBox.UI.UIManager.instance.settingBtn!.Click();
         run.Host.RunUntil(() => bot.IsFinished, 30f);
 
         Assert.True(bot.IsFinished);
-        Assert.Contains("was not solved within 2 s of game time", bot.Failure);
-        Assert.Contains(run.Errors, e => e.StartsWith("autoplay: level 1 (Level_1", StringComparison.Ordinal));
+        Assert.Equal("a panel or an ad held the game for 2 s and could not be closed", bot.Failure);
+        Assert.Contains("autoplay: " + bot.Failure, run.Errors);
     }
 }

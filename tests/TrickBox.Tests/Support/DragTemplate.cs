@@ -77,7 +77,7 @@ public sealed record DragTemplate
             ["children"] = new JsonArray(
                 Node("Display", null, true, children:
                 [
-                    Node("Background", null, true, [new JsonObject { ["type"] = "SpriteRenderer", ["Size"] = Vec(LevelWidth, 30f) }]),
+                    Node("Background", null, true, [new JsonObject { ["type"] = "SpriteRenderer", ["size"] = Vec(LevelWidth, 30f) }]),
                     Draggable("Fish", Home, true, "Display/Home"),
                     Draggable("Decoy", DecoyHome, false, "Display/DecoyHome"),
                     Node("Home", Home, true),
@@ -105,7 +105,7 @@ public sealed record DragTemplate
     private static JsonObject Draggable(string name, System.Numerics.Vector3 at, bool main, string home) =>
         Node(name, at, true,
         [
-            new JsonObject { ["type"] = "BoxCollider", ["Size"] = Vec(1f, 1f) },
+            new JsonObject { ["type"] = "BoxCollider", ["size"] = Vec(1f, 1f) },
             new JsonObject { ["type"] = "ObjectToDrag", ["mainObject"] = main, ["rootTf"] = home, ["refTf"] = "Display/Target" },
         ]);
 
