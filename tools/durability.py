@@ -3,16 +3,19 @@
 
 Runs the headless game with the player bot and kills it with SIGKILL at a random moment: half the trials during a
 first start on a fresh data folder (while the play order is being drawn and stored), half during play on a folder
-that has been played before. After each kill the game is started again briefly and the folder is checked:
+that has been played before; with --update, a third kind starts on a folder as the 45-level version left it (at a
+random counter) and is killed while the stored order is re-based on the bigger catalogue. After each kill the game
+is started again briefly and the folder is checked:
 
   lost      the stored counter is behind the levels the killed run said it had won
   corrupt   settings.db fails SQLite's integrity check, or the game had to move it aside
   repaired  the restart found play-order entries missing or broken and redrew them (allowed, counted)
   incomplete  after the restart, lv0..lv499 are not all present, readable and numbered in order
   repeats   back-to-back repeats of a level name anywhere but where one draw cycle ends and the next begins
+  rewritten (update trials) a stored entry of the old version changed, or the restart logged an error
 
-Usage: tools/durability.py [--trials N] [--seed S] [--keep]   (builds the game in Release first)
-Exits 1 when anything was lost, corrupt, incomplete or too repetitive.
+Usage: tools/durability.py [--trials N] [--seed S] [--update] [--keep]   (builds the game in Release first)
+Exits 1 when anything was lost, corrupt, incomplete, too repetitive or rewritten.
 """
 import argparse
 import json
@@ -105,6 +108,52 @@ def check_order(values):
     return True, repeats
 
 
+def write_old_version(data, rng):
+    """A settings.db as the 45-level version left it: the counter, the flag and 500 entries numbered from 46."""
+    shutil.rmtree(data, ignore_errors=True)
+    os.makedirs(data, mode=0o700)
+    entries, pool = {}, []
+    for j in range(500):
+        if not pool:
+            pool = [f"Level_{i}" for i in range(1, 46)]
+        name = pool.pop(rng.randrange(len(pool)))
+        entries[f"lv{j}"] = json.dumps({"levelIndex": j + 46, "levelName": name}, separators=(",", ":"))
+    con = sqlite3.connect(os.path.join(data, "settings.db"))
+    con.execute("PRAGMA journal_mode=WAL")
+    con.execute("CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL)")
+    con.execute("INSERT INTO prefs VALUES('CurrentLevel', ?)", (rng.randrange(0, 545),))
+    con.execute("INSERT INTO prefs VALUES('expandLevel', 1)")
+    con.executemany("INSERT INTO prefs VALUES(?, ?)", entries.items())
+    con.commit()
+    con.close()
+    return entries
+
+
+def update_trial(dll, data, rng):
+    """(lost, corrupt, rewritten, restart exit code, detail) of a kill while an old order is re-based."""
+    old = write_old_version(data, rng)
+    before = read_store(os.path.join(data, "settings.db"))[1]["CurrentLevel"]
+    cmd, env = game(dll, data, "--autoplay", "--levels", "100000")
+    proc = subprocess.Popen(cmd, env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+    for line in proc.stdout:
+        if "TrickBox starting" in line:
+            break
+    time.sleep(rng.uniform(0.0, 0.2))
+    proc.send_signal(signal.SIGKILL)
+    proc.communicate()
+    cmd, env = game(dll, data, "--frames", "30")
+    restart = subprocess.run(cmd, env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, timeout=120)
+    integrity, after = read_store(os.path.join(data, "settings.db"))
+    counter = after.get("CurrentLevel", 0)
+    last_win, bad_lines = read_wins(os.path.join(data, "analytics.jsonl"))
+    changed = [k for k, v in old.items() if after.get(k) != v]
+    lost = counter < before and last_win is None  # the counter may only wrap after wins
+    corrupt = integrity != "ok" or "is damaged" in restart.stdout or bad_lines > 0
+    rewritten = bool(changed) or "ERROR" in restart.stdout or after.get("playOrderBuiltFor") != 45
+    detail = f"counter {before} -> {counter}, {len(changed)} entries changed, built for {after.get('playOrderBuiltFor')}"
+    return lost, corrupt, rewritten, restart.returncode, detail
+
+
 def trial(dll, data, first_start, rng):
     if first_start:
         shutil.rmtree(data, ignore_errors=True)
@@ -149,14 +198,27 @@ def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     parser.add_argument("--trials", type=int, default=100)
     parser.add_argument("--seed", type=int, default=None)
+    parser.add_argument("--update", action="store_true", help="add trials on a folder left by the 45-level version")
     parser.add_argument("--keep", action="store_true", help="keep the data folders")
     args = parser.parse_args()
     rng = random.Random(args.seed)
     dll = build()
     work = tempfile.mkdtemp(prefix="trickbox-durability-")
-    totals = dict(trials=0, lost=0, corrupt=0, repaired=0, incomplete=0, repeats=0, failed_restarts=0)
+    totals = dict(trials=0, lost=0, corrupt=0, repaired=0, incomplete=0, repeats=0, rewritten=0, failed_restarts=0)
     try:
         for t in range(args.trials):
+            if args.update and t % 3 == 2:
+                data = os.path.join(work, f"update-{t}")
+                lost, corrupt, rewritten, rc, detail = update_trial(dll, data, rng)
+                totals["trials"] += 1
+                totals["lost"] += lost
+                totals["corrupt"] += corrupt
+                totals["rewritten"] += rewritten
+                totals["failed_restarts"] += rc != 0
+                if lost or corrupt or rewritten or rc != 0:
+                    args.keep = True
+                    print(f"trial {t} (update): lost={lost} corrupt={corrupt} rewritten={rewritten} restart exit {rc}; {detail}; data in {data}", flush=True)
+                continue
             first_start = t % 2 == 0
             data = os.path.join(work, f"data-{t // 2}")
             lost, corrupt, repaired, incomplete, repeats, rc, detail = trial(dll, data, first_start, rng)
@@ -174,7 +236,7 @@ def main():
         if not args.keep:
             shutil.rmtree(work, ignore_errors=True)
     print(" ".join(f"{k}={v}" for k, v in totals.items()))
-    bad = totals["lost"] or totals["corrupt"] or totals["incomplete"] or totals["repeats"] or totals["failed_restarts"]
+    bad = totals["lost"] or totals["corrupt"] or totals["incomplete"] or totals["repeats"] or totals["rewritten"] or totals["failed_restarts"]
     return 1 if bad else 0
 
 

@@ -19,6 +19,10 @@ public static class DesktopCommandLine
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the player bot play through injected pointer input" };
     private static readonly Option<bool> s_keyboard = new("--keyboard") { Description = "With --autoplay: the bot plays through key events only (the keyboard finger, Space, +, Tab and Enter)" };
     private static readonly Option<int?> s_levels = new("--levels") { Description = "With --autoplay: win N levels, then exit (with --headless)", HelpName = "N" };
+    private static readonly Option<bool> s_hints = new("--hints") { Description = "With --autoplay: take the hint (and its rewarded ad) on every level that offers it" };
+    private static readonly Option<int?> s_seed = new("--seed") { Description = "Seed for the game's and the ad stand-ins' random draws (headless default: 1)", HelpName = "N" };
+    private static readonly Option<string?> s_record = new("--record") { Description = "Write every input event the game receives to FILE (JSON lines)", HelpName = "FILE" };
+    private static readonly Option<string?> s_replay = new("--replay") { Description = "Feed the input recorded in FILE back to the game, frame by frame", HelpName = "FILE" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open another scene of content/scenes instead of the game (e.g. showcase)", HelpName = "NAME" };
     private static readonly Option<string?> s_frameLog = new("--frame-log") { Description = "Write frame,update_us,draw_us,rasters,alloc_bytes,level for every frame to FILE (CSV)", HelpName = "FILE" };
     private static readonly Option<string?> s_window = new("--window") { Description = "Open the window at this size, e.g. 540x960", HelpName = "WxH" };
@@ -29,6 +33,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("TrickBox: a trick-puzzle game.")
         {
             s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_keyboard, s_levels, s_scene, s_frameLog,
+            s_hints, s_seed, s_record, s_replay,
         };
         s_frames.CustomParser = static r =>
         {
@@ -50,6 +55,17 @@ public static class DesktopCommandLine
             }
 
             r.AddError($"--levels expects a whole number of levels, 1 or more, got \"{text}\"");
+            return null;
+        };
+        s_seed.CustomParser = static r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            {
+                return n;
+            }
+
+            r.AddError($"--seed expects a whole number, got \"{text}\"");
             return null;
         };
         s_scene.Validators.Add(static r =>
@@ -110,6 +126,24 @@ public static class DesktopCommandLine
                 r.AddError("--keyboard only goes with --autoplay");
             }
 
+            if (r.GetValue(s_hints) && !r.GetValue(s_autoplay))
+            {
+                r.AddError("--hints only goes with --autoplay");
+            }
+
+            if (r.GetValue(s_replay) is { } replay)
+            {
+                if (!File.Exists(replay))
+                {
+                    r.AddError($"--replay: no such file \"{replay}\"");
+                }
+
+                if (r.GetValue(s_autoplay))
+                {
+                    r.AddError("--replay plays recorded input; it cannot be combined with --autoplay");
+                }
+            }
+
             if (r.GetValue(s_config) is { } config && !File.Exists(config))
             {
                 r.AddError($"--config: no such file \"{config}\"");
@@ -138,6 +172,10 @@ public static class DesktopCommandLine
         Levels = result.GetValue(s_levels),
         Scene = result.GetValue(s_scene),
         FrameLog = result.GetValue(s_frameLog),
+        Hints = result.GetValue(s_hints),
+        Seed = result.GetValue(s_seed),
+        Record = result.GetValue(s_record),
+        Replay = result.GetValue(s_replay),
     };
 
     /// <summary>Parses "WIDTHxHEIGHT"; null when it is not a sensible window size.</summary>

@@ -45,6 +45,24 @@ public sealed record DesktopOptions
     /// <summary>With <see cref="Autoplay"/>: win this many levels, then stop (headless) or keep going (window).</summary>
     public int? Levels { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot takes the hint on every level that offers it.</summary>
+    public bool Hints { get; init; }
+
+    /// <summary>The seed for the game's and the ad stand-ins' random draws; null for the default (fixed headless, random in the window).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>A file to record every input event to, or null.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recorded input file to play back, or null.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>The seed in effect: <see cref="Seed"/>, else <see cref="HeadlessSeed"/> headless, else none.</summary>
+    public int? ResolvedSeed => Seed ?? (Headless ? HeadlessSeed : null);
+
+    /// <summary>The seed of headless runs when none is given, so the same command repeats exactly.</summary>
+    public const int HeadlessSeed = 1;
+
     /// <summary>The scene to open instead of the game's main scene (content/scenes/NAME.json), e.g. "showcase".</summary>
     public string? Scene { get; init; }
 

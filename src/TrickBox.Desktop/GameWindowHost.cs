@@ -32,6 +32,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly InputMapper _input;
     private readonly GamepadMapper _gamepad;
     private readonly SvgRasterizer _rasterizer;
+    private readonly Boot.InputSession? _session;
     private readonly WindowKeeper _window;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
@@ -48,11 +49,13 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private int _frameRate;
     private FrameTimer _timer = new(null);
     private AutoPlayer? _bot;
+    private int _levelsReported;
 
     /// <summary>Makes the window for a booted world.</summary>
-    public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt)
+    public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt, Boot.InputSession? session = null)
     {
         _world = world;
+        _session = session;
         _options = options;
         _contentRoot = contentRoot;
         _startedAt = startedAt;
@@ -157,6 +160,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             dt = (float)Math.Min(dt, Math.Max(0.0, _options.ScreenshotAt - _world.Clock.Time) + 1e-6);
         }
 
+        _session?.BeforeStep();
         _world.Step(dt);
         if (_frames == 0)
         {
@@ -203,7 +207,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _timer.EndDraw(_renderer.MainThreadRasters, LevelManager.instance?.CurrentTemplateKey);
         if (_timer.LastUpdateMicros + _timer.LastDrawMicros > 12_000 && _world.Log.DevMessages)
         {
-            _world.Log.Dev($"slow frame {_timer.Frames - 1}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.LastItemCount} drawables");
+            _world.Log.Dev($"slow frame {_timer.Frames - 1}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.CoverPixelsUploaded} cover pixels, {_renderer.LastItemCount} drawables");
         }
 
         if (!_firstFrameLogged)
@@ -223,9 +227,22 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         {
             Exit();
         }
-        else if (_bot is { IsFinished: true } && _options.Levels is not null)
+        else if (_bot is { } bot && bot.LevelsWon >= _levelsReported + 10)
         {
+            _levelsReported = bot.LevelsWon - (bot.LevelsWon % 10);
+            _world.Log.Info($"autoplay: {bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB, {_textures!.TextureCount} sprite textures of {_textures.TextureBytes >> 20} MB");
+        }
+
+        if (_bot is { IsFinished: true } && (_options.Levels is not null || _bot.Failure is not null) && !_screenshotDue && !_stopping)
+        {
+            _stopping = true;
             _world.Log.Info($"autoplay: {_bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB");
+            if (_bot.Failure is { } why)
+            {
+                Console.Error.WriteLine("error: autoplay failed: " + why);
+                ExitCode = why == AutoPlayer.NoLevelReason ? Boot.HeadlessRunner.NoLevel : Boot.HeadlessRunner.AutoplayFailed;
+            }
+
             Exit();
         }
 

@@ -11,7 +11,7 @@ public sealed class AppLifecycleTests
         _lifecycle = new AppLifecycle(f => _calls.Add(f ? "focus" : "blur"), p => _calls.Add(p ? "pause" : "resume"));
 
     [Fact]
-    public void MinimisingLosesFocusThenPausesAndRestoringResumesThenFocuses()
+    public void Minimising_loses_focus_then_pauses_and_restoring_resumes_then_focuses()
     {
         _lifecycle.MinimisedChanged(true);
         _lifecycle.FocusChanged(false); // the window system reports it too: nothing new
@@ -22,7 +22,7 @@ public sealed class AppLifecycleTests
     }
 
     [Fact]
-    public void FocusThatArrivesWhileMinimisedWaitsForTheRestore()
+    public void Focus_that_arrives_while_minimised_waits_for_the_restore()
     {
         _lifecycle.FocusChanged(false);
         _lifecycle.MinimisedChanged(true);
@@ -34,7 +34,7 @@ public sealed class AppLifecycleTests
     }
 
     [Fact]
-    public void RestoringAnUnfocusedWindowResumesWithoutFocus()
+    public void Restoring_an_unfocused_window_resumes_without_focus()
     {
         _lifecycle.FocusChanged(false);
         _lifecycle.MinimisedChanged(true);

@@ -14,7 +14,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void EveryOptionLandsInTheOptionsRecord()
+    public void Every_option_lands_in_the_options_record()
     {
         var o = Parse("--data-dir", "/tmp/x", "--frames", "12", "--offline", "--dev", "--screenshot", "a.png", "--at", "2.5", "--no-vsync", "--window", "600x1000", "--frame-log", "f.csv");
 
@@ -28,7 +28,24 @@ public sealed class CommandLineTests
         Assert.Equal("f.csv", o.FrameLog);
     }
 
+    [Fact]
+    public void TheBotAndReplayOptionsLandInTheOptionsRecord()
+    {
+        var o = Parse("--headless", "--autoplay", "--levels", "3", "--hints", "--seed", "-5", "--record", "r.jsonl");
+
+        Assert.NotNull(o);
+        Assert.True(o.Autoplay && o.Hints);
+        Assert.Equal(-5, o.ResolvedSeed);
+        Assert.Equal("r.jsonl", o.Record);
+        Assert.Equal(DesktopOptions.HeadlessSeed, Parse("--headless")!.ResolvedSeed);
+        Assert.Null(Parse()!.ResolvedSeed);
+    }
+
     [Theory]
+    [InlineData("--hints")]
+    [InlineData("--seed", "one")]
+    [InlineData("--replay", "/no/such/session.jsonl")]
+    [InlineData("--autoplay", "--replay", "/")]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--at", "soon", "--screenshot", "a.png")]
@@ -38,7 +55,7 @@ public sealed class CommandLineTests
     [InlineData("--window", "10x10")]
     [InlineData("--config", "/no/such/file.json")]
     [InlineData("--unknown")]
-    public void BadArgumentsAreRefused(params string[] args)
+    public void Bad_arguments_are_refused(params string[] args)
     {
         var result = DesktopCommandLine.Build(_ => 0).Parse(args);
 
@@ -47,7 +64,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void DataDirDefaultsToLocalAppData()
+    public void Data_dir_defaults_to_local_app_data()
     {
         var o = new DesktopOptions();
 

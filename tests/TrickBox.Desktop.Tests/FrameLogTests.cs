@@ -5,7 +5,7 @@ namespace TrickBox.Desktop.Tests;
 public sealed class FrameLogTests
 {
     [Fact]
-    public void EachFrameIsOneCsvLineUnderTheHeader()
+    public void Each_frame_is_one_CSV_line_under_the_header()
     {
         var path = Path.Combine(Path.GetTempPath(), $"trickbox-frames-{Guid.NewGuid():N}.csv");
         try
@@ -26,7 +26,7 @@ public sealed class FrameLogTests
     }
 
     [Fact]
-    public void AFileThatCannotBeWrittenIsAnErrorNotACrash()
+    public void A_file_that_cannot_be_written_is_an_error_not_a_crash()
     {
         using var log = FrameLog.Open(Path.Combine(Path.GetTempPath(), $"no-such-folder-{Guid.NewGuid():N}", "f.csv"), out var error);
 

@@ -4,7 +4,7 @@ namespace TrickBox.Desktop.Tests;
 public sealed class HeadlessProgramTests
 {
     [Fact]
-    public void HeadlessRunStepsTheGameAndExitsCleanly()
+    public void Headless_run_steps_the_game_and_exits_cleanly()
     {
         using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "300");
 
@@ -16,7 +16,7 @@ public sealed class HeadlessProgramTests
     }
 
     [Fact]
-    public void TheBotPlaysTheGameHeadlessAndTheRunIsWrittenToTheDataFolder()
+    public void The_bot_plays_the_game_headless_and_the_run_is_written_to_the_data_folder()
     {
         using var game = GameProcess.StartWithoutDisplay("--headless", "--autoplay", "--levels", "2");
 
@@ -28,7 +28,42 @@ public sealed class HeadlessProgramTests
     }
 
     [Fact]
-    public void BadArgumentIsOneClearLineAndANonZeroExit()
+    public void An_early_quit_still_writes_the_events_of_the_start()
+    {
+        using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "10");
+
+        Assert.True(game.WaitForExit() == 0, game.Output);
+        var analytics = File.ReadAllText(Path.Combine(game.DataDir, "analytics.jsonl"));
+        Assert.Contains("\"name\":\"open_app\"", analytics, StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"session_start\"", analytics, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recorded_run_replayed_on_a_fresh_data_folder_wins_the_same_levels()
+    {
+        var session = Path.Combine(Path.GetTempPath(), "trickbox-session-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            string Wins(GameProcess game) => string.Join("\n", File.ReadAllLines(Path.Combine(game.DataDir, "analytics.jsonl"))
+                .Where(l => l.Contains("\"win_level\"", StringComparison.Ordinal)).Select(l => l[l.IndexOf("\"name\"", StringComparison.Ordinal)..]));
+
+            using var recorded = GameProcess.StartWithoutDisplay("--headless", "--autoplay", "--levels", "2", "--record", session);
+            Assert.True(recorded.WaitForExit(60) == 0, recorded.Output);
+            using var replayed = GameProcess.StartWithoutDisplay("--headless", "--replay", session);
+            Assert.True(replayed.WaitForExit(60) == 0, replayed.Output);
+
+            Assert.Contains("\"LEVEL\",\"value\":\"2\"", Wins(recorded), StringComparison.Ordinal);
+            Assert.Equal(Wins(recorded), Wins(replayed));
+            Assert.DoesNotContain("ERROR", replayed.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(session);
+        }
+    }
+
+    [Fact]
+    public void Bad_argument_is_one_clear_line_and_a_non_zero_exit()
     {
         using var game = GameProcess.StartWithoutDisplay("--frames", "lots");
 

@@ -21,7 +21,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void ClickWithinOneFrameIsSeenAsPressThenRelease()
+    public void Click_within_one_frame_is_seen_as_press_then_release()
     {
         _mapper.MouseButton(1, true, 640, 360);
         _mapper.MouseButton(1, false, 640, 360);
@@ -34,7 +34,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void DragMovesThePointerEveryFrame()
+    public void Drag_moves_the_pointer_every_frame()
     {
         _mapper.MouseButton(1, true, 500, 300);
         Step();
@@ -49,7 +49,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void PressOnTheSideBarsIsNotATouch()
+    public void Press_on_the_side_bars_is_not_a_touch()
     {
         _mapper.MouseButton(1, true, 100, 360);
         _mapper.MouseButton(1, false, 100, 360);
@@ -60,7 +60,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void LosingFocusMidDragReleasesThePointer()
+    public void Losing_focus_mid_drag_releases_the_pointer()
     {
         _mapper.MouseButton(1, true, 640, 360);
         Step();
@@ -75,7 +75,7 @@ public sealed class InputMapperTests
     [InlineData(Keys.OemPlus, InputMapper.PinchStep)]
     [InlineData(Keys.Add, InputMapper.PinchStep)]
     [InlineData(Keys.OemMinus, 1f / InputMapper.PinchStep)]
-    public void PlusAndMinusKeysPinch(Keys key, float factor)
+    public void Plus_and_minus_keys_pinch(Keys key, float factor)
     {
         _mapper.KeyPressed(key);
         Step();
@@ -85,7 +85,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void WheelPinchesAndEscapeIsBack()
+    public void Wheel_pinches_and_escape_is_back()
     {
         _mapper.MouseWheel(2f);
         _mapper.KeyPressed(Keys.Escape);
@@ -109,7 +109,7 @@ public sealed class InputMapperTests
     [InlineData(Keys.Tab, true, Key.BackTab)]
     [InlineData(Keys.N, false, Key.N)]
     [InlineData(Keys.H, false, Key.H)]
-    public void KeysOfKeyboardPlayAreHeldUntilReleasedOrFocusIsLost(Keys key, bool shift, Key expected)
+    public void Keys_of_keyboard_play_are_held_until_released_or_focus_is_lost(Keys key, bool shift, Key expected)
     {
         _mapper.KeyPressed(key, shift);
         Step();
@@ -123,7 +123,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void HoldingPlusKeepsThePinchGoingThroughItsAutoRepeat()
+    public void Holding_plus_keeps_the_pinch_going_through_its_auto_repeat()
     {
         _mapper.KeyPressed(Keys.OemPlus);
         Step();
@@ -138,7 +138,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void GamepadButtonsAreKeysAndTheStickAndTriggersReachTheGame()
+    public void Gamepad_buttons_are_keys_and_the_stick_and_triggers_reach_the_game()
     {
         var pad = new GamepadMapper(_input);
         var pressed = new GamePadState(new GamePadThumbSticks(new Microsoft.Xna.Framework.Vector2(0.5f, -1f), default), new GamePadTriggers(0f, 1f), new GamePadButtons(Buttons.A), default);

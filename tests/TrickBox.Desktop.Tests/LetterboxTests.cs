@@ -12,7 +12,7 @@ public sealed class LetterboxTests
     [InlineData(1920, 1080, 656, 0, 608, 1080)]
     [InlineData(1000, 3000, 0, 416, 1000, 2167)] // too tall: bars above and below
     [InlineData(1, 1, 0, 0, 1, 1)] // degenerate but never empty
-    public void ViewKeepsAPortraitAspectCentredInTheWindow(int w, int h, int x, int y, int vw, int vh)
+    public void View_keeps_a_portrait_aspect_centred_in_the_window(int w, int h, int x, int y, int vw, int vh)
     {
         var view = Letterbox.Fit(w, h);
 
@@ -26,7 +26,7 @@ public sealed class LetterboxTests
     [InlineData(640, 480)]
     [InlineData(777, 1234)]
     [InlineData(500, 4000)]
-    public void ViewAspectNeverLeavesTheAllowedRange(int w, int h)
+    public void View_aspect_never_leaves_the_allowed_range(int w, int h)
     {
         var view = Letterbox.Fit(w, h);
         var aspect = view.Width / (float)view.Height;
@@ -35,7 +35,7 @@ public sealed class LetterboxTests
     }
 
     [Fact]
-    public void WindowPositionsMapIntoTheViewThroughBarsAndPixelDensity()
+    public void Window_positions_map_into_the_view_through_bars_and_pixel_density()
     {
         var view = Letterbox.Fit(2560, 1440); // a high-DPI back buffer twice the window's size
         var centre = Letterbox.WindowToView(640, 360, view, 2f);
@@ -50,7 +50,7 @@ public sealed class LetterboxTests
     [InlineData(1920, 1080, 540, 960)]
     [InlineData(3840, 2160, 1080, 1920)]
     [InlineData(1080, 1920, 960, 1706)]
-    public void DefaultWindowIsPortraitAndFitsTheDisplay(int dw, int dh, int w, int h)
+    public void Default_window_is_portrait_and_fits_the_display(int dw, int dh, int w, int h)
     {
         Assert.Equal((w, h), Letterbox.DefaultWindowSize(dw, dh));
     }

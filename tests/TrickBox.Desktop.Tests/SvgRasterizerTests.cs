@@ -9,7 +9,7 @@ public sealed class SvgRasterizerTests
     private readonly Log _log = new();
 
     [Fact]
-    public void SpriteIsDrawnPremultipliedAtTheAskedSize()
+    public void Sprite_is_drawn_premultiplied_at_the_asked_size()
     {
         using var svg = new SvgRasterizer(ContentLocator.Find()!, _log);
         var pixels = new byte[64 * 64 * 4];
@@ -27,7 +27,7 @@ public sealed class SvgRasterizerTests
     [Theory]
     [InlineData("art/showcase/nope.svg")]
     [InlineData("../outside.svg")]
-    public void MissingOrOutsideFileIsLoggedOnceAndDrawsNothing(string path)
+    public void Missing_or_outside_file_is_logged_once_and_draws_nothing(string path)
     {
         using var svg = new SvgRasterizer(ContentLocator.Find()!, _log);
         var pixels = new byte[16 * 16 * 4];
@@ -45,7 +45,7 @@ public sealed class SvgRasterizerTests
     [InlineData(300f, 37f, 305, 39)]
     [InlineData(36f, 300f, 39, 305)]
     [InlineData(9000f, 9000f, 4096, 4096)]
-    public void RasterSizesRoundEachSideUpToQuarterOctaves(float w, float h, int rw, int rh)
+    public void Raster_sizes_round_each_side_up_to_quarter_octaves(float w, float h, int rw, int rh)
     {
         Assert.Equal((rw, rh), TextureCache.RasterSize(w, h));
     }

@@ -6,7 +6,7 @@ namespace TrickBox.Desktop.Tests;
 public sealed class WindowPlacementTests
 {
     [Fact]
-    public void StoredPlacementComesBack()
+    public void Stored_placement_comes_back()
     {
         var store = new MemorySettingsStore();
         new WindowPlacement(600, 1000, 40, 30).Save(store);
@@ -18,7 +18,7 @@ public sealed class WindowPlacementTests
     [InlineData(0, 0, 10, 10)] // nothing stored
     [InlineData(5000, 9000, 10, 10)] // larger than this display (it moved to a smaller screen)
     [InlineData(50, 60, 10, 10)] // too small to use
-    public void UnusableSizeFallsBackToTheDefault(int w, int h, int x, int y)
+    public void Unusable_size_falls_back_to_the_default(int w, int h, int x, int y)
     {
         var store = new MemorySettingsStore();
         if (w > 0)
@@ -30,7 +30,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void PositionOffTheDisplayIsDropped()
+    public void Position_off_the_display_is_dropped()
     {
         var store = new MemorySettingsStore();
         new WindowPlacement(540, 960, 5000, -200).Save(store);
@@ -43,7 +43,7 @@ public sealed class WindowPlacementTests
     [InlineData(200, 100, 204, 128, 196, 72)] // and a 4 px border
     [InlineData(200, 100, 200, 100, null, null)] // placed exactly
     [InlineData(200, 100, 900, 600, null, null)] // the window manager chose a place of its own
-    public void AWindowPlacedAFrameOffIsMovedBackByTheFrame(int askX, int askY, int gotX, int gotY, int? x, int? y)
+    public void A_window_placed_a_frame_off_is_moved_back_by_the_frame(int askX, int askY, int gotX, int gotY, int? x, int? y)
     {
         var mended = WindowPlacement.FrameCompensation(askX, askY, gotX, gotY);
 

@@ -9,7 +9,7 @@ namespace TrickBox.Desktop.Tests;
 public sealed class WindowTests
 {
     [WindowFact]
-    public void ScreenshotShowsTheShowcaseCrisplyAtTheDisplaysSize()
+    public void Screenshot_shows_the_showcase_crisply_at_the_displays_size()
     {
         var shot = TempPng();
         using var game = GameProcess.Start("--scene", "showcase", "--screenshot", shot, "--at", "1");
@@ -29,7 +29,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void WideWindowGetsBarsAndAnUndistortedView()
+    public void Wide_window_gets_bars_and_an_undistorted_view()
     {
         var shot = TempPng();
         using var game = GameProcess.Start("--window", "1280x720", "--screenshot", shot, "--at", "0.2");
@@ -41,7 +41,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void WindowReopensAtTheSizeItWasLeftAt()
+    public void Window_reopens_at_the_size_it_was_left_at()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"trickbox-placement-{Guid.NewGuid():N}");
         var shot = TempPng();
@@ -67,7 +67,7 @@ public sealed class WindowTests
     [WindowTheory]
     [InlineData("null", 0)] // a working (silent) device: the tap sound plays without a word
     [InlineData("no-such-driver", 1)] // no device at all: one line, and the game carries on silent
-    public void PressPauseReleaseOnTheButtonCountsATap(string soundDrivers, int silentLines)
+    public void Press_pause_release_on_the_button_counts_a_tap(string soundDrivers, int silentLines)
     {
         using var game = GameProcess.StartWith(soundDrivers, "--scene", "showcase", "--window", "540x960");
         Assert.True(game.WaitForOutput("first frame drawn "), game.Output);
@@ -89,7 +89,7 @@ public sealed class WindowTests
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void RubbingTheCardWithTheMouseRevealsIt()
+    public void Rubbing_the_card_with_the_mouse_reveals_it()
     {
         using var game = GameProcess.Start("--scene", "showcase", "--window", "540x960");
         Assert.True(game.WaitForOutput("first frame drawn "), game.Output);
@@ -110,7 +110,7 @@ public sealed class WindowTests
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void F11AndAltEnterToggleFullscreen()
+    public void F11_and_Alt_Enter_toggle_fullscreen()
     {
         using var game = GameProcess.Start("--window", "540x700");
         Assert.True(game.WaitForOutput("first frame drawn "), game.Output);

@@ -113,6 +113,18 @@ public static class Sfx
         return Done(t, 0.3);
     }
 
+    /// <summary>An old engine that will not start: two low sputters and a puff of air.</summary>
+    public static float[] Cough()
+    {
+        var t = new Track(Rate, 0.5);
+        t.Tone(0, 0.12, 120, 70, 1.0, 0.003, [new(1, 1.0, 0.05), new(2, 0.4, 0.03), new(3, 0.2, 0.02)]);
+        t.Noise(0, 0.1, 150, 1200, 0.8, new Prng(43), x => 1 - x);
+        t.Tone(0.17, 0.12, 105, 62, 0.8, 0.003, [new(1, 1.0, 0.05), new(2, 0.4, 0.03), new(3, 0.2, 0.02)]);
+        t.Noise(0.17, 0.1, 150, 1200, 0.65, new Prng(47), x => 1 - x);
+        t.Noise(0.3, 0.2, 400, 3000, 0.35, new Prng(53), x => x < 0.2 ? x / 0.2 : (1 - x) / 0.8);
+        return Done(t, 0.3);
+    }
+
     private static float[] Done(Track t, double peak)
     {
         t.NormalizePeak(peak);

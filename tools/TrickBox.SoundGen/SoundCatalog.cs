@@ -17,5 +17,6 @@ public static class SoundCatalog
         ("erase_scratch.wav", Sfx.Rate, Sfx.Erase),
         ("tap.wav", Sfx.Rate, Sfx.Tap),
         ("ripple.wav", Sfx.Rate, Sfx.Ripple),
+        ("car_cough.wav", Sfx.Rate, Sfx.Cough),
     ];
 }

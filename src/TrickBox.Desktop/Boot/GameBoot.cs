@@ -53,8 +53,19 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         }
 
         var settings = OpenSettings(dataDir, log);
-        var world = new World(settings, log, assets: AssetStore.FromFolder(ContentRoot));
+        var world = new World(settings, log, assets: AssetStore.FromFolder(ContentRoot), randomSeed: options.ResolvedSeed);
         world.Clock.WallTime = DateTime.UtcNow;
+
+        // In the window the calendar follows the system clock (a stall or a sleep never leaves it behind); headless
+        // runs keep simulated time, so they repeat.
+        if (!options.Headless)
+        {
+            world.Clock.WallClock = static () => DateTime.UtcNow;
+        }
+        else
+        {
+            world.Assets.CompleteLoadsNextFrame = true;
+        }
         world.Services.Set(options);
         world.MakeCurrent();
         log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot})");
@@ -71,6 +82,7 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         }
 
         config.Offline = options.Offline;
+        config.Seed = options.ResolvedSeed;
         _owned.Add(GameSetup.RegisterServices(world, config, dataDir, options.Headless ? null : new GamepadHaptics()));
         return world;
     }
@@ -105,7 +117,9 @@ public sealed class GameBoot(string contentRoot) : IDisposable
 
         if (options.Autoplay)
         {
-            GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue).UseKeyboard = options.Keyboard;
+            var bot = GameSetup.AddAutoPlayer(world, options.Levels ?? int.MaxValue);
+            bot.UseHints = options.Hints;
+            bot.UseKeyboard = options.Keyboard;
         }
     }
 

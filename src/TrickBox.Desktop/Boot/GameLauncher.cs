@@ -19,6 +19,9 @@ public static class GameLauncher
     /// <summary>Exit code when the window or graphics cannot start.</summary>
     public const int NoWindow = 5;
 
+    /// <summary>Exit code when the --record or --replay file cannot be used.</summary>
+    public const int BadInputFile = 9;
+
     /// <summary>Runs the game; <paramref name="startedAt"/> is the process's start timestamp (for the cold-start time).</summary>
     public static int Run(DesktopOptions options, long startedAt)
     {
@@ -61,14 +64,27 @@ public static class GameLauncher
         world.Log.Dev($"startup: world made {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
         boot.LoadStartScene(world, options);
         world.Log.Dev($"startup: start scene loaded {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
+        InputSession? session;
+        try
+        {
+            session = InputSession.Open(world, options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            world.Log.Error("input file: " + e.Message);
+            Console.Error.WriteLine("error: " + e.Message);
+            return BadInputFile;
+        }
+
+        using var _ = session;
         if (options.Headless)
         {
-            return HeadlessRunner.Run(world, options);
+            return HeadlessRunner.Run(world, options, session);
         }
 
         try
         {
-            return RunWindow(world, options, content, startedAt);
+            return RunWindow(world, options, content, startedAt, session);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException or NotSupportedException)
         {
@@ -80,9 +96,9 @@ public static class GameLauncher
 
     // Kept apart so a headless run never even loads the window's types.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int RunWindow(Engine.Scene.World world, DesktopOptions options, string content, long startedAt)
+    private static int RunWindow(Engine.Scene.World world, DesktopOptions options, string content, long startedAt, InputSession? session)
     {
-        using var host = new GameWindowHost(world, options, content, startedAt);
+        using var host = new GameWindowHost(world, options, content, startedAt, session);
         host.Run();
         return host.ExitCode;
     }

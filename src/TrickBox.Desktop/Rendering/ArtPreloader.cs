@@ -1,4 +1,5 @@
 using TrickBox.Engine.Animation;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 
@@ -9,7 +10,7 @@ namespace TrickBox.Desktop.Rendering;
 /// under it, active or not, and every sprite its animations swap in, is parsed and rasterised on worker threads at
 /// the size it will be drawn at, and kept while the object lives.
 /// </summary>
-public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers) : IArtPreloader
+public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log log) : IArtPreloader
 {
     private const int TouchEvery = 30;
     private readonly List<Waiting> _waiting = [];
@@ -24,6 +25,8 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers) : IA
     /// <inheritdoc/>
     public void Preload(SceneObject root, float unitsPerPixel)
     {
+        // With development messages on, the log says how long the art took to be ready.
+        var askedAt = log.DevMessages ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         ArgumentNullException.ThrowIfNull(root);
         if (!(unitsPerPixel > 0f) || !float.IsFinite(unitsPerPixel))
         {
@@ -31,7 +34,7 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers) : IA
         }
 
         HasPreloaded = true;
-        var waiting = new Waiting(root);
+        var waiting = new Waiting(root) { AskedAt = askedAt };
         Collect(root, unitsPerPixel, waiting.Sprites);
         _waiting.Add(waiting);
         Warm(waiting);
@@ -52,7 +55,26 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers) : IA
             {
                 Warm(w);
             }
+
+            if (w.AskedAt != 0 && log.DevMessages && Ready(w))
+            {
+                log.Dev($"art of \"{w.Root.Name}\" ready {System.Diagnostics.Stopwatch.GetElapsedTime(w.AskedAt).TotalMilliseconds:0} ms after it was asked for ({w.Sprites.Count} sprites)");
+                w.AskedAt = 0;
+            }
         }
+    }
+
+    private bool Ready(Waiting waiting)
+    {
+        foreach (var (path, w, h) in waiting.Sprites)
+        {
+            if (!textures.IsReady(path, w, h))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Warm(Waiting waiting)
@@ -132,5 +154,7 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers) : IA
         public SceneObject Root { get; } = root;
 
         public List<(string Path, float Width, float Height)> Sprites { get; } = [];
+
+        public long AskedAt { get; set; }
     }
 }

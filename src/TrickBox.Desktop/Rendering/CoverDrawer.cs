@@ -30,9 +30,13 @@ public sealed class CoverDrawer(FrameBatch frame, SvgRasterizer rasterizer) : ID
     /// <summary>Rasters made while a frame waited (a cover first seen with nothing to stand in).</summary>
     public int MainThreadRasters { get; private set; }
 
+    /// <summary>Cover pixels uploaded in this frame.</summary>
+    public long UploadedPixelsThisFrame { get; private set; }
+
     /// <summary>Takes in what the workers finished.</summary>
     public void BeginFrame(double now)
     {
+        UploadedPixelsThisFrame = 0;
         while (_finished.TryDequeue(out var done))
         {
             _inFlight.Remove(done.Cover);
@@ -46,7 +50,7 @@ public sealed class CoverDrawer(FrameBatch frame, SvgRasterizer rasterizer) : ID
                 old.Dispose();
             }
 
-            _covers[done.Cover] = CoverTexture.Create(frame.Device, art, done.Cover);
+            _covers[done.Cover] = CoverTexture.Create(frame.Device, art);
             _covers[done.Cover].LastUsed = done.Reserve ? Reserved : now;
         }
     }
@@ -97,12 +101,14 @@ public sealed class CoverDrawer(FrameBatch frame, SvgRasterizer rasterizer) : ID
                 return;
             }
 
-            texture = CoverTexture.Create(frame.Device, art, cover);
+            texture = CoverTexture.Create(frame.Device, art);
             _covers[cover] = texture;
         }
 
         texture.LastUsed = now;
+        var before = texture.UploadedPixels;
         texture.Refresh(cover);
+        UploadedPixelsThisFrame += texture.UploadedPixels - before;
         frame.DrawMasked(texture.Texture, centre, w, h, rotation, FrameBatch.Premultiplied(cover.Color), mirrored ? SpriteEffects.FlipHorizontally : SpriteEffects.None, MaskInteraction.None);
     }
 

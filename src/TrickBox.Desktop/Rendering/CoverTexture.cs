@@ -4,15 +4,15 @@ using TrickBox.Engine.Rendering;
 
 namespace TrickBox.Desktop.Rendering;
 
-/// <summary>The pixels a cover's texture is made from, rasterised off the main thread: its sprite at the drawn size and at the mask's size.</summary>
-public sealed record CoverArt(string SpritePath, int Width, int Height, byte[] Sprite, int MaskWidth, int MaskHeight, byte[]? Alpha);
+/// <summary>The pixels a cover's texture is made from, rasterised off the main thread: its sprite at the drawn size, for a mask's size.</summary>
+public sealed record CoverArt(string SpritePath, int Width, int Height, byte[] Sprite, int MaskWidth, int MaskHeight);
 
 /// <summary>
 /// The picture of one erasable cover: its sprite rasterised once, multiplied on the CPU by the erase mask (sampled
 /// smoothly, so rubbed edges are soft) into a texture of which only the part a stroke touched is composited and
 /// uploaded again. There are two textures, drawn in turn: the one written to is never the one the last frame drew
-/// with, so an upload does not wait for the GPU to finish with it. On creation it hands the cover its sprite's alpha,
-/// so only opaque pixels count as erasable.
+/// with, so an upload does not wait for the GPU to finish with it. Which pixels count as erasable is the cover's own
+/// business: it takes them from the game's sprite-alpha service, the same in every host.
 /// </summary>
 public sealed class CoverTexture : IDisposable
 {
@@ -71,8 +71,8 @@ public sealed class CoverTexture : IDisposable
     }
 
     /// <summary>
-    /// Rasterises a cover's sprite at <paramref name="width"/> x <paramref name="height"/> and, for its opaque pixels,
-    /// at the mask's size. Safe on any thread; null when the sprite cannot be drawn.
+    /// Rasterises a cover's sprite at <paramref name="width"/> x <paramref name="height"/> for a mask of the given size.
+    /// Safe on any thread; null when the sprite cannot be drawn.
     /// </summary>
     public static CoverArt? Rasterize(SvgRasterizer rasterizer, string path, int width, int height, int maskWidth, int maskHeight)
     {
@@ -82,30 +82,11 @@ public sealed class CoverTexture : IDisposable
             return null;
         }
 
-        byte[]? alpha = null;
-        var maskRgba = new byte[maskWidth * maskHeight * 4];
-        if (rasterizer.Rasterize(path, maskWidth, maskHeight, maskRgba))
-        {
-            alpha = new byte[maskWidth * maskHeight];
-            for (var i = 0; i < alpha.Length; i++)
-            {
-                alpha[i] = maskRgba[(i * 4) + 3];
-            }
-        }
-
-        return new CoverArt(path, width, height, sprite, maskWidth, maskHeight, alpha);
+        return new CoverArt(path, width, height, sprite, maskWidth, maskHeight);
     }
 
-    /// <summary>Makes the texture from rasterised art and gives the cover its sprite's opaque pixels (main thread).</summary>
-    public static CoverTexture Create(GraphicsDevice device, CoverArt art, ErasableCover cover)
-    {
-        if (art.Alpha is { } alpha && cover.MaskWidth == art.MaskWidth && cover.MaskHeight == art.MaskHeight)
-        {
-            cover.SetOpaqueMask(alpha, art.MaskWidth, art.MaskHeight);
-        }
-
-        return new CoverTexture(device, art);
-    }
+    /// <summary>Makes the texture from rasterised art (main thread).</summary>
+    public static CoverTexture Create(GraphicsDevice device, CoverArt art) => new(device, art);
 
     /// <summary>True when this texture no longer fits the cover: another sprite or mask, or drawn clearly larger.</summary>
     public bool IsStaleFor(ErasableCover cover, float pixelWidth, float pixelHeight, int maxSide)

@@ -25,8 +25,9 @@ public sealed class PendingRaster(SpriteRasters rasters, int width, int height)
 /// </summary>
 public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
 {
-    // Buffers up to 2048x2048 are pooled, a couple of each size class; larger ones are rare and made fresh.
-    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(2048 * 2048 * 4, 3);
+    // Buffers up to 2048x2048 are pooled, one of each size class (rasters of one size rarely overlap); larger ones
+    // are rare and made fresh.
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(2048 * 2048 * 4, 1);
     private readonly ConcurrentQueue<PendingRaster> _finished = new();
     private int _inFlight;
     private volatile bool _disposed;

@@ -43,7 +43,7 @@ public sealed class Renderer : IDisposable
         _covers = new CoverDrawer(_frame, textures.Rasterizer);
         _ui = new UiDrawer(_frame, textures, _texts);
         _bars = new SideBars(device);
-        Preloader = new ArtPreloader(textures, _covers);
+        Preloader = new ArtPreloader(textures, _covers, world.Log);
     }
 
     /// <summary>The colour behind the scene.</summary>
@@ -60,6 +60,9 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Covers with a texture now.</summary>
     public int CoverCount => _covers.Count;
+
+    /// <summary>Cover pixels uploaded in the last frame.</summary>
+    public long CoverPixelsUploaded => _covers.UploadedPixelsThisFrame;
 
     /// <summary>Rasters made while a frame waited for them, since start (sprites and covers).</summary>
     public int MainThreadRasters => _textures.MainThreadRasters + _covers.MainThreadRasters;

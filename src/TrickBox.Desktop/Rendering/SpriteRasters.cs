@@ -87,8 +87,8 @@ public sealed class SpriteRasters(string path)
         return e;
     }
 
-    /// <summary>Gives back the texture drawn longest ago, other than <paramref name="keep"/>.</summary>
-    public void RemoveLeastUsed(Entry keep, TexturePool pool)
+    /// <summary>Gives back the texture drawn longest ago, other than <paramref name="keep"/>; returns its bytes.</summary>
+    public long RemoveLeastUsed(Entry keep, TexturePool pool)
     {
         var at = -1;
         for (var i = 0; i < _entries.Count; i++)
@@ -99,28 +99,34 @@ public sealed class SpriteRasters(string path)
             }
         }
 
-        if (at >= 0)
+        if (at < 0)
         {
-            pool.GiveBack(_entries[at].Texture);
-            _entries.RemoveAt(at);
+            return 0;
         }
+
+        var bytes = _entries[at].Bytes;
+        pool.GiveBack(_entries[at].Texture);
+        _entries.RemoveAt(at);
+        return bytes;
     }
 
-    /// <summary>Gives back the textures not drawn in the last <paramref name="keepSeconds"/> (all for a negative time); returns how many.</summary>
-    public int RemoveUnused(double now, double keepSeconds, TexturePool pool)
+    /// <summary>Gives back the textures not drawn in the last <paramref name="keepSeconds"/> (all for a negative time); returns how many and their bytes.</summary>
+    public (int Count, long Bytes) RemoveUnused(double now, double keepSeconds, TexturePool pool)
     {
         var removed = 0;
+        var bytes = 0L;
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             if (keepSeconds < 0 || now - _entries[i].LastUsed > keepSeconds)
             {
+                bytes += _entries[i].Bytes;
                 pool.GiveBack(_entries[i].Texture);
                 _entries.RemoveAt(i);
                 removed++;
             }
         }
 
-        return removed;
+        return (removed, bytes);
     }
 
     /// <summary>One texture of the sprite.</summary>
@@ -134,6 +140,9 @@ public sealed class SpriteRasters(string path)
 
         /// <summary>Its height in pixels.</summary>
         public int Height { get; } = height;
+
+        /// <summary>Its size in bytes.</summary>
+        public long Bytes => (long)Width * Height * 4;
 
         /// <summary>When it was last drawn (or kept for drawing), in seconds of real time.</summary>
         public double LastUsed { get; set; }

@@ -12,7 +12,7 @@ namespace TrickBox.Desktop.Rendering;
 /// </summary>
 public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
 {
-    private readonly ConcurrentDictionary<string, Lazy<SKSvg?>> _pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<SKPicture?>> _pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _errors = new();
     private int _parsed;
 
@@ -31,9 +31,6 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
     /// <summary>Starts parsing the given files on worker threads; drawing one that is not ready yet waits for it.</summary>
     public Task Preload(IReadOnlyCollection<string> paths) =>
         Task.Run(() => Parallel.ForEach(paths, path => Picture(path)));
-
-    /// <summary>Drops the parsed picture of a file that changed on disk; the next draw parses it again.</summary>
-    public void Forget(string path) => _pictures.TryRemove(path, out _);
 
     /// <summary>True when the SVG at a content path can be drawn (parsing it now if needed).</summary>
     public bool CanDraw(string path) => Picture(path) is not null;
@@ -80,6 +77,13 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Drops the parsed picture of a file nothing draws any more, or one that changed on disk (the next draw parses
+    /// it again). It is not disposed here: a worker may be drawing
+    /// it right now; the collector frees it once nothing holds it.
+    /// </summary>
+    public void Forget(string path) => _pictures.TryRemove(path, out _);
+
     /// <summary>The SVG's own size (its view box), or null when it cannot be read.</summary>
     public (float Width, float Height)? NaturalSize(string path) =>
         Picture(path) is { } p ? (p.CullRect.Width, p.CullRect.Height) : null;
@@ -104,13 +108,13 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
     {
         if (!_pictures.TryGetValue(path, out var slot))
         {
-            slot = _pictures.GetOrAdd(path, p => new Lazy<SKSvg?>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
+            slot = _pictures.GetOrAdd(path, p => new Lazy<SKPicture?>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
         }
 
-        return slot.Value?.Picture;
+        return slot.Value;
     }
 
-    private SKSvg? Load(string path)
+    private SKPicture? Load(string path)
     {
         var full = Path.GetFullPath(Path.Combine(contentRoot, path));
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)) + Path.DirectorySeparatorChar;
@@ -122,16 +126,20 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
 
         try
         {
-            var svg = SKSvg.CreateFromFile(full);
-            if (svg.Picture is null)
+            using var svg = SKSvg.CreateFromFile(full);
+            if (svg.Picture is not { } parsed)
             {
                 Report($"sprite \"{path}\" is not a drawable SVG");
-                svg.Dispose();
                 return null;
             }
 
+            // Only the drawing is kept, recorded again on its own, so the parsed document can be collected.
+            using var recorder = new SKPictureRecorder();
+            var canvas = recorder.BeginRecording(parsed.CullRect);
+            canvas.DrawPicture(parsed);
+            var picture = recorder.EndRecording();
             Interlocked.Increment(ref _parsed);
-            return svg;
+            return picture;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException or FormatException)
         {

@@ -18,10 +18,10 @@ public sealed class TextureCache : IDisposable
     public const float GrowFactor = 1.25f;
 
     /// <summary>Rasters kept per sprite.</summary>
-    public const int MaxPerSprite = 3;
+    public const int MaxPerSprite = 2;
 
     /// <summary>Seconds a texture is kept after its last use (the art of a screen that comes back every level stays).</summary>
-    public const double KeepSeconds = 20;
+    public const double KeepSeconds = 10;
 
     /// <summary>Largest texture side made.</summary>
     public const int MaxSide = 4096;
@@ -56,6 +56,9 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Textures alive now.</summary>
     public int TextureCount { get; private set; }
+
+    /// <summary>Bytes of the textures alive now.</summary>
+    public long TextureBytes { get; private set; }
 
     /// <summary>Rasters made since start, on any thread.</summary>
     public int RasterCount { get; private set; }
@@ -114,7 +117,9 @@ public sealed class TextureCache : IDisposable
     {
         if (_bySprite.Remove(path, out var rasters))
         {
-            TextureCount -= rasters.RemoveUnused(_now, -1, _pool);
+            var (count, bytes) = rasters.RemoveUnused(_now, -1, _pool);
+            TextureCount -= count;
+            TextureBytes -= bytes;
         }
     }
 
@@ -232,6 +237,13 @@ public sealed class TextureCache : IDisposable
             var (w, h) = RasterSize(pixelWidth, pixelHeight);
             Request(rasters, w, h);
         }
+    }
+
+    /// <summary>True when the sprite has a texture it can be drawn with at this size (or cannot be drawn at all).</summary>
+    public bool IsReady(string path, float pixelWidth, float pixelHeight)
+    {
+        (pixelWidth, pixelHeight) = Capped(pixelWidth, pixelHeight);
+        return !_bySprite.TryGetValue(path, out var rasters) || rasters.Broken || rasters.Fitting(pixelWidth, pixelHeight) is not null;
     }
 
     /// <summary>Makes every prefetched raster that nothing could stand in for: in parallel, while the frame waits.</summary>
@@ -430,11 +442,12 @@ public sealed class TextureCache : IDisposable
     {
         RasterCount++;
         TextureCount++;
+        TextureBytes += (long)w * h * 4;
         UploadsThisFrame++;
         var entry = rasters.Add(texture, w, h, _now);
         while (rasters.Count > MaxPerSprite)
         {
-            rasters.RemoveLeastUsed(entry, _pool);
+            TextureBytes -= rasters.RemoveLeastUsed(entry, _pool);
             TextureCount--;
         }
 
@@ -445,7 +458,9 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var (path, rasters) in _bySprite)
         {
-            TextureCount -= rasters.RemoveUnused(_now, keepSeconds, _pool);
+            var (count, bytes) = rasters.RemoveUnused(_now, keepSeconds, _pool);
+            TextureCount -= count;
+            TextureBytes -= bytes;
             if (rasters.Count == 0 && !rasters.HasInFlight && !rasters.Broken)
             {
                 _emptied.Add(path);
@@ -454,7 +469,14 @@ public sealed class TextureCache : IDisposable
 
         foreach (var path in _emptied)
         {
+            // Nothing draws this art now: its parsed picture goes too (parsed again if it comes back).
             _bySprite.Remove(path);
+            Rasterizer.Forget(path);
+        }
+
+        if (_emptied.Count > 0)
+        {
+            NativeHeap.TrimSoon();
         }
 
         _emptied.Clear();

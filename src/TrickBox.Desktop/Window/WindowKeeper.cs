@@ -17,6 +17,9 @@ internal sealed class WindowKeeper(GameWindow window, GraphicsDeviceManager grap
     private double _placementSavedAt;
     private bool _fullscreenKeyHeld;
     private Point? _positionAsked;
+    private Point? _setAt;
+    private int _moves;
+    private long _nextLookAt;
 
     /// <summary>
     /// Where the window opens: the remembered placement, the full portrait size under --bench, or the --window size.
@@ -48,28 +51,40 @@ internal sealed class WindowKeeper(GameWindow window, GraphicsDeviceManager grap
     }
 
     /// <summary>
-    /// In its first second the window is checked once it has been placed: when the window manager put its frame where
-    /// the client area was asked for, the window moves back by the frame's size, once, so it opens exactly where it was
-    /// left rather than a title bar lower on every launch.
+    /// In its first seconds the window is checked once it has been placed: when the window manager put its frame where
+    /// the client area was asked for, the window moves back by what it is off, and again (a few frames apart, a few
+    /// times at most) until the client area sits exactly where it was left, rather than a title bar lower on every
+    /// launch. A window manager may count a move of a shown window differently from its first placement, hence the
+    /// second look.
     /// </summary>
     public void MendPlacement(long frames)
     {
-        if (_positionAsked is not { } asked)
+        if (_positionAsked is not { } asked || frames < _nextLookAt)
         {
             return;
         }
 
         var now = window.Position;
-        if (now != asked && WindowPlacement.FrameCompensation(asked.X, asked.Y, now.X, now.Y) is { } mended)
+        if (now == asked || frames > 180 || _moves >= 4)
         {
-            log.Info($"window placed at {now.X},{now.Y} for {asked.X},{asked.Y}; moved to {mended.X},{mended.Y}");
-            window.Position = new Point(mended.X, mended.Y);
-            _positionAsked = null;
+            _positionAsked = frames > 30 || _moves > 0 ? null : asked;
+            return;
         }
-        else if (frames > 60)
+
+        _setAt ??= asked;
+        if (WindowPlacement.FrameCompensation(asked.X, asked.Y, now.X, now.Y) is not { } off)
         {
             _positionAsked = null;
+            return;
         }
+
+        // What the last move was off by, taken off the position asked of the window manager.
+        var to = new Point(_setAt.Value.X + (off.X - asked.X), _setAt.Value.Y + (off.Y - asked.Y));
+        log.Info($"window placed at {now.X},{now.Y} for {asked.X},{asked.Y}; moved to {to.X},{to.Y}");
+        window.Position = to;
+        _setAt = to;
+        _moves++;
+        _nextLookAt = frames + 6;
     }
 
     /// <summary>True while the window manager still shows the window at another size than the one it opens at.</summary>

@@ -18,6 +18,7 @@ public sealed class LineFile : IDisposable
     private readonly Queue<string> _waiting = new();
     private readonly Action<LogLevel, string>? _report;
     private readonly Func<string, Stream> _open;
+    private readonly bool _keepOpen;
     private Stream? _stream;
     private long _size;
     private bool _failing;
@@ -26,9 +27,16 @@ public sealed class LineFile : IDisposable
     private long _dropped;
     private bool _disposed;
 
-    /// <summary>Appends to <paramref name="path"/> (created user-only); <paramref name="report"/> hears of trouble (and of the recovery, as information).</summary>
-    public LineFile(string path, long maxBytes = 1 << 20, int keep = 3, Action<LogLevel, string>? report = null, Func<string, Stream>? open = null)
+    /// <summary>Appends to <paramref name="path"/> (created user-only).</summary>
+    /// <param name="path">The file.</param>
+    /// <param name="maxBytes">The size at which it is rotated.</param>
+    /// <param name="keep">How many old files are kept.</param>
+    /// <param name="report">Hears of trouble (and of the recovery, as information).</param>
+    /// <param name="open">Opens the file for appending (tests give a disk of their own).</param>
+    /// <param name="keepOpen">False to close the file after each write (for files written now and then).</param>
+    public LineFile(string path, long maxBytes = 1 << 20, int keep = 3, Action<LogLevel, string>? report = null, Func<string, Stream>? open = null, bool keepOpen = true)
     {
+        _keepOpen = keepOpen;
         ArgumentNullException.ThrowIfNull(path);
         Path = path;
         MaxBytes = Math.Max(1024, maxBytes);
@@ -160,6 +168,11 @@ public sealed class LineFile : IDisposable
                 _stream.Flush();
                 _size += bytes.Length;
                 _waiting.Dequeue();
+            }
+
+            if (!_keepOpen)
+            {
+                Close();
             }
 
             if (_failing)

@@ -178,6 +178,17 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     }
 
     /// <inheritdoc/>
+    protected internal override void OnStart()
+    {
+        // The opaque pixels come from the world's sprite-alpha service, the same in the window and headless.
+        if (_alpha is null && Sprite is { } sprite && World.Services.Find<ISpriteAlpha>() is { } source
+            && source.Alpha(sprite, _maskWidth, _maskHeight) is { } alpha)
+        {
+            SetOpaqueMask(alpha, _maskWidth, _maskHeight);
+        }
+    }
+
+    /// <inheritdoc/>
     protected internal override void OnUpdate()
     {
         var input = World.Input;

@@ -60,7 +60,10 @@ public sealed class CallbackList
 /// <summary>One call of a <see cref="CallbackList"/>: target object, component type name (empty for the object), method, argument.</summary>
 public sealed record CallbackEntry(SceneObject? Target, string Component, string Method, object? Argument)
 {
+    // Methods found once per receiver type, method name and argument type, not once per copied level.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Receiver, string Method, Type? Argument), MethodInfo?> s_methods = new();
     private MethodInfo? _method;
+    private Type? _parameterType;
     private object? _receiver;
     private bool _reported;
 
@@ -81,7 +84,8 @@ public sealed record CallbackEntry(SceneObject? Target, string Component, string
 
         if (_method is null || _receiver != receiver)
         {
-            _method = Resolve(receiver.GetType());
+            _method = s_methods.GetOrAdd((receiver.GetType(), Method, Argument?.GetType()), static (key, self) => self.Resolve(key.Receiver), this);
+            _parameterType = _method?.GetParameters() is [var first] ? first.ParameterType : null;
             _receiver = receiver;
         }
 
@@ -91,8 +95,7 @@ public sealed record CallbackEntry(SceneObject? Target, string Component, string
             return;
         }
 
-        var parameters = _method.GetParameters();
-        object?[] args = parameters.Length == 0 ? [] : [Convert(Argument, parameters[0].ParameterType)];
+        object?[] args = _parameterType is null ? [] : [Convert(Argument, _parameterType)];
         try
         {
             _method.Invoke(receiver, args);

@@ -35,13 +35,15 @@ public sealed partial class World
     public World(ISettingsStore? settings = null, Log? log = null, IAudioBackend? audio = null, AssetStore? assets = null, int? randomSeed = null)
     {
         _destruction = new DestructionQueue(this);
-        Log = log ?? new Log();
+        Clock = new GameClock();
+
+        // A log of the world's own stamps its lines with the game's wall clock, as the headless host's does.
+        Log = log ?? new Log { Now = () => Clock.WallTime };
         Settings = settings ?? new MemorySettingsStore();
         Audio = audio ?? new SilentAudioBackend();
         Assets = assets ?? AssetStore.Empty();
         Assets.Bind(this);
         Random = new UniformRandom(randomSeed);
-        Clock = new GameClock();
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);

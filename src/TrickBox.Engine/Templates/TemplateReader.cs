@@ -8,7 +8,7 @@ namespace TrickBox.Engine.Scene;
 /// Reads one document: first the whole tree of objects and components, then every component's fields, so a reference
 /// can point anywhere in the document. Errors are collected and thrown together at the end.
 /// </summary>
-internal sealed partial class TemplateReader
+internal sealed class TemplateReader
 {
     private static readonly string[] s_objectKeys = ["name", "active", "transform", "components", "children"];
     private static readonly string[] s_transformKeys = ["position", "euler", "scale"];
@@ -24,10 +24,14 @@ internal sealed partial class TemplateReader
     {
         _file = file;
         _anyCaseKeys = anyCaseKeys;
+        References = new TemplateReferences(this);
         _values = new TemplateValues(assets, this, anyCaseKeys);
     }
 
-    private SceneObject Root => _root ?? throw new InvalidOperationException("no root yet");
+    /// <summary>The references of this document, for the values that hold one.</summary>
+    internal TemplateReferences References { get; }
+
+    internal SceneObject Root => _root ?? throw new InvalidOperationException("no root yet");
 
     public SceneObject Read(JsonElement element)
     {
@@ -197,7 +201,7 @@ internal sealed partial class TemplateReader
         switch (member.Get(target))
         {
             case CallbackList calls:
-                ReadCallbacks(value, path, calls);
+                References.ReadCallbacks(value, path, calls);
                 break;
             case System.Collections.IList list:
                 var items = (System.Collections.IList)_values.Convert(value, member.Type, path)!;
@@ -233,7 +237,7 @@ internal sealed partial class TemplateReader
         }
     }
 
-    private void CheckKeys(JsonElement e, string path, string[] allowed)
+    internal void CheckKeys(JsonElement e, string path, string[] allowed)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
@@ -250,7 +254,7 @@ internal sealed partial class TemplateReader
     }
 
     /// <summary>Runs one field's work, turning a bad value (or a setter that refuses it) into an error at that place.</summary>
-    private void Guard(string path, Action work)
+    internal void Guard(string path, Action work)
     {
         try
         {

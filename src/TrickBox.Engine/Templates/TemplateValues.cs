@@ -109,12 +109,12 @@ internal sealed class TemplateValues(AssetStore? assets, TemplateReader document
 
         if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t))
         {
-            return document.ReadReference(v, t, path);
+            return document.References.ReadReference(v, t, path);
         }
 
         if (t == typeof(CallbackList))
         {
-            return document.ReadCallbacks(v, path, new CallbackList());
+            return document.References.ReadCallbacks(v, path, new CallbackList());
         }
 
         if (t.IsArray)

@@ -2,8 +2,10 @@ namespace TrickBox.Engine.Timing;
 
 /// <summary>
 /// The two clocks of the game. Game time is scaled by <see cref="TimeScale"/> (0 stops it, and only it);
-/// real time always runs. <see cref="WallTime"/> is the calendar clock that rules about absence read:
-/// the host sets where it starts, and it advances with real time (so tests control it too).
+/// real time always runs. <see cref="WallTime"/> is the calendar clock that timestamps and rules about absence read:
+/// simulated, it starts where the host sets it and advances with real time (so tests control it); with a
+/// <see cref="WallClock"/> (the desktop's system clock) it is read from that once per frame, so a stall never
+/// leaves it behind.
 /// </summary>
 public sealed class GameClock
 {
@@ -27,6 +29,9 @@ public sealed class GameClock
     /// <summary>The calendar time, UTC. Advances with real time; a host may set it (the desktop from the system clock).</summary>
     public DateTime WallTime { get; set; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>The real calendar clock, read once at the start of every frame; null keeps simulated calendar time.</summary>
+    public Func<DateTime>? WallClock { get; set; }
+
     /// <summary>How fast game time runs against real time; 0 stops the game clock.</summary>
     public float TimeScale
     {
@@ -42,6 +47,6 @@ public sealed class GameClock
         RealTime += realSeconds;
         DeltaTime = realSeconds * _timeScale;
         Time += DeltaTime;
-        WallTime = WallTime.AddSeconds(realSeconds);
+        WallTime = WallClock is { } clock ? clock() : WallTime.AddSeconds(realSeconds);
     }
 }

@@ -68,13 +68,16 @@ public sealed partial class UiSystem
     /// <summary>True when a screen position is over a raycast target that would take a press there.</summary>
     public bool IsOverUi(Vector2 screenPx) => HitTest(ScreenToCanvas(screenPx), out _, out _);
 
+    /// <summary>True when a press at a screen point would go to <paramref name="widget"/> (nothing covers it there).</summary>
+    public bool WouldPress(PressableWidget widget, Vector2 screenPx) => widget.CanBePressed && IsOver(widget, ScreenToCanvas(screenPx));
+
     internal void ProcessInput()
     {
         RefreshDrawList();
         var input = _world.Input;
         var p = ScreenToCanvas(input.PointerPosition);
         IsPointerOverUi = HitTest(p, out _, out _);
-        if (input.PinchThisFrame && !_pressActive)
+        if (input.RawPinchThisFrame && !_pressActive)
         {
             ScrollByWheel(input.PinchCentre, input.PinchFactor);
         }

@@ -17,9 +17,12 @@ public static class AdServices
     public static void Register(World world, PlatformConfig config, string? dataDirectory)
     {
         var mediation = Bind<MediationAdsOptions>(config.Root, "MediationAds");
+        mediation.Seed ??= config.Seed;
+        var direct = Bind<DirectAdsOptions>(config.Root, "DirectAds");
+        direct.Seed ??= config.Seed;
         world.Services.Set(Bind<MediationSdkKeys>(config.Root, "MediationAds"));
         world.Services.Set<IMediationAds>(new MediationAdsStandIn(world, mediation));
-        world.Services.Set<IDirectAds>(new DirectAdsStandIn(world, Bind<DirectAdsOptions>(config.Root, "DirectAds")));
+        world.Services.Set<IDirectAds>(new DirectAdsStandIn(world, direct));
         world.Services.Set<IAttribution>(new AttributionLog(world, dataDirectory));
         world.Services.Set<ISocial>(new SocialStandIn(world, Bind<SocialOptions>(config.Root, "Social")));
     }

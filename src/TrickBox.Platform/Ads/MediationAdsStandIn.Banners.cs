@@ -10,9 +10,13 @@ public sealed partial class MediationAdsStandIn
     /// <inheritdoc/>
     public void CreateBanner(string adUnit, BannerPosition position)
     {
-        var slot = Slot(adUnit, AdFormats.Banner);
+        if (Slot(adUnit, AdFormats.Banner) is not { } slot)
+        {
+            return;
+        }
+
         Screens.Banner.Position = position;
-        StartLoad(slot);
+        StartLoad(slot, adUnit, AdFormats.Banner);
     }
 
     /// <inheritdoc/>
@@ -27,9 +31,13 @@ public sealed partial class MediationAdsStandIn
     /// <inheritdoc/>
     public void CreateMediumRectangle(string adUnit, BannerPosition position)
     {
-        var slot = Slot(adUnit, AdFormats.MediumRectangle);
+        if (Slot(adUnit, AdFormats.MediumRectangle) is not { } slot)
+        {
+            return;
+        }
+
         Screens.MediumRectangle.Position = position;
-        StartLoad(slot);
+        StartLoad(slot, adUnit, AdFormats.MediumRectangle);
     }
 
     /// <inheritdoc/>

@@ -10,24 +10,25 @@ public sealed partial class MediationAdsStandIn
     private ShownAd? _showing;
 
     /// <inheritdoc/>
-    public void LoadInterstitial(string adUnit) => StartLoad(Slot(adUnit, AdFormats.Interstitial));
+    public void LoadInterstitial(string adUnit) => StartLoad(Slot(adUnit, AdFormats.Interstitial), adUnit, AdFormats.Interstitial);
 
     /// <inheritdoc/>
-    public bool IsInterstitialReady(string adUnit) => IsReady(adUnit);
+    public bool IsInterstitialReady(string adUnit) => IsReady(adUnit, AdFormats.Interstitial);
 
     /// <inheritdoc/>
-    public void ShowInterstitial(string adUnit) => Show(Slot(adUnit, AdFormats.Interstitial), Interstitials);
+    public void ShowInterstitial(string adUnit) => Show(Slot(adUnit, AdFormats.Interstitial) ?? new AdUnitSlot(adUnit, AdFormats.Interstitial), Interstitials);
 
     /// <inheritdoc/>
-    public void LoadRewarded(string adUnit) => StartLoad(Slot(adUnit, AdFormats.Rewarded));
+    public void LoadRewarded(string adUnit) => StartLoad(Slot(adUnit, AdFormats.Rewarded), adUnit, AdFormats.Rewarded);
 
     /// <inheritdoc/>
-    public bool IsRewardedReady(string adUnit) => IsReady(adUnit);
+    public bool IsRewardedReady(string adUnit) => IsReady(adUnit, AdFormats.Rewarded);
 
     /// <inheritdoc/>
-    public void ShowRewarded(string adUnit) => Show(Slot(adUnit, AdFormats.Rewarded), Rewarded);
+    public void ShowRewarded(string adUnit) => Show(Slot(adUnit, AdFormats.Rewarded) ?? new AdUnitSlot(adUnit, AdFormats.Rewarded), Rewarded);
 
-    private bool IsReady(string adUnit) => _slots.TryGetValue(adUnit, out var s) && s.State == AdUnitState.Ready;
+    private bool IsReady(string adUnit, string format) =>
+        _slots.TryGetValue(adUnit, out var s) && s.Format == format && s.State == AdUnitState.Ready;
 
     private void Show(AdUnitSlot slot, FullScreenAdEvents events)
     {

@@ -14,6 +14,7 @@ public sealed partial class MediationAdsStandIn : IMediationAds
     private readonly AdAuction _auction;
     private readonly Dictionary<string, AdUnitSlot> _slots = [];
     private readonly List<AdUnitSlot> _slotOrder = [];
+    private readonly HashSet<(string Unit, string Format)> _refusals = [];
     private AdScreens? _screens;
     private AdSdkDriver? _driver;
     private string _key = "";
@@ -87,8 +88,11 @@ public sealed partial class MediationAdsStandIn : IMediationAds
     /// <inheritdoc/>
     public void ShowDiagnostics() => _world.Post(() => Screens.ShowDiagnostics(_slotOrder, CreativeInspection, IsInitialised));
 
-    /// <summary>The slot of an ad unit, made on first use.</summary>
-    public AdUnitSlot Slot(string adUnit, string format)
+    /// <summary>
+    /// The slot of an ad unit, made on first use. A unit belongs to the format it was first used for, as on the real
+    /// service: asked for in another format it is refused (null), with one error naming the unit and both formats.
+    /// </summary>
+    public AdUnitSlot? Slot(string adUnit, string format)
     {
         if (!_slots.TryGetValue(adUnit, out var slot))
         {
@@ -97,7 +101,17 @@ public sealed partial class MediationAdsStandIn : IMediationAds
             _slotOrder.Add(slot);
         }
 
-        return slot;
+        if (slot.Format == format)
+        {
+            return slot;
+        }
+
+        if (_refusals.Add((adUnit, format)))
+        {
+            _world.Log.Error($"mediation ads: the ad unit \"{adUnit}\" is a {slot.Format} unit and cannot be used as {format}; give each format its own ad unit");
+        }
+
+        return null;
     }
 
     private void EnsureDriver()
@@ -139,8 +153,14 @@ public sealed partial class MediationAdsStandIn : IMediationAds
         TickShowing();
     }
 
-    private void StartLoad(AdUnitSlot slot)
+    private void StartLoad(AdUnitSlot? slot, string adUnit, string format)
     {
+        if (slot is null)
+        {
+            Post(() => RaiseLoadFailed(new AdUnitSlot(adUnit, format), new AdError(-7, $"The ad unit is not a {format} unit")));
+            return;
+        }
+
         if (!IsInitialised)
         {
             Post(() => RaiseLoadFailed(slot, new AdError(-5, "The SDK is not initialised")));

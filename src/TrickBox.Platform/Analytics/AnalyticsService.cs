@@ -129,8 +129,19 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <inheritdoc/>
-    public void Dispose() => _file?.Dispose();
+    /// <summary>
+    /// Closes the file. Events still waiting for the start (the game quit early) are written first, in order, so
+    /// none is lost.
+    /// </summary>
+    public void Dispose()
+    {
+        while (_queue.TryDequeue(out var e))
+        {
+            Write(e);
+        }
+
+        _file?.Dispose();
+    }
 
     private void Write(AnalyticsEvent e)
     {

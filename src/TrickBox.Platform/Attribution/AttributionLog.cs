@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Platform.Attribution;
@@ -8,7 +9,7 @@ namespace TrickBox.Platform.Attribution;
 /// <summary>
 /// Our attribution stand-in: every event becomes one line of attribution.jsonl in the data folder,
 /// {"time":"…","name":"af_inters","values":{}}, and the latest <see cref="HistoryLimit"/> are kept in memory. A write
-/// failure is logged once and the game goes on.
+/// failure is logged once, the lines wait until the disk takes them again, and the game goes on.
 /// </summary>
 public sealed class AttributionLog : IAttribution
 {
@@ -19,15 +20,16 @@ public sealed class AttributionLog : IAttribution
     public const string FileName = "attribution.jsonl";
 
     private readonly World _world;
-    private readonly string? _path;
+    private readonly LineFile? _file;
     private readonly List<AttributionEvent> _sent = [];
-    private bool _writeFailed;
 
     /// <summary>Makes the service; with <paramref name="dataDirectory"/> null it keeps events in memory only.</summary>
     public AttributionLog(World world, string? dataDirectory)
     {
         _world = world;
-        _path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
+        // Written now and then: opened for each event, rotated at 1 MiB with three old files kept.
+        _file = dataDirectory is null ? null : new LineFile(
+            Path.Combine(dataDirectory, FileName), 1 << 20, 3, (level, trouble) => world.Log.Write(level, "attribution: " + trouble), keepOpen: false);
     }
 
     /// <summary>The latest events sent (up to <see cref="HistoryLimit"/>), oldest first.</summary>
@@ -43,10 +45,7 @@ public sealed class AttributionLog : IAttribution
         }
 
         _sent.Add(e);
-        if (_path is not null && !_writeFailed)
-        {
-            Append(ToJsonLine(e));
-        }
+        _file?.WriteLine(ToJsonLine(e));
     }
 
     /// <summary>The file form of an event.</summary>
@@ -69,27 +68,5 @@ public sealed class AttributionLog : IAttribution
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    private void Append(string line)
-    {
-        try
-        {
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-
-            using var stream = new FileStream(_path!, options);
-            using var writer = new StreamWriter(stream, new UTF8Encoding(false));
-            writer.Write(line);
-            writer.Write('\n');
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _writeFailed = true;
-            _world.Log.Error($"attribution events cannot be written to {FileName}: {ex.Message}");
-        }
     }
 }

@@ -17,6 +17,9 @@ public sealed class PlatformConfig
     /// <summary>True when the program runs with --offline: the network counts as unreachable everywhere.</summary>
     public bool Offline { get; set; }
 
+    /// <summary>A seed for the ad stand-ins' random draws where their settings give none (repeatable runs); null for random.</summary>
+    public int? Seed { get; set; }
+
     /// <summary>The whole configuration, for sections that other stand-ins bind themselves.</summary>
     public IConfiguration Root { get; private set; } = new ConfigurationBuilder().Build();
 

@@ -2,45 +2,79 @@ using System.Numerics;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
+using TrickBox.Platform.Analytics;
 using TrickBox.UI;
 
 namespace TrickBox.AutoPlay;
 
 /// <summary>
-/// A player bot for soak runs and checks: it looks at the screen as a player would and plays through injected pointer
-/// input only, or, with <see cref="UseKeyboard"/>, through key events only (<see cref="KeyboardHands"/>). It wins the
-/// given number of levels, pressing next after each, and reports a level it cannot solve within a minute of game time.
+/// A player bot for soak runs and checks: it looks at the screen as a player would and plays through injected input
+/// only: pointer input through <see cref="Input"/>, or, with <see cref="UseKeyboard"/>, key events only
+/// (<see cref="KeyboardHands"/>). A level counts as won only when the game reports it ("win_level" reaches analytics),
+/// once per level; after the last win it waits for that win's sequence to finish, then reports itself finished. When
+/// nothing moves on for <see cref="StallTimeout"/> seconds (no level, a panel it cannot close, a level it cannot solve)
+/// it gives up with the reason.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
+    /// <summary>The reason given when no level of the catalogue can be loaded.</summary>
+    public const string NoLevelReason = "no level could be loaded";
+
+    private const int SettleFrames = 30;
+
     private readonly Queue<Step> _script = new();
     private int _wait;
-    private double _levelStartedAt = -1;
+    private int _eventsRead;
     private SceneObject? _levelPlayed;
+    private SceneObject? _levelWon;
+    private GameStage _lastStage = GameStage.None;
+    private double _lastProgressAt;
+    private int _settle = -1;
     private KeyboardHands? _keys;
 
     /// <summary>How many levels to win before finishing.</summary>
     public int LevelsToPlay { get; set; } = 1;
 
-    /// <summary>Seconds of game time a level may take before the bot gives up.</summary>
-    public float LevelTimeout { get; set; } = 60f;
-
     /// <summary>Play through key events only: the keyboard finger, Space, +, Tab and Enter.</summary>
     public bool UseKeyboard { get; set; }
 
-    /// <summary>Levels won so far.</summary>
+    /// <summary>Press the hint first on every level that offers it, and sit through its rewarded ad.</summary>
+    public bool UseHints { get; set; }
+
+    /// <summary>Seconds (of the unscaled game clock) without any progress after which the bot gives up.</summary>
+    public float StallTimeout { get; set; } = 60f;
+
+    /// <summary>Where the bot's touches go; the pointer form by default.</summary>
+    public IBotInput Input { get; set; } = null!;
+
+    /// <summary>Levels won so far: "win_level" events seen, at most one per level.</summary>
     public int LevelsWon { get; private set; }
 
-    /// <summary>True once the bot has won its levels or given up.</summary>
+    /// <summary>True once the bot has won its levels (and the last win has played out) or given up.</summary>
     public bool IsFinished { get; private set; }
 
     /// <summary>Why the bot gave up, or null.</summary>
     public string? Failure { get; private set; }
 
+    internal HintTaker Hints { get; } = new();
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => Input ??= new PointerBotInput(World.Input);
+
+    /// <inheritdoc/>
+    protected override void OnStart() => _lastProgressAt = Time.RealTime;
+
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (IsFinished)
+        {
+            return;
+        }
+
+        CountWins();
+        NoteProgress();
+        if (IsFinished || CheckStuck())
         {
             return;
         }
@@ -73,6 +107,12 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
+        if (LevelsWon >= LevelsToPlay)
+        {
+            FinishWhenWinIsOver();
+            return;
+        }
+
         var stage = GameController.instance is null ? GameStage.None : GameController.GameStage;
         if (stage == GameStage.AnimWinDone)
         {
@@ -80,7 +120,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        if (stage != GameStage.Idle || LevelManager.instance?.level is not { } level)
+        if (stage != GameStage.Idle || LevelManager.instance?.level is not { } level || UIManager.instance is { isGamePause: true })
         {
             return;
         }
@@ -88,19 +128,15 @@ public sealed class AutoPlayer : Behaviour
         if (_levelPlayed != level.Object)
         {
             _levelPlayed = level.Object;
-            _levelStartedAt = Time.Time;
+            Hints.NewLevel();
         }
 
-        if (Time.Time - _levelStartedAt > LevelTimeout)
+        if (!LevelSolvers.IsReady(level) || (UseHints && !Hints.Ready(this, level)))
         {
-            Fail($"level {GameStatistic.CurrentLevel + 1} ({level.Object.Name}) was not solved within {LevelTimeout:0} s of game time");
             return;
         }
 
-        if (LevelSolvers.IsReady(level) && UIManager.instance is not { isGamePause: true })
-        {
-            LevelSolvers.Plan(this, level);
-        }
+        LevelSolvers.Plan(this, level);
     }
 
     internal void Enqueue(Step step) => _script.Enqueue(step);
@@ -116,7 +152,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        World.Input.InjectPointerDown(screen);
+        Input.Down(screen);
     }
 
     internal void Move(Vector3 world)
@@ -128,7 +164,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        World.Input.InjectPointerMove(screen);
+        Input.Move(screen);
     }
 
     internal void Up(Vector3 world)
@@ -140,7 +176,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        World.Input.InjectPointerUp(screen);
+        Input.Up(screen);
     }
 
     /// <summary>One pinch step: a wheel notch, or a press of + on the keyboard.</summary>
@@ -152,32 +188,106 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        World.Input.InjectPinch(factor, centre);
+        Input.Pinch(factor, centre);
     }
 
-    internal void PressUi(Button button)
+    /// <summary>Presses a button at its centre, as a finger would; false (and nothing pressed) while something covers it.</summary>
+    internal bool PressUi(Button button)
     {
+        var screen = World.Ui.CanvasToScreen(button.Object.GetComponent<RectTransform>()!.CanvasRect.Center);
+        if (!World.Ui.WouldPress(button, screen))
+        {
+            return false;
+        }
+
         if (Keys is { } keys)
         {
             Enqueue(_ => keys.Press(button));
             Enqueue(b => b.WaitFrames(2));
-            return;
+            return true;
         }
 
-        var screen = World.Ui.CanvasToScreen(button.Object.GetComponent<RectTransform>()!.CanvasRect.Center);
-        Enqueue(b => b.World.Input.InjectPointerDown(screen));
+        Enqueue(b => b.Input.Down(screen));
         Enqueue(b => b.WaitFrames(2));
-        Enqueue(b => b.World.Input.InjectPointerUp(screen));
+        Enqueue(b => b.Input.Up(screen));
         Enqueue(b => b.WaitFrames(2));
+        return true;
     }
-
-    private KeyboardHands? Keys => UseKeyboard ? _keys ??= new KeyboardHands(World) : null;
 
     internal void Fail(string why)
     {
         Failure = why;
         IsFinished = true;
         World.Log.Error("autoplay: " + why);
+    }
+
+    /// <summary>Reads the game's own reports: each "win_level" of a level not yet counted is one level won.</summary>
+    private void CountWins()
+    {
+        if (World.Services.Find<IAnalyticsService>() is not AnalyticsService analytics)
+        {
+            Fail("there is no analytics service to read the game's wins from");
+            return;
+        }
+
+        var events = analytics.Events;
+        for (; _eventsRead < events.Count; _eventsRead++)
+        {
+            if (events[_eventsRead].Name != "win_level")
+            {
+                continue;
+            }
+
+            var level = LevelManager.instance?.level?.Object;
+            if (level is not null && level == _levelWon)
+            {
+                World.Log.Error($"autoplay: the game reported a second win for one level (LEVEL {events[_eventsRead]["LEVEL"]}); it is not counted");
+                continue;
+            }
+
+            _levelWon = level;
+            LevelsWon++;
+            _lastProgressAt = Time.RealTime;
+            World.Log.Info($"autoplay: level won ({LevelsWon} of {LevelsToPlay})");
+        }
+    }
+
+    private void NoteProgress()
+    {
+        var stage = GameController.instance is null ? GameStage.None : GameController.GameStage;
+        if (stage != _lastStage)
+        {
+            _lastStage = stage;
+            _lastProgressAt = Time.RealTime;
+        }
+    }
+
+    /// <summary>Gives up, with the reason, when no level can be had or nothing has moved on for too long.</summary>
+    private bool CheckStuck()
+    {
+        if (LevelManager.instance is { HasNoPlayableLevel: true })
+        {
+            Fail(NoLevelReason);
+            return true;
+        }
+
+        if (Time.RealTime - _lastProgressAt <= StallTimeout)
+        {
+            return false;
+        }
+
+        var ui = UIManager.instance;
+        var level = LevelManager.instance?.level;
+        var stage = GameController.instance is null ? GameStage.None : GameController.GameStage;
+        var why = level is null || LevelManager.instance is null
+            ? $"no level came on screen within {StallTimeout:0} s"
+            : ui is not null && ui.IsModalUp()
+                ? $"a panel or an ad held the game for {StallTimeout:0} s and could not be closed"
+                : stage == GameStage.Idle
+                    ? $"level {GameStatistic.CurrentLevel + 1} ({level.Object.Name}) was not solved within {StallTimeout:0} s"
+                    : $"the game stayed in {stage} for {StallTimeout:0} s";
+        Fail(why);
+        return true;
     }
 
     private void PressNextWhenShown()
@@ -187,17 +297,29 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        LevelsWon++;
-        World.Log.Info($"autoplay: level won ({LevelsWon} of {LevelsToPlay})");
-        if (LevelsWon >= LevelsToPlay)
+        if (PressUi(next))
         {
-            IsFinished = true;
+            _levelPlayed = null;
+        }
+    }
+
+    /// <summary>After the last win: the win sequence plays out (the next button pops in, an interstitial may come and is closed).</summary>
+    private void FinishWhenWinIsOver()
+    {
+        if (UIManager.instance?.nextBtn is { } next && (!next.Object.ActiveInHierarchy || next.Transform.LocalScale.X < 0.99f))
+        {
             return;
         }
 
-        PressUi(next);
-        _levelPlayed = null;
+        _settle = _settle < 0 ? SettleFrames : _settle - 1;
+        if (_settle == 0)
+        {
+            IsFinished = true;
+            World.Log.Info($"autoplay: {LevelsWon} levels won");
+        }
     }
+
+    private KeyboardHands? Keys => UseKeyboard ? _keys ??= new KeyboardHands(World) : null;
 
     internal delegate void Step(AutoPlayer bot);
 }

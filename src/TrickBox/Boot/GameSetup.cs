@@ -1,5 +1,7 @@
+using TrickBox.Art;
 using TrickBox.AutoPlay;
 using TrickBox.Engine.Assets;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Game;
 using TrickBox.Platform;
@@ -21,6 +23,11 @@ public static class GameSetup
     public static IDisposable RegisterServices(World world, PlatformConfig config, string? dataDirectory, IHaptics? haptics = null)
     {
         var analytics = PlatformServices.Register(world, config, dataDirectory);
+        if (world.Assets.ContentRoot is { } content)
+        {
+            world.Services.Set<ISpriteAlpha>(new SvgSpriteAlpha(content, world.Log));
+        }
+
         if (haptics is not null)
         {
             world.Services.Set(haptics);

@@ -28,7 +28,13 @@ public sealed partial class LevelManager
 
     private int _levelInPlay;
 
-    private string? _lastLoadedKey;
+    // Bumped by a level-list pick: a preload requested before it belongs to the run of levels the pick replaced.
+    private int _preloadGeneration;
+
+    private readonly HashSet<string> _failedKeys = [];
+
+    /// <summary>True when no level of the catalogue could be loaded: the game shows a message and cannot go on.</summary>
+    public bool HasNoPlayableLevel { get; private set; }
 
     // The template keys of the level in front and of the one waiting hidden behind it.
     private string? _frontKey;
@@ -106,7 +112,14 @@ public sealed partial class LevelManager
     public void DoPreLoadlevel()
     {
         IsNextLevelReady = false;
-        RequestTemplate(ResolveLevelKey(out _), OnPreLoadDone);
+        var generation = _preloadGeneration;
+        RequestTemplate(ResolveLevelKey(out _), load =>
+        {
+            if (generation == _preloadGeneration)
+            {
+                OnPreLoadDone(load);
+            }
+        });
     }
 
     /// <summary>The next level has arrived: keep it hidden behind the current one and offer the next button.</summary>
@@ -160,11 +173,19 @@ public sealed partial class LevelManager
             return;
         }
 
-        if (loadedLevel is not null)
+        // Every level the manager holds goes (the one in front, a finished one still on screen, a preloaded one
+        // waiting behind), and a preload still on its way is dropped: exactly one level is live after the pick.
+        _preloadGeneration++;
+        IsNextLevelReady = false;
+        foreach (var held in new[] { loadedLevel, currentLoadedLevel })
         {
-            ObjectPool.Recycle(loadedLevel);
+            if (held is { IsDestroyed: false })
+            {
+                ObjectPool.Recycle(held);
+            }
         }
 
+        currentLoadedLevel = null;
         PlaceLevel(load);
         GameController.GameStage = GameStage.None;
         GameController.GameStage = GameStage.Idle;
@@ -289,15 +310,7 @@ public sealed partial class LevelManager
     /// <inheritdoc/>
     protected override void OnDestroy() => GameController.actionOnGameStagedChanged -= OnGameStageChanged;
 
-    private void RequestTemplate(string key, Action<TemplateLoad> done) => World.Assets.LoadTemplateAsync(key, load =>
-    {
-        if (load.Succeeded)
-        {
-            _lastLoadedKey = load.Key;
-        }
-
-        done(load);
-    });
+    private void RequestTemplate(string key, Action<TemplateLoad> done) => World.Assets.LoadTemplateAsync(key, done);
 
     /// <summary>Lets the host get a level's art ready (all of it, its win pictures too) at its size once the camera fits it.</summary>
     private void PreloadArt(SceneObject level)
@@ -353,18 +366,61 @@ public sealed partial class LevelManager
     private void FallBackToFirstLevel(TemplateLoad failed, Action<TemplateLoad> done)
     {
         // The asset store has already logged the failure with its key; this only says what the game does about it.
-        // The first catalogue level takes the broken one's place; if that is the broken one, the last level that did
-        // load is played again, so the player is never left without a next level.
-        var catalogue = Catalogue.allPlayer;
-        var first = catalogue.Count > 0 ? catalogue[0].LevelName : string.Empty;
-        var fallback = first.Length > 0 && first != failed.Key ? first : _lastLoadedKey;
-        if (fallback is null || fallback == failed.Key)
+        // The first catalogue level takes the broken one's place; when that is the broken one (or failed before),
+        // the next catalogue level that loads does, round the end to the start, so the player is never left on an
+        // empty screen. Keys that failed once are not asked for again.
+        _failedKeys.Add(failed.Key);
+        var candidates = FallbackCandidates();
+        var at = candidates.IndexOf(failed.Key);
+        if (at < 0 && candidates.Count > 0)
         {
-            World.Log.Error($"no level can be played in place of \"{failed.Key}\"");
-            return;
+            // No key at all for this place (the catalogue is gone): the level at the same place of the stand-ins.
+            at = (Math.Max(0, GameStatistic.CurrentLevel) % candidates.Count) - 1;
         }
 
-        World.Log.Info($"playing \"{fallback}\" in place of \"{failed.Key}\"");
-        RequestTemplate(fallback, done);
+        for (var step = 0; step <= candidates.Count; step++)
+        {
+            var key = step == 0 ? (failed.Key.Length > 0 ? candidates.FirstOrDefault() : null) : candidates[(at + step + candidates.Count) % candidates.Count];
+            if (key is not null && !_failedKeys.Contains(key))
+            {
+                World.Log.Info($"playing \"{key}\" in place of \"{failed.Key}\"");
+                RequestTemplate(key, done);
+                return;
+            }
+        }
+
+        HasNoPlayableLevel = true;
+        World.Log.Error($"no level can be played: none of the {candidates.Count} levels known could be loaded (the last tried was \"{failed.Key}\")");
+        UIManager.instance?.ShowNoLevelMessage();
+    }
+
+    /// <summary>The catalogue's keys in order; the play order's (or the generic Level_1..Level_N) when the catalogue could not be read.</summary>
+    private List<string> FallbackCandidates()
+    {
+        var keys = new List<string>();
+        foreach (var entry in Catalogue.allPlayer)
+        {
+            if (entry.LevelName is { Length: > 0 } name && !keys.Contains(name))
+            {
+                keys.Add(name);
+            }
+        }
+
+        // Without a catalogue the play order's levels stand in, in the order of their numbers.
+        if (keys.Count == 0)
+        {
+            var numbered = new SortedDictionary<int, string>();
+            foreach (var entry in allLevels)
+            {
+                if (entry.levelName is { Length: > 0 } name && !numbered.ContainsValue(name))
+                {
+                    numbered[int.TryParse(name.AsSpan(name.LastIndexOf('_') + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : int.MaxValue - numbered.Count] = name;
+                }
+            }
+
+            keys.AddRange(numbered.Values);
+        }
+
+        return keys;
     }
 }

@@ -42,7 +42,10 @@ public class ScaleLevel : LevelBase
         isLevelPassed = false;
     }
 
-    /// <summary>The end of a pinch: short of the target counts a failure and the object shrinks back.</summary>
+    /// <summary>
+    /// The end of a pinch: short of the target counts a failure and the object shrinks back. Reaching the target
+    /// (exactly on it included, the same test as the win's) is no failure, nor is any pinch end once the level is won.
+    /// </summary>
     public void OnScaleDone()
     {
         if (scaleObject is null)
@@ -51,7 +54,7 @@ public class ScaleLevel : LevelBase
         }
 
         var s = scaleObject.LocalScale;
-        if (s.X > targetScale.X && s.Y > targetScale.Y)
+        if (isLevelPassed || (s.X >= targetScale.X && s.Y >= targetScale.Y))
         {
             GameDebug.Log("Level Pass", true);
             return;

@@ -11,6 +11,7 @@ public sealed partial class UIManager
 {
     private Action<bool>? _musicHandler;
     private Action<bool>? _soundHandler;
+    private Func<bool>? _holdGameInput;
 
     /// <summary>Wires every in-game button to its handler.</summary>
     public void RegisterButtonEvent()
@@ -48,6 +49,13 @@ public sealed partial class UIManager
         if (settingAnim is { IsShown: true })
         {
             CloseSettings();
+            return true;
+        }
+
+        if (IsIntroScreenUp)
+        {
+            CloseIntroScreen();
+            countIntro = Math.Max(countIntro, 6) + 1;
             return true;
         }
 
@@ -151,15 +159,29 @@ public sealed partial class UIManager
         }
         else
         {
-            isGamePause = false;
-            introCoverTut?.SetActive(false);
-            introTutText?.Object.SetActive(false);
-            tapToPlayTxt?.Object.SetActive(false);
-            World.Settings.SetInt(isGameIntroShow, 1);
-            World.Settings.Save();
+            CloseIntroScreen();
         }
 
         countIntro++;
+    }
+
+    /// <summary>True while the intro screen (either of its covers) is up.</summary>
+    public bool IsIntroScreenUp => introCover is { ActiveSelf: true } || introCoverTut is { ActiveSelf: true };
+
+    /// <summary>
+    /// Ends the intro screen: both covers and every text of it go, whichever showing it was (a later showing opens
+    /// on the text cover again), the pause clears and the intro flag is stored.
+    /// </summary>
+    private void CloseIntroScreen()
+    {
+        isGamePause = false;
+        introCover?.SetActive(false);
+        introText?.Object.SetActive(false);
+        introCoverTut?.SetActive(false);
+        introTutText?.Object.SetActive(false);
+        tapToPlayTxt?.Object.SetActive(false);
+        World.Settings.SetInt(isGameIntroShow, 1);
+        World.Settings.Save();
     }
 
     private void StartIntroScreen()
@@ -219,6 +241,11 @@ public sealed partial class UIManager
         if (closeBtnSource is not null)
         {
             closeBtnSource.Mute = muted;
+        }
+
+        foreach (var source in uiSoundSources)
+        {
+            source.Mute = muted;
         }
     }
 }

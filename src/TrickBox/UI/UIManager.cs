@@ -11,6 +11,7 @@ using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
+using TrickBox.Platform.Ads.Screens;
 using TrickBox.Platform.Network;
 using TrickBox.Util;
 
@@ -61,6 +62,9 @@ public sealed partial class UIManager : Behaviour
     public AudioSource? bgmSource;
     public AudioSource? settingBtnSource;
     public AudioSource? closeBtnSource;
+
+    /// <summary>Every other sound the UI's own buttons and toggles play (pop, toggle click): the sound setting mutes them too.</summary>
+    public List<AudioSource> uiSoundSources = [];
     public string isGameIntroShow = "isGameIntroShow";
     public List<string> introTxt = [];
     public int levelListCount;
@@ -76,6 +80,9 @@ public sealed partial class UIManager : Behaviour
             actionOnHideUI?.Invoke(value);
         }
     }
+
+    /// <summary>What the screen says when no level of the game can be loaded.</summary>
+    public const string NoLevelMessage = "The levels could not be loaded. Please reinstall TrickBox.";
 
     /// <summary>The minimum game time between interstitials, from the remote configuration.</summary>
     public int timeShowInter => FirebaseManager.TIMESHOWINTER;
@@ -106,7 +113,9 @@ public sealed partial class UIManager : Behaviour
     {
         var ui = instance;
         ui.mainGamePanel?.SetActive(!IgnoreUIInGame);
-        ui.isGamePause = false;
+
+        // A panel opened during the intro keeps holding the game until it is closed.
+        ui.isGamePause = ui.IsPanelShown;
         var settings = ui.World.Settings;
         settings.SetInt(ui.isGameIntroShow, IgnoreUIInGame ? 0 : 1);
         var flag = settings.GetInt(ui.isGameIntroShow);
@@ -135,6 +144,24 @@ public sealed partial class UIManager : Behaviour
         {
             levelTitleTxt.Text = "Level " + (GameStatistic.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>No level could be loaded at all: the screen says so in big letters, and nothing is offered that cannot work.</summary>
+    public void ShowNoLevelMessage()
+    {
+        if (levelTitleTxt is not null)
+        {
+            levelTitleTxt.Text = "Oops!";
+        }
+
+        if (introText is not null)
+        {
+            introText.Text = NoLevelMessage;
+            introText.Object.SetActive(true);
+        }
+
+        hintBtn?.Object.SetActive(false);
+        levelListBtn?.Object.SetActive(false);
     }
 
     /// <summary>The title layout from a stored integer: 0 shows the icon group; 1 right-aligns the title.</summary>
@@ -225,8 +252,25 @@ public sealed partial class UIManager : Behaviour
         }
     }
 
+    /// <summary>True while the settings panel, the level list or the no-internet panel is up.</summary>
+    public bool IsPanelShown => settingAnim is { IsShown: true } || levelList is { IsShown: true } || noInternet is { IsShown: true };
+
+    /// <summary>True while a full-screen ad (interstitial, rewarded, app-open) covers the game.</summary>
+    public bool IsFullScreenAdUp => World.Services.Find<AdScreens>() is { IsFullScreenUp: true };
+
+    /// <summary>
+    /// True while something modal is up: a panel, the intro screen, a full-screen ad, or anything else that holds the
+    /// game. No pointer, wheel or right-button input reaches the level then; the UI still takes it.
+    /// </summary>
+    public bool IsModalUp() => isGamePause || IsPanelShown || IsIntroScreenUp || IsFullScreenAdUp;
+
     /// <inheritdoc/>
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        _holdGameInput = IsModalUp;
+        World.Input.HoldGameInput = _holdGameInput;
+    }
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -245,7 +289,8 @@ public sealed partial class UIManager : Behaviour
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
-        if (World.Input.KeyWentDown(Key.Escape))
+        // Back closes the top panel, but never one hidden under a full-screen ad.
+        if (World.Input.KeyWentDown(Key.Escape) && !IsFullScreenAdUp)
         {
             Back();
         }
@@ -263,6 +308,11 @@ public sealed partial class UIManager : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        if (World.Input.HoldGameInput == _holdGameInput)
+        {
+            World.Input.HoldGameInput = null;
+        }
+
         GameController.actionOnGameStagedChanged -= ActionOnGameStageChanged;
         RemoveAudioHandlers();
     }

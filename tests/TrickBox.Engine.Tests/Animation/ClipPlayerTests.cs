@@ -72,7 +72,7 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
-    public void ASinglePlayBlendsBetweenKeysAndHoldsItsLastFrame()
+    public void A_single_play_blends_between_keys_and_holds_its_last_frame()
     {
         using var host = new HeadlessHost();
         var rig = new Rig(host);
@@ -92,7 +92,7 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
-    public void ALoopingPlayWrapsAtTheClipLength()
+    public void A_looping_play_wraps_at_the_clip_length()
     {
         using var host = new HeadlessHost();
         var rig = new Rig(host);
@@ -105,7 +105,7 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
-    public void ColourSpriteActiveAndScaleTracksDriveTheirTargets()
+    public void Colour_sprite_active_and_scale_tracks_drive_their_targets()
     {
         using var host = new HeadlessHost();
         var rig = new Rig(host);
@@ -126,7 +126,7 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
-    public void AnUnknownNameThrowsACatchableErrorAndLeavesTheCurrentClipPlaying()
+    public void An_unknown_name_throws_a_catchable_error_and_leaves_the_current_clip_playing()
     {
         using var host = new HeadlessHost();
         var rig = new Rig(host);
@@ -141,7 +141,7 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
-    public void ATrackWhoseObjectIsMissingIsLoggedAndTheRestOfTheClipPlays()
+    public void A_track_whose_object_is_missing_is_logged_and_the_rest_of_the_clip_plays()
     {
         using var host = new HeadlessHost();
         var rig = new Rig(host);
@@ -165,7 +165,7 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
-    public void ClipsRunOnGameTimeAndOnlyOnActiveObjects()
+    public void Clips_run_on_game_time_and_only_on_active_objects()
     {
         using var host = new HeadlessHost();
         var rig = new Rig(host);
@@ -185,7 +185,7 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
-    public void PlayOnStartPlaysTheFirstFrameThePlayerRunsAndABadNameIsOnlyLogged()
+    public void Play_on_start_plays_the_first_frame_the_player_runs_and_a_bad_name_is_only_logged()
     {
         using var host = new HeadlessHost();
         var good = new Rig(host, playOnStart: "walk");
@@ -201,7 +201,7 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
-    public void ADestroyedPlayerLeavesTheSystem()
+    public void A_destroyed_player_leaves_the_system()
     {
         using var host = new HeadlessHost();
         var rig = new Rig(host);

@@ -20,7 +20,7 @@ public sealed class AssetStoreTests : IDisposable
     [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 300 150" width="30" height="15"/>""", 300f, 150f)]
     [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="-10,-10 64.5 32"/>""", 64.5f, 32f)]
     [InlineData("""<?xml version="1.0"?><!-- drawn by hand --><svg xmlns="http://www.w3.org/2000/svg" width="120px" height="80"/>""", 120f, 80f)]
-    public void SpriteSizeComesFromTheSvg(string svg, float width, float height)
+    public void Sprite_size_comes_from_the_SVG(string svg, float width, float height)
     {
         _folder.Write("content/art/a.svg", svg);
 
@@ -33,7 +33,7 @@ public sealed class AssetStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void SoundLengthComesFromTheWavHeader(bool extraChunk)
+    public void Sound_length_comes_from_the_WAV_header(bool extraChunk)
     {
         _folder.Write("content/audio/click.wav", Wav.Make(sampleRate: 22050, samples: 11025, extraChunk));
 
@@ -52,7 +52,7 @@ public sealed class AssetStoreTests : IDisposable
     [InlineData("art//a.svg")]
     [InlineData("./art/a.svg")]
     [InlineData("")]
-    public void PathsThatCouldLeaveTheContentFolderAreRefused(string path)
+    public void Paths_that_could_leave_the_content_folder_are_refused(string path)
     {
         var error = Assert.Throws<AssetException>(() => _assets.GetSprite(path));
         Assert.Contains("refused", error.Message, StringComparison.Ordinal);
@@ -64,7 +64,7 @@ public sealed class AssetStoreTests : IDisposable
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"/>", "neither a viewBox")]
     [InlineData("<svg viewBox=\"0 0 a b\"/>", "viewBox")]
     [InlineData("<!DOCTYPE svg [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><svg>&x;</svg>", "DTD")]
-    public void BadFilesFailWithTheReason(string svg, string reason)
+    public void Bad_files_fail_with_the_reason(string svg, string reason)
     {
         _folder.Write("content/art/bad.svg", svg);
         _folder.Write("content/audio/bad.wav", "RIFF....WAVEjunk");

@@ -9,7 +9,7 @@ public sealed class ContentValidatorTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void EveryTemplateAndSceneIsLoadedAndEachErrorReported()
+    public void Every_template_and_scene_is_loaded_and_each_error_reported()
     {
         _content.Write("levels/lv1.json", """{ "name": "Lv1", "components": [{ "type": "ProbeCollider", "radius": 2 }] }""");
         _content.Write("levels/lv2.json", """{ "name": "Lv2", "components": [{ "type": "ProbeCollider", "radius": "x", "shape": "Star" }] }""");

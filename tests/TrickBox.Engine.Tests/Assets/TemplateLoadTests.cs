@@ -31,7 +31,7 @@ public sealed class TemplateLoadTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ALoadCompletesInALaterFrameNeverInsideTheRequest(bool completeNextFrame)
+    public void A_load_completes_in_a_later_frame_never_inside_the_request(bool completeNextFrame)
     {
         Assets.CompleteLoadsNextFrame = completeNextFrame;
         _host.Step();
@@ -52,7 +52,7 @@ public sealed class TemplateLoadTests : IDisposable
     }
 
     [Fact]
-    public void LoadedTemplatesAreCachedAndStillDeliveredLater()
+    public void Loaded_templates_are_cached_and_still_delivered_later()
     {
         var first = Assets.LoadTemplateNow("lv1");
         Assets.LoadTemplateAsync("lv1", _done.Add);
@@ -71,7 +71,7 @@ public sealed class TemplateLoadTests : IDisposable
     [InlineData("lv 1")]
     [InlineData("lv1.json")]
     [InlineData("lv1\0")]
-    public void ARejectedKeyTouchesNoFileAndCompletesWithAnError(string key)
+    public void A_rejected_key_touches_no_file_and_completes_with_an_error(string key)
     {
         // Valid templates wait where each bad key would lead, so a load that read any file would succeed.
         _content.Write("x.json", Template);
@@ -97,7 +97,7 @@ public sealed class TemplateLoadTests : IDisposable
     [Theory]
     [InlineData("broken", "levels/broken.json: $.components[0].speed: expected a number, found the string \"fast\"")]
     [InlineData("missing", "\"levels/missing.json\" cannot be read: no such file")]
-    public void AFailedLoadCompletesWithTheReasonAndIsLogged(string key, string reason)
+    public void A_failed_load_completes_with_the_reason_and_is_logged(string key, string reason)
     {
         Assets.LoadTemplateAsync(key, _done.Add);
         Assert.True(Assets.WaitForLoads(TimeSpan.FromSeconds(30)));
@@ -111,7 +111,7 @@ public sealed class TemplateLoadTests : IDisposable
     }
 
     [Fact]
-    public void ASceneIsAdoptedLive()
+    public void A_scene_is_adopted_live()
     {
         var scene = Assets.LoadScene("Main");
         _host.Step();

@@ -21,7 +21,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void MuteAndVolumeApplyToThePlayingSoundsAtOnce()
+    public void Mute_and_volume_apply_to_the_playing_sounds_at_once()
     {
         var (host, audio, source) = Make(Music, loop: true);
         using var _ = host;
@@ -45,7 +45,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void SoundsEndAfterTheirLengthUnlessLooping()
+    public void Sounds_end_after_their_length_unless_looping()
     {
         var (host, audio, source) = Make(Click);
         using var _ = host;
@@ -70,7 +70,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void PlayOnStartPlaysInTheFirstFrame()
+    public void Play_on_start_plays_in_the_first_frame()
     {
         var (host, audio, source) = Make(Music, loop: true);
         using var _ = host;
@@ -82,7 +82,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void DeactivationStopsLoopsAndDestructionStopsEverything()
+    public void Deactivation_stops_loops_and_destruction_stops_everything()
     {
         var (host, audio, source) = Make(Music, loop: true);
         using var _ = host;
@@ -101,7 +101,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void SilentBackendAndFailingBackendLeaveTheSourceQuiet()
+    public void Silent_backend_and_failing_backend_leave_the_source_quiet()
     {
         using var host = new HeadlessHost();
         var source = host.World.Create("Sound").AddComponent<AudioSource>();

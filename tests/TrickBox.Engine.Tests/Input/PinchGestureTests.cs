@@ -7,7 +7,7 @@ namespace TrickBox.Engine.Tests.Input;
 public sealed class PinchGestureTests
 {
     [Fact]
-    public void PinchScalesTheTargetWithinItsLimitsAndEndsAfterAQuietSpell()
+    public void Pinch_scales_the_target_within_its_limits_and_ends_after_a_quiet_spell()
     {
         using var host = new HeadlessHost();
         var mouse = host.World.Create("mouse");
@@ -43,7 +43,7 @@ public sealed class PinchGestureTests
     }
 
     [Fact]
-    public void TwoGesturesOnOneTargetScaleItOnceAndEndOnce()
+    public void Two_gestures_on_one_target_scale_it_once_and_end_once()
     {
         using var host = new HeadlessHost();
         var target = host.World.Create("giraffe");
@@ -66,7 +66,7 @@ public sealed class PinchGestureTests
     [InlineData("flicks of 5 notches 0.45 s apart", 1f)]
     [InlineData("+ held through the key-repeat delay", 1f)]
     [InlineData("flicks of 5 notches on a sensitive gesture", 2f)]
-    public void PausesAPlayerMakesBetweenStepsAndAHeldKeyNeverEndThePinch(string how, float sensitivity)
+    public void Pauses_a_player_makes_between_steps_and_a_held_key_never_end_the_pinch(string how, float sensitivity)
     {
         using var host = new HeadlessHost();
         var target = host.World.Create("mouse");
@@ -113,7 +113,7 @@ public sealed class PinchGestureTests
     }
 
     [Fact]
-    public void AnInactiveGestureDoesNothing()
+    public void An_inactive_gesture_does_nothing()
     {
         using var host = new HeadlessHost();
         var target = host.World.Create("moon");

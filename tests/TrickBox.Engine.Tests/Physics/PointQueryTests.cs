@@ -23,7 +23,7 @@ public sealed class PointQueryTests
     }
 
     [Fact]
-    public void FirstHitIsTheTopmostThenTheLatest()
+    public void First_hit_is_the_topmost_then_the_latest()
     {
         using var host = new HeadlessHost();
         var w = host.World;
@@ -49,7 +49,7 @@ public sealed class PointQueryTests
     }
 
     [Fact]
-    public void QueriesSeeTheTransformAsItIsNow()
+    public void Queries_see_the_transform_as_it_is_now()
     {
         using var host = new HeadlessHost();
         var box = Box(host.World, "box", Vector2.Zero, new Vector2(1f));
@@ -81,7 +81,7 @@ public sealed class PointQueryTests
 
     [Theory]
     [MemberData(nameof(ShapeCases))]
-    public void ShapesFollowRotationScaleAndOffset(string shape, float x, float y, bool hit)
+    public void Shapes_follow_rotation_scale_and_offset(string shape, float x, float y, bool hit)
     {
         using var host = new HeadlessHost();
         var parent = host.World.Create("parent");

@@ -39,7 +39,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void EnterIsRaisedOncePerStartOfOverlapOnBothSides()
+    public void Enter_is_raised_once_per_start_of_overlap_on_both_sides()
     {
         using var host = new HeadlessHost();
         var (area, areaListener) = Area(host.World);
@@ -72,7 +72,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void APointLaidDuringAFrameIsReportedAtTheNextPhysicsPhase()
+    public void A_point_laid_during_a_frame_is_reported_at_the_next_physics_phase()
     {
         using var host = new HeadlessHost();
         Area(host.World);
@@ -85,7 +85,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void TwoSolidCollidersRaiseNothing()
+    public void Two_solid_colliders_raise_nothing()
     {
         using var host = new HeadlessHost();
         var (_, areaListener) = Area(host.World);
@@ -97,7 +97,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void HandlersThatDestroyOrHideOthersDoNotBreakTheStep()
+    public void Handlers_that_destroy_or_hide_others_do_not_break_the_step()
     {
         using var host = new HeadlessHost();
         Area(host.World);
@@ -129,7 +129,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void PairsAreRaisedInRegistrationOrderWhereverTheCollidersLie()
+    public void Pairs_are_raised_in_registration_order_wherever_the_colliders_lie()
     {
         using var host = new HeadlessHost();
         var (point, listener) = Point(host.World, "point", new Vector2(50f, 0f));
@@ -152,7 +152,7 @@ public sealed class TriggerContactTests
     [Theory]
     [InlineData(400, 1)]
     [InlineData(1500, 2)]
-    public void AFieldOfCollidersTouchesExactlyThePairsThatOverlap(int count, int seed)
+    public void A_field_of_colliders_touches_exactly_the_pairs_that_overlap(int count, int seed)
     {
         using var host = new HeadlessHost();
         var random = new UniformRandom(seed);
@@ -191,7 +191,7 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
-    public void DestroyedCollidersLeaveTheListInOrderAndTakeNoPart()
+    public void Destroyed_colliders_leave_the_list_in_order_and_take_no_part()
     {
         using var host = new HeadlessHost();
         var (area, listener) = Area(host.World);

@@ -36,7 +36,7 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
-    public void OnlyOpaquePixelsCount()
+    public void Only_opaque_pixels_count()
     {
         using var host = new HeadlessHost();
         var cover = MakeCover(host, brush: 3f);
@@ -68,7 +68,7 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
-    public void FractionIsErasedOpaqueOverOpaque()
+    public void Fraction_is_erased_opaque_over_opaque()
     {
         using var host = new HeadlessHost();
         var cover = MakeCover(host, brush: 0.05f);
@@ -83,7 +83,7 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
-    public void ACoverWithNothingOpaqueCountsEveryPixelAndSaysSo()
+    public void A_cover_with_nothing_opaque_counts_every_pixel_and_says_so()
     {
         using var host = new HeadlessHost();
         var cover = MakeCover(host);
@@ -99,7 +99,7 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
-    public void AFastStrokeLeavesNoGaps()
+    public void A_fast_stroke_leaves_no_gaps()
     {
         using var host = new HeadlessHost();
         var cover = MakeCover(host);
@@ -125,7 +125,7 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
-    public void ClearBringsTheCoverBackAndFillTakesItAway()
+    public void Clear_brings_the_cover_back_and_fill_takes_it_away()
     {
         using var host = new HeadlessHost();
         var cover = MakeCover(host);
@@ -152,7 +152,7 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
-    public void StrokeFollowsTheCoversTransform()
+    public void Stroke_follows_the_covers_transform()
     {
         using var host = new HeadlessHost();
         var cover = MakeCover(host, brush: 0.1f);
@@ -169,7 +169,7 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
-    public void TheChangedBoxHoldsEveryPixelAStrokeTouchedAndNoMore()
+    public void The_changed_box_holds_every_pixel_a_stroke_touched_and_no_more()
     {
         using var host = new HeadlessHost();
         var cover = MakeCover(host);

@@ -34,7 +34,7 @@ public sealed class SpriteRendererTests
     }
 
     [Fact]
-    public void UnevenScaleAndTheSpritesNaturalSizeGiveTheWidth()
+    public void Uneven_scale_and_the_sprites_natural_size_give_the_width()
     {
         using var host = new HeadlessHost();
         var level = host.World.Create("level");
@@ -48,7 +48,7 @@ public sealed class SpriteRendererTests
     }
 
     [Fact]
-    public void MaskRectIsAxisAlignedInTheWorld()
+    public void Mask_rect_is_axis_aligned_in_the_world()
     {
         using var host = new HeadlessHost();
         var o = host.World.Create("mask");
@@ -64,7 +64,7 @@ public sealed class SpriteRendererTests
     }
 
     [Fact]
-    public void LineKeepsItsPointsAsItGrows()
+    public void Line_keeps_its_points_as_it_grows()
     {
         using var host = new HeadlessHost();
         var line = host.World.Create("brush").AddComponent<LineRenderer>();

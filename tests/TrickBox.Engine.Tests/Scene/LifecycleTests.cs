@@ -34,7 +34,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void CallsComeInTheDocumentedOrder()
+    public void Calls_come_in_the_documented_order()
     {
         using var host = new HeadlessHost();
         var r = host.World.Create("a").AddComponent<Recorder>();
@@ -57,7 +57,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectDoesNotStartUntilActivated()
+    public void Inactive_object_does_not_start_until_activated()
     {
         using var host = new HeadlessHost();
         var parent = host.World.Create("parent");
@@ -74,7 +74,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingAndDeactivatingOthersDuringUpdatesNeverBreaksTheLoop()
+    public void Destroying_and_deactivating_others_during_updates_never_breaks_the_loop()
     {
         using var host = new HeadlessHost();
         var recorders = new List<Recorder>();
@@ -107,7 +107,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void WhatADestroyCallbackDestroysGoesInTheSameFlushAndNothingOfItRunsAgain()
+    public void What_a_destroy_callback_destroys_goes_in_the_same_flush_and_nothing_of_it_runs_again()
     {
         using var host = new HeadlessHost();
         var first = host.World.Create("first").AddComponent<Recorder>();
@@ -144,7 +144,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AThrowingCallbackIsLoggedAndTheFrameGoesOn()
+    public void A_throwing_callback_is_logged_and_the_frame_goes_on()
     {
         using var host = new HeadlessHost();
         var bad = host.World.Create("bad").AddComponent<Recorder>();

@@ -14,7 +14,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void ValuesSurviveCloseAndReopen()
+    public void Values_survive_close_and_reopen()
     {
         using (var store = SqliteSettingsStore.Open(DbPath, _log))
         {
@@ -44,7 +44,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void EverySetIsOnDiskAtOnceWithoutSaveOrClose()
+    public void Every_set_is_on_disk_at_once_without_save_or_close()
     {
         // The first store is never saved nor closed, as when the program is killed.
         var first = SqliteSettingsStore.Open(DbPath, _log);
@@ -58,7 +58,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void TypesAreStoredAsSqliteIntegerAndText()
+    public void Types_are_stored_as_sqlite_integer_and_text()
     {
         using (var store = SqliteSettingsStore.Open(DbPath, _log))
         {
@@ -93,7 +93,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void DamagedFileIsMovedAsideAndAFreshStoreStarts(string kind, byte[] content, bool walKept)
+    public void Damaged_file_is_moved_aside_and_a_fresh_store_starts(string kind, byte[] content, bool walKept)
     {
         Directory.CreateDirectory(_folder["data"]);
         File.WriteAllBytes(DbPath, content);
@@ -122,7 +122,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void FilesAndTheNewFolderAreForTheUserOnly()
+    public void Files_and_the_new_folder_are_for_the_user_only()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -141,7 +141,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnUnopenableFileLeavesAWorkingStoreInMemory()
+    public void An_unopenable_file_leaves_a_working_store_in_memory()
     {
         // A folder where the file should be: nothing can open it, and nothing of the player's is moved or lost.
         Directory.CreateDirectory(DbPath);

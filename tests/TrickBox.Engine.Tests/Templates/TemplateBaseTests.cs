@@ -32,7 +32,7 @@ public sealed class TemplateBaseTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void ALevelInheritsTheShellAndStatesOnlyWhatDiffers()
+    public void A_level_inherits_the_shell_and_states_only_what_differs()
     {
         var level = Load("""
             {
@@ -64,7 +64,7 @@ public sealed class TemplateBaseTests : IDisposable
     }
 
     [Fact]
-    public void BasesStackAndALaterFieldWins()
+    public void Bases_stack_and_a_later_field_wins()
     {
         _content.Write("bases/FastShell.json", """{ "base": "Shell", "name": "FastShell", "components": [{ "type": "ProbeShellBehaviour", "speed": 9 }] }""");
 
@@ -84,7 +84,7 @@ public sealed class TemplateBaseTests : IDisposable
     [InlineData("""{ "base": "Shell", "name": "L", "components": [{ "type": "ProbeShellLevel", "taps": "many" }] }""", "levels/L.json (base Shell): $.components[0].taps: expected a whole number, found the string \"many\"")]
     [InlineData("""{ "base": "Shell", "name": "L", "components": [{ "type": "ProbeShellLevel", "tick": "Hand" }], "children": [{ "name": "Hand", "remove": true }] }""", "levels/L.json (base Shell): $.components[0].tick: expected the path of an object")]
     [InlineData("""{ "base": "Shell", "name": "L" }""", "bases/Shell.json (base of levels/L.json): $.components[0].type: expected the name of a component type, found \"ProbeShellBehaviour\" (\"ProbeShellBehaviour\" is abstract")]
-    public void MistakesNameTheFileTheBaseAndThePlace(string level, string message)
+    public void Mistakes_name_the_file_the_base_and_the_place(string level, string message)
     {
         var error = Assert.Throws<TemplateError>(() => Load(level));
 
@@ -92,7 +92,7 @@ public sealed class TemplateBaseTests : IDisposable
     }
 
     [Fact]
-    public void AnErrorInTheBaseNamesTheBaseFileAndItsLevel()
+    public void An_error_in_the_base_names_the_base_file_and_its_level()
     {
         _content.Write("bases/Shell.json", Shell.Replace("\"speed\": 2", "\"speed\": \"fast\"", StringComparison.Ordinal));
 
@@ -102,7 +102,7 @@ public sealed class TemplateBaseTests : IDisposable
     }
 
     [Fact]
-    public void ABaseThatStandsOnItselfIsRefused()
+    public void A_base_that_stands_on_itself_is_refused()
     {
         _content.Write("bases/Loop.json", """{ "base": "Loop", "name": "Loop" }""");
 

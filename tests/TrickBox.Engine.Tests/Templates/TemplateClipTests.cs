@@ -32,7 +32,7 @@ public sealed class TemplateClipTests
         """;
 
     [Fact]
-    public void AClipFromATemplatePlaysOnTheCopy()
+    public void A_clip_from_a_template_plays_on_the_copy()
     {
         using var host = new HeadlessHost();
         var template = TemplateLoader.Load(Level, "levels/Level.json");

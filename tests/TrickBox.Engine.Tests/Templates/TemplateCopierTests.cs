@@ -30,7 +30,7 @@ public sealed class TemplateCopierTests
         """;
 
     [Fact]
-    public void CopyPointsIntoItselfNotIntoTheTemplate()
+    public void Copy_points_into_itself_not_into_the_template()
     {
         using var host = new HeadlessHost();
         var template = TemplateLoader.Load(Level, "levels/Level.json");
@@ -77,7 +77,7 @@ public sealed class TemplateCopierTests
     }
 
     [Fact]
-    public void CopyingALiveCopyRemapsIntoTheNewCopyAndLeavesItsHandlersBehind()
+    public void Copying_a_live_copy_remaps_into_the_new_copy_and_leaves_its_handlers_behind()
     {
         using var host = new HeadlessHost();
         var first = host.World.Instantiate(TemplateLoader.Load(Level, "levels/Level.json"));

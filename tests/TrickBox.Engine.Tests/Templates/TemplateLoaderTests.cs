@@ -65,7 +65,7 @@ public sealed class TemplateLoaderTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void EveryKindOfFieldIsSetByName()
+    public void Every_kind_of_field_is_set_by_name()
     {
         var root = TemplateLoader.Load(Level, "levels/Level07.json", _assets);
 
@@ -130,7 +130,7 @@ public sealed class TemplateLoaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadData))]
-    public void BadDataNamesTheFileThePathAndWhatWasExpected(string component, string path, string expected)
+    public void Bad_data_names_the_file_the_path_and_what_was_expected(string component, string path, string expected)
     {
         var json = $$"""
             {
@@ -158,7 +158,7 @@ public sealed class TemplateLoaderTests : IDisposable
     [InlineData("""{"name":"A","active":"yes"}""", "$.active", "true or false")]
     [InlineData("""{"name":"A","children":[{"name":"B"},]""", "$", "valid JSON")]
     [InlineData("[]", "$", "an object with a \"name\"")]
-    public void BadStructureIsReported(string json, string path, string expected)
+    public void Bad_structure_is_reported(string json, string path, string expected)
     {
         var error = Assert.Throws<TemplateError>(() => TemplateLoader.Load(json, "scenes/Main.json", _assets));
         Assert.Equal(path, error.JsonPath);
@@ -166,7 +166,7 @@ public sealed class TemplateLoaderTests : IDisposable
     }
 
     [Fact]
-    public void EveryErrorOfAFileIsCollected()
+    public void Every_error_of_a_file_is_collected()
     {
         var json = """
             { "name": "A", "components": [ { "type": "ProbeCollider", "radius": "x", "shape": 3 } ],

@@ -11,7 +11,7 @@ public sealed class TimedCallTests
     }
 
     [Fact]
-    public void TimedCallsStandStillAtTimeScaleZeroAndRunWhenTimeFlowsAgain()
+    public void Timed_calls_stand_still_at_time_scale_zero_and_run_when_time_flows_again()
     {
         using var host = new HeadlessHost();
         var owner = host.World.Create("o").AddComponent<Owner>();
@@ -39,7 +39,7 @@ public sealed class TimedCallTests
     }
 
     [Fact]
-    public void CallsAndRoutinesOfADestroyedObjectNeverRun()
+    public void Calls_and_routines_of_a_destroyed_object_never_run()
     {
         using var host = new HeadlessHost();
         var owner = host.World.Create("o").AddComponent<Owner>();
@@ -62,7 +62,7 @@ public sealed class TimedCallTests
     }
 
     [Fact]
-    public void RealSecondWaitsRunOnAtTimeScaleZero()
+    public void Real_second_waits_run_on_at_time_scale_zero()
     {
         using var host = new HeadlessHost();
         var owner = host.World.Create("o").AddComponent<Owner>();

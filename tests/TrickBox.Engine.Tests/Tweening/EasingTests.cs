@@ -19,11 +19,11 @@ public sealed class EasingTests
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.OutBounce, 0.8f, 0.94f)]
     [InlineData(Ease.OutBounce, 0.95f, 0.9845313f)]
-    public void CurvesHaveTheirKnownValues(Ease ease, float t, float expected) =>
+    public void Curves_have_their_known_values(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
 
     [Fact]
-    public void EveryCurveStartsAtZeroEndsAtOneAndClampsItsInput()
+    public void Every_curve_starts_at_zero_ends_at_one_and_clamps_its_input()
     {
         foreach (var ease in Enum.GetValues<Ease>())
         {
@@ -35,7 +35,7 @@ public sealed class EasingTests
     }
 
     [Fact]
-    public void OutBackOvershootsTheTargetBeforeSettling()
+    public void Out_back_overshoots_the_target_before_settling()
     {
         var peak = 0f;
         for (var i = 0; i <= 100; i++)
@@ -47,7 +47,7 @@ public sealed class EasingTests
     }
 
     [Fact]
-    public void ATweenWithoutAnEaseFollowsOutQuad()
+    public void A_tween_without_an_ease_follows_out_quad()
     {
         using var host = new HeadlessHost();
         var t = host.World.Create("o").Transform;

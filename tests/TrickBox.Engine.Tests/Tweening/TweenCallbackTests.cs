@@ -7,7 +7,7 @@ namespace TrickBox.Engine.Tests.Tweening;
 public sealed class TweenCallbackTests
 {
     [Fact]
-    public void ACompletionThatKillsStartsAndDestroysDoesNotBreakTheRunner()
+    public void A_completion_that_kills_starts_and_destroys_does_not_break_the_runner()
     {
         using var host = new HeadlessHost();
         var w = host.World;
@@ -38,7 +38,7 @@ public sealed class TweenCallbackTests
     }
 
     [Fact]
-    public void KillingWithCompletionFromInsideACompletionRunsEachCompletionOnce()
+    public void Killing_with_completion_from_inside_a_completion_runs_each_completion_once()
     {
         using var host = new HeadlessHost();
         var w = host.World;
@@ -63,7 +63,7 @@ public sealed class TweenCallbackTests
     }
 
     [Fact]
-    public void ThrowingCallbacksAreLoggedAndTheTweensGoOn()
+    public void Throwing_callbacks_are_logged_and_the_tweens_go_on()
     {
         using var host = new HeadlessHost();
         var w = host.World;
@@ -85,7 +85,7 @@ public sealed class TweenCallbackTests
     }
 
     [Fact]
-    public void AnUpdateThatDestroysTheBoundObjectStopsTheTweenAtOnce()
+    public void An_update_that_destroys_the_bound_object_stops_the_tween_at_once()
     {
         using var host = new HeadlessHost();
         var o = host.World.Create("copy");

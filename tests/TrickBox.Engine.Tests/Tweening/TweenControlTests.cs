@@ -16,7 +16,7 @@ public sealed class TweenControlTests
     [InlineData("transform", true)]
     [InlineData("handle", false)]
     [InlineData("handle", true)]
-    public void KillStopsATweenAndCompletesItOnlyWhenAsked(string by, bool complete)
+    public void Kill_stops_a_tween_and_completes_it_only_when_asked(string by, bool complete)
     {
         using var host = new HeadlessHost();
         var o = host.World.Create("glass");
@@ -48,7 +48,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void KillAllStopsEveryTweenAndDelayedCallWithoutCompleting()
+    public void Kill_all_stops_every_tween_and_delayed_call_without_completing()
     {
         using var host = new HeadlessHost();
         var ran = 0;
@@ -64,7 +64,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void PauseAllHoldsTweensAndDelayedCallsUntilPlayAllAndTheyGoOnFromWhereTheyStood()
+    public void Pause_all_holds_tweens_and_delayed_calls_until_play_all_and_they_go_on_from_where_they_stood()
     {
         using var host = new HeadlessHost();
         var t = host.World.Create("o").Transform;
@@ -91,7 +91,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void TweensAndDelayedCallsBoundToADestroyedObjectNeverRunAgain()
+    public void Tweens_and_delayed_calls_bound_to_a_destroyed_object_never_run_again()
     {
         using var host = new HeadlessHost();
         var level = host.World.Create("level");

@@ -9,7 +9,7 @@ public sealed class TweenTests
     private static readonly Vector3 Target = new(4f, 2f, 0f);
 
     [Fact]
-    public void AZeroLengthTweenAppliesInsideTheCallAndCompletes()
+    public void A_zero_length_tween_applies_inside_the_call_and_completes()
     {
         using var host = new HeadlessHost();
         var parent = host.World.Create("parent");
@@ -36,7 +36,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void ATweenReachesItsTargetAfterItsDurationAndCompletesOnce()
+    public void A_tween_reaches_its_target_after_its_duration_and_completes_once()
     {
         using var host = new HeadlessHost();
         var t = host.World.Create("o").Transform;
@@ -65,7 +65,7 @@ public sealed class TweenTests
     [InlineData(1.5f, 90)]
     [InlineData(1f, 60)]
     [InlineData(7f, 420)]
-    public void TweensAndDelayedCallsFinishOnTheFrameTheirTimeIsUp(float seconds, int frames)
+    public void Tweens_and_delayed_calls_finish_on_the_frame_their_time_is_up(float seconds, int frames)
     {
         using var host = new HeadlessHost();
         var done = new List<string>();
@@ -82,7 +82,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void AtTimeScaleZeroGameTweensStandStillWhileRealTimeOnesAndDelayedCallsRunOn()
+    public void At_time_scale_zero_game_tweens_stand_still_while_real_time_ones_and_delayed_calls_run_on()
     {
         using var host = new HeadlessHost();
         var game = host.World.Create("game").Transform;
@@ -107,7 +107,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void LoopsPlayTheTweenAgainAndYoyoComesBack()
+    public void Loops_play_the_tween_again_and_yoyo_comes_back()
     {
         using var host = new HeadlessHost();
         var yoyo = host.World.Create("y").Transform;
@@ -130,7 +130,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void ADelayedCallOfZeroSecondsRunsInTheNextFrameNotInsideTheCall()
+    public void A_delayed_call_of_zero_seconds_runs_in_the_next_frame_not_inside_the_call()
     {
         using var host = new HeadlessHost();
         var ran = 0;
@@ -143,7 +143,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void ADelayHoldsTheTweenAndItStartsFromWhereTheTargetIsThen()
+    public void A_delay_holds_the_tween_and_it_starts_from_where_the_target_is_then()
     {
         using var host = new HeadlessHost();
         var t = host.World.Create("o").Transform;
@@ -157,7 +157,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void AFinishedTweensHandleIsReusedAndStartsAsFreshAsANewOne()
+    public void A_finished_tweens_handle_is_reused_and_starts_as_fresh_as_a_new_one()
     {
         using var host = new HeadlessHost();
         var o = host.World.Create("glass").Transform;

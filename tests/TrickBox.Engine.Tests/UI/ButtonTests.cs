@@ -25,7 +25,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void ButtonTakesThePressAndClicksOnlyWhenReleasedOverIt()
+    public void Button_takes_the_press_and_clicks_only_when_released_over_it()
     {
         using var ui = new UiScene();
         var clicks = new List<string>();
@@ -64,7 +64,7 @@ public sealed class ButtonTests
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
     [InlineData(1080, 2340)]
-    public void ButtonIsHitWhereItIsDrawnAtAnyViewSize(int width, int height)
+    public void Button_is_hit_where_it_is_drawn_at_any_view_size(int width, int height)
     {
         using var ui = new UiScene(width, height);
         var clicks = new List<string>();
@@ -83,7 +83,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void PressStartedOnTheLevelNeverClicksAButtonItIsReleasedOn()
+    public void Press_started_on_the_level_never_clicks_a_button_it_is_released_on()
     {
         using var ui = new UiScene();
         var clicks = new List<string>();
@@ -97,7 +97,7 @@ public sealed class ButtonTests
 
     [Theory]
     [MemberData(nameof(DeadButtons))]
-    public void DeadButtonIsPassedThrough(string how)
+    public void Dead_button_is_passed_through(string how)
     {
         using var ui = new UiScene();
         var clicks = new List<string>();
@@ -123,7 +123,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void TopMostWidgetTakesThePress()
+    public void Top_most_widget_takes_the_press()
     {
         using var ui = new UiScene();
         var clicks = new List<string>();
@@ -143,7 +143,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void PanelBackgroundBlocksTheLevelWithoutClicking()
+    public void Panel_background_blocks_the_level_without_clicking()
     {
         using var ui = new UiScene();
         var clicks = new List<string>();
@@ -161,7 +161,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void FailingHandlerIsLoggedAndTheOthersStillRun()
+    public void Failing_handler_is_logged_and_the_others_still_run()
     {
         using var ui = new UiScene();
         var clicks = new List<string>();
@@ -176,7 +176,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void PressSquashesAndReleasePopsBackWithOvershoot()
+    public void Press_squashes_and_release_pops_back_with_overshoot()
     {
         using var ui = new UiScene();
         var b = ui.AddButton("B", null, Vector2.Zero, new Vector2(200, 200));

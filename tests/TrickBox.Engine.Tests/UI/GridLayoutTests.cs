@@ -6,7 +6,7 @@ namespace TrickBox.Engine.Tests.UI;
 public sealed class GridLayoutTests
 {
     [Fact]
-    public void ActiveChildrenFillRowsFromTheTopLeft()
+    public void Active_children_fill_rows_from_the_top_left()
     {
         using var ui = new UiScene();
         var gridRect = ui.AddRect("Grid", null, Vector2.Zero, new Vector2(1000, 1000));

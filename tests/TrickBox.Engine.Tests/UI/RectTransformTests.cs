@@ -16,7 +16,7 @@ public sealed class RectTransformTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void AnchorsPivotAndSizePlaceTheRectangle(Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 size, Vector2 pos, float[] expected)
+    public void Anchors_pivot_and_size_place_the_rectangle(Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 size, Vector2 pos, float[] expected)
     {
         using var ui = new UiScene();
         var rt = ui.AddRect("R", null, pos, size);
@@ -29,7 +29,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void ParentScaleAndOffsetCarryToChildren()
+    public void Parent_scale_and_offset_carry_to_children()
     {
         using var ui = new UiScene();
         var parent = ui.AddRect("Panel", null, Vector2.Zero, new Vector2(400, 400));
@@ -44,7 +44,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void TallViewKeepsTheHeightAndNarrowsTheCanvas()
+    public void Tall_view_keeps_the_height_and_narrows_the_canvas()
     {
         using var ui = new UiScene(1080, 2340);
         var full = ui.AddRect("Full", null, Vector2.Zero, Vector2.Zero);
@@ -63,7 +63,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void DrawListFollowsHierarchyAndSkipsHiddenWidgets()
+    public void Draw_list_follows_hierarchy_and_skips_hidden_widgets()
     {
         using var ui = new UiScene();
         var back = ui.AddImage("Back", null, Vector2.Zero, new Vector2(100, 100));

@@ -41,7 +41,7 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
-    public void ShortPressOnAnItemClicksIt()
+    public void Short_press_on_an_item_clicks_it()
     {
         using var f = new ListFixture();
         f.Ui.Host.PointerDown(f.Ui.Px(ListFixture.Cell(4)));
@@ -54,7 +54,7 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
-    public void DragMovesTheContentAndCancelsTheClick()
+    public void Drag_moves_the_content_and_cancels_the_click()
     {
         using var f = new ListFixture();
         var level = 0;
@@ -88,7 +88,7 @@ public sealed class ScrollViewTests
     [Theory]
     [InlineData(-500f, 0f)]
     [InlineData(5000f, 1200f)]
-    public void ContentStaysWithinItsLimits(float dragBy, float expectedY)
+    public void Content_stays_within_its_limits(float dragBy, float expectedY)
     {
         using var f = new ListFixture();
         f.Ui.Host.Drag(f.Ui.Px(0, dragBy > 0 ? -350 : 350), f.Ui.Px(0, (dragBy > 0 ? -350 : 350) + dragBy), steps: 10);
@@ -97,7 +97,7 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
-    public void FlickGlidesOnAndSlowsToAStop()
+    public void Flick_glides_on_and_slows_to_a_stop()
     {
         using var f = new ListFixture();
         f.Ui.Host.Drag(f.Ui.Px(0, -300), f.Ui.Px(0, 0), steps: 10);
@@ -114,7 +114,7 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
-    public void WheelOverTheListScrollsIt()
+    public void Wheel_over_the_list_scrolls_it()
     {
         using var f = new ListFixture();
         f.Ui.Host.Pinch(1f / 1.1f, f.Ui.Px(0, 0));
@@ -131,7 +131,7 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
-    public void ItemsOutsideTheViewportAreClippedInTheDrawList()
+    public void Items_outside_the_viewport_are_clipped_in_the_draw_list()
     {
         using var f = new ListFixture();
         f.Ui.World.Ui.RefreshDrawList();

@@ -6,7 +6,7 @@ namespace TrickBox.Engine.Tests.UI;
 public sealed class ToggleTests
 {
     [Fact]
-    public void ClickFlipsTheStateRaisesItAndSwapsTheGraphics()
+    public void Click_flips_the_state_raises_it_and_swaps_the_graphics()
     {
         using var ui = new UiScene();
         var toggle = ui.AddImage("Music", null, Vector2.Zero, new Vector2(200, 100)).Object.AddComponent<Toggle>();

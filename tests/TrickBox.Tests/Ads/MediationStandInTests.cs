@@ -36,6 +36,46 @@ public sealed class MediationStandInTests
         Assert.Equal("hidden", seen[^1]);
     }
 
+    [Theory]
+    [InlineData(AdFormats.Interstitial, AdFormats.Rewarded)]
+    [InlineData(AdFormats.Rewarded, AdFormats.Interstitial)]
+    [InlineData(AdFormats.Banner, AdFormats.Rewarded)]
+    public void A_unit_belongs_to_one_format_and_is_refused_in_another_with_one_error(string first, string second)
+    {
+        using var f = new AdsFixture();
+        var sdk = f.Mediation;
+        var failed = new List<string>();
+        sdk.Interstitials.LoadFailed += (_, e) => failed.Add(AdFormats.Interstitial);
+        sdk.Rewarded.LoadFailed += (_, e) => failed.Add(AdFormats.Rewarded);
+        sdk.SetSdkKey(AdsFixture.StartupKey);
+        sdk.Initialise();
+        f.RunUntil(() => sdk.IsInitialised);
+        Load(sdk, first);
+        f.RunFor(3);
+
+        Load(sdk, second);
+        Load(sdk, second);
+        f.RunFor(3);
+
+        var error = Assert.Single(f.World.Log.Recent, l => l.Level == Engine.Logging.LogLevel.Error).Message;
+        Assert.Contains("\"unit\"", error, StringComparison.Ordinal);
+        Assert.Contains(first, error, StringComparison.Ordinal);
+        Assert.Contains(second, error, StringComparison.Ordinal);
+        Assert.Equal([second, second], failed);
+        Assert.Equal(first, Assert.Single(sdk.Units).Format);
+        Assert.False(second == AdFormats.Rewarded ? sdk.IsRewardedReady("unit") : sdk.IsInterstitialReady("unit"));
+    }
+
+    private static void Load(MediationAdsStandIn sdk, string format)
+    {
+        switch (format)
+        {
+            case AdFormats.Interstitial: sdk.LoadInterstitial("unit"); break;
+            case AdFormats.Rewarded: sdk.LoadRewarded("unit"); break;
+            default: sdk.CreateBanner("unit", BannerPosition.BottomCenter); break;
+        }
+    }
+
     [Fact]
     public void A_soak_run_with_every_fault_never_leaves_the_game_frozen_or_throwing()
     {

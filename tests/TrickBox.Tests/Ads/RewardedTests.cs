@@ -11,9 +11,9 @@ public sealed class RewardedTests
         new() { InitLatencySeconds = 0.1f, LoadLatencySeconds = 0.2f, Seed = 7, Faults = { RewardTiming = timing, DisplayFailureRate = displayFailureRate } };
 
     [Theory]
-    [InlineData(RewardTiming.BeforeHidden, false)]
-    [InlineData(RewardTiming.AfterHidden, true)]
-    public void The_game_freezes_under_the_ad_and_the_reward_flag_at_the_win_depends_on_when_the_reward_came(RewardTiming timing, bool flagAtWin)
+    [InlineData(RewardTiming.BeforeHidden)]
+    [InlineData(RewardTiming.AfterHidden)]
+    public void The_game_freezes_under_the_ad_and_the_reward_is_still_noted_at_the_win_whenever_it_came(RewardTiming timing)
     {
         using var f = new AdsFixture(Options(timing));
         f.StartWithAdsLoaded();
@@ -42,7 +42,7 @@ public sealed class RewardedTests
 
         Assert.Equal(1, rewards);
         Assert.False(MaxManager.IsRewardAdsShowing);
-        Assert.Equal(flagAtWin, MaxManager.isRewardReciver);
+        Assert.True(MaxManager.isRewardReciver);
         Assert.Equal(1f, f.World.Clock.TimeScale);
         Assert.True(tweenValue > frozenAt);
         Assert.Equal(["af_rewarded"], f.Attribution.Sent.Select(e => e.Name));

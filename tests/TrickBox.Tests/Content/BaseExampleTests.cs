@@ -9,7 +9,7 @@ namespace TrickBox.Tests.Content;
 public sealed partial class BaseExampleTests
 {
     [Fact]
-    public void TheWorkedExampleOfBasesLoadsAsDescribed()
+    public void The_worked_example_of_bases_loads_as_described()
     {
         var readme = File.ReadAllText(Path.Combine(Repository.Content, "README.md"));
         var section = readme[readme.IndexOf("## Bases", StringComparison.Ordinal)..];

@@ -3,7 +3,7 @@ namespace TrickBox.Tests.Content;
 public sealed class ContentValidationTests
 {
     [Fact]
-    public void EveryTemplateAndSceneInTheRepositoryLoads()
+    public void Every_template_and_scene_in_the_repository_loads()
     {
         var content = TrickBox.Tools.ValidateCommand.FindContentFolder();
         Assert.NotNull(content);
@@ -17,7 +17,7 @@ public sealed class ContentValidationTests
     }
 
     [Fact]
-    public void TheToolsListTheirCommandsAndRefuseUnknownOnes()
+    public void The_tools_list_their_commands_and_refuse_unknown_ones()
     {
         var output = new StringWriter();
         var errors = new StringWriter();

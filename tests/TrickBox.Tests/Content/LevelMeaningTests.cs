@@ -27,7 +27,7 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("frame", "levels/Level_1.json", ".transform.position: expected a grabbable object inside the level's frame (x -5.4 to 5.4, y -9.6 to 9.6), found \"Fish\" at (20, 0)")]
     [InlineData("call", "levels/Level_10.json", "$.components[0].eventOnHoldStart[0].arg: expected the name of a clip of \"Charge\"")]
     [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
-    public void EachMistakeFailsValidationAndNamesItsPlace(string mistake, string file, string message)
+    public void Each_mistake_fails_validation_and_names_its_place(string mistake, string file, string message)
     {
         Mutate(mistake);
         var errors = new StringWriter();

@@ -27,7 +27,6 @@ public sealed class ContentUpdateTests : IDisposable
         using var run = new MainSceneRun(store);
         var played = new List<string>();
         s_lastCounter = -1;
-        run.Host.RunFor(8f); // past the loading screen, which a quick first win would otherwise race
         var bot = run.AddBot(12);
 
         Assert.True(run.Host.RunUntil(() => Record(played) && bot.IsFinished, 300f), "the bot did not finish");

@@ -45,7 +45,7 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
-    public void ASavedTemplateReplacesTheLevelOnScreenWithinASecond()
+    public void A_saved_template_replaces_the_level_on_screen_within_a_second()
     {
         var before = LevelManager.instance!.loadedLevel!;
         var question = Question();
@@ -69,7 +69,7 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
-    public void SavedArtReloadsTheLevelWithTheNewPicture()
+    public void Saved_art_reloads_the_level_with_the_new_picture()
     {
         var before = LevelManager.instance!.loadedLevel!;
         var background = before.Find("Display/Background")!.GetComponent<SpriteRenderer>()!.Sprite!;
@@ -87,7 +87,7 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatDoesNotLoadLeavesTheLevelAndShowsTheError()
+    public void A_file_that_does_not_load_leaves_the_level_and_shows_the_error()
     {
         var before = LevelManager.instance!.loadedLevel!;
         var good = File.ReadAllText(_level);

@@ -72,10 +72,10 @@ public sealed class TemplateFailureTests : IDisposable
     }
 
     [Fact]
-    public void When_the_first_catalogue_level_is_the_broken_next_one_the_level_just_played_comes_again()
+    public void When_the_first_catalogue_level_is_the_broken_next_one_the_following_catalogue_level_stands_in()
     {
         // Winning the last level of the run wraps the counter to 0: catalogue entry 0 is both the next level and the
-        // usual stand-in, so the level that did load is played again rather than leaving the player without a next.
+        // usual stand-in, so the next catalogue level that loads takes its place.
         _scene = new CycleScene(new CycleSceneOptions { CurrentLevel = 554, Template = key => key == "Level_1" ? null : new DragTemplate().ToJson(key) });
         _scene.UntilPlayable();
         var played = _scene.LevelObjects.Single();
@@ -86,7 +86,8 @@ public sealed class TemplateFailureTests : IDisposable
         _scene.UntilPlayable();
 
         Assert.Equal(0, GameStatistic.CurrentLevel);
-        Assert.Equal([played], _scene.LevelObjects);
+        Assert.NotEqual("Level_2", played);
+        Assert.Equal(["Level_2"], _scene.LevelObjects);
         Assert.Contains("Level_1", Assert.Single(_scene.Errors));
     }
 }

@@ -38,10 +38,10 @@ public sealed class EraseLevelTests : IDisposable
     }
 
     [Fact]
-    public void Rubbing_the_blanket_row_by_row_wins_and_a_stroke_over_a_corner_brings_it_back()
+    public void Rubbing_the_blanket_row_by_row_wins_and_a_short_stroke_brings_it_back()
     {
         var box = Cover.WorldBounds;
-        _scene.Stroke(new Vector3(box.Min.X, box.Max.Y - 0.3f, 0), new Vector3(box.Min.X + 1.2f, box.Max.Y - 0.3f, 0));
+        _scene.Stroke(CoverCentre with { X = CoverCentre.X - 0.6f }, CoverCentre with { X = CoverCentre.X + 0.6f });
         Assert.Equal(1, Level.failCount);
         Assert.Equal(0f, Cover.ErasedFraction);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Microsoft.Extensions.Configuration;
 using TrickBox.Boot;
 using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Logging;
@@ -39,10 +40,13 @@ internal sealed class LevelScene : IDisposable
     /// <summary>The names of the analytics events sent so far.</summary>
     public IEnumerable<string> Events => World.Services.Find<IAnalyticsService>() is AnalyticsService a ? a.Events.Select(e => e.Name) : [];
 
-    /// <summary>Boots the main scene and switches to catalogue level <paramref name="number"/>; returns once it takes input.</summary>
-    public static LevelScene Open(int number)
+    /// <summary>
+    /// Boots the main scene and switches to catalogue level <paramref name="number"/>; returns once it takes input.
+    /// With <paramref name="adsFill"/> false no ad ever fills, so the game runs without its banner.
+    /// </summary>
+    public static LevelScene Open(int number, bool adsFill = true)
     {
-        var scene = Boot();
+        var scene = Boot(adsFill);
         scene.SwitchTo(number);
         return scene;
     }
@@ -60,7 +64,7 @@ internal sealed class LevelScene : IDisposable
         return scene;
     }
 
-    private static LevelScene Boot()
+    private static LevelScene Boot(bool adsFill = true)
     {
         GameStatics.ResetForNewScene();
         var host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content, RandomSeed = 7 });
@@ -68,6 +72,14 @@ internal sealed class LevelScene : IDisposable
         // Levels arrive on the next frame, however busy the machine is: simulated time must not outrun a load.
         host.World.Assets.CompleteLoadsNextFrame = true;
         var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
+        if (!adsFill)
+        {
+            config = PlatformConfig.FromConfiguration(new ConfigurationBuilder()
+                .AddConfiguration(config.Root)
+                .AddInMemoryCollection(new Dictionary<string, string?> { ["MediationAds:Faults:NoFill"] = "true" })
+                .Build());
+        }
+
         var scene = new LevelScene(host, GameSetup.RegisterServices(host.World, config, null));
         Assert.NotNull(GameSetup.LoadMainScene(host.World));
         Assert.True(host.RunUntil(() => GameController.GameStage == GameStage.Idle && LevelManager.instance?.level is { isAbletoInteract: true }, 20f));

@@ -56,5 +56,15 @@ public sealed class LevelTemplateTests
         var runsOnItsOwn = scene.Level is DrawLevel or HoldLevel;
         Assert.Equal(runsOnItsOwn, scene.Level.mainCore == CoreLoop.Multicore);
         Assert.True(UIManager.instance.hintBtn!.Object.ActiveSelf);
+
+        // What a watched hint ad grants a draw or hold level: its template's tutorial hand shows.
+        if (runsOnItsOwn)
+        {
+            var hand = scene.Find("TutorialHand");
+            hand.SetActive(false);
+            LevelManager.DoTutorial();
+            scene.Host.RunFor(0.6f);
+            Assert.True(hand.ActiveInHierarchy);
+        }
     }
 }

@@ -26,7 +26,7 @@ public sealed class ScaleLevelTests : IDisposable
     private Vector2 MouseOnScreen => _scene.Screen(Level.scaleObject!.Position);
 
     [Fact]
-    public void The_gestures_switch_on_with_play_and_reaching_the_target_wins_before_the_pinch_ends()
+    public void The_gestures_switch_on_with_play_and_a_pinch_ending_exactly_on_the_target_wins_with_no_failure()
     {
         Assert.True(Level.lean1!.ActiveSelf);
         Assert.True(Level.lean2!.ActiveSelf);
@@ -38,6 +38,12 @@ public sealed class ScaleLevelTests : IDisposable
         Assert.True(Level.isLevelPassed);
         Assert.False(Level.scaleObject!.Object.ActiveSelf);
         Assert.True(Level.lean1.GetComponent<PinchGesture>()!.IsPinching);
+
+        // The pinch ends on the target itself: the win stands and no failure is counted.
+        _scene.Host.RunFor(PinchGesture.EndDelay + 0.2f);
+        Assert.False(Level.lean1.GetComponent<PinchGesture>()!.IsPinching);
+        Assert.Equal(2f, Level.scaleObject.LocalScale.X);
+        Assert.Equal(0, Level.failCount);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using TrickBox.Levels;
 
 namespace TrickBox.Tests.Levels;
 
-/// <summary>The shipped drawing levels from the twelfth on: only a line that reaches its end through the sky wins.</summary>
+/// <summary>The shipped drawing levels from the twelfth on: only a line drawn from its start, through what it must pass, to its end wins.</summary>
 public sealed class ShippedDrawLevelsTests
 {
     [Fact]
@@ -42,6 +42,10 @@ public sealed class ShippedDrawLevelsTests
     [InlineData(46, true, new[] { -2.35f, -1.15f, 0f, -1.1f, 2.35f, -1.15f })] // cliff to cliff
     [InlineData(46, false, new[] { -2.35f, -1.15f, 0f, -3.6f, 2.35f, -1.15f })] // down into the gorge
     [InlineData(46, false, new[] { -2.35f, -1.15f, 0.6f, -1.1f })] // stopping half way
+    [InlineData(46, false, new[] { 2.35f, -1.15f, -2.35f, -1.15f })] // from the far cliff back
+    [InlineData(54, true, new[] { 0f, 1.15f, -0.05f, 1.38f, -0.34f, 1.91f, -0.96f, 2.37f, -1.81f, 2.43f, -2.6f, 2.0f, -3.02f, 1.21f, -2.9f, 0.31f, -2.29f, -0.54f, -1.43f, -1.32f, -0.65f, -2.02f, -0.17f, -2.61f, 0f, -3.03f })] // the heart from the dip to the tip
+    [InlineData(54, false, new[] { 0f, -3.03f, -0.17f, -2.61f, -0.65f, -2.02f, -1.43f, -1.32f, -2.29f, -0.54f, -2.9f, 0.31f, -3.02f, 1.21f, -2.6f, 2.0f, -1.81f, 2.43f, -0.96f, 2.37f, -0.34f, 1.91f, -0.05f, 1.38f, 0f, 1.15f })] // the same heart from the tip
+    [InlineData(54, false, new[] { 0f, 1.15f, 0f, -3.03f })] // straight down, past the stars
     public void Only_a_stroke_that_stays_in_the_drawing_area_and_reaches_the_spot_wins(int number, bool wins, float[] corners)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);

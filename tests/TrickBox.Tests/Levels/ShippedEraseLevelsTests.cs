@@ -49,4 +49,19 @@ public sealed class ShippedEraseLevelsTests
 
         Assert.Equal("art/levels/level_43/flower.svg", scene.Find("Display/Flower").GetComponent<SpriteRenderer>()!.Sprite!.Path);
     }
+
+    [Fact]
+    public void Scratching_one_box_of_the_ticket_is_not_enough()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(49);
+        var box = scene.Get<EraseLevel>().scratchCard!.WorldBounds;
+        var (left, right) = (box.Min.X + 0.3f, box.Min.X + 2.3f);
+        var (top, bottom) = (box.Max.Y - 0.4f, box.Min.Y + 0.4f);
+
+        scene.Stroke(new Vector3(left, top, 0), new Vector3(right, top, 0), new Vector3(left, bottom, 0), new Vector3(right, bottom, 0));
+
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Equal(1, scene.Level.failCount);
+        Assert.Equal("art/levels/level_49/stars.svg", scene.Find("Display/Stars").GetComponent<SpriteRenderer>()!.Sprite!.Path);
+    }
 }

@@ -38,10 +38,11 @@ public sealed class ShippedPinchLevelsTests
     }
 
     [Theory]
-    [InlineData(27, 1.8f, "Display/BalloonBig")] // a half-blown balloon
-    [InlineData(36, 1.5f, "Display/MoonBig")] // a crescent, not yet the full moon
-    [InlineData(44, 1.6f, "Display/AntBig")] // a little bigger ant still cannot lift the leaf
-    public void A_short_pinch_counts_a_failure_and_shrinks_back_and_the_big_one_waits_for_the_win(int number, float factor, string big)
+    [InlineData(27, 1.8f, "Display/BalloonBig", true)] // a half-blown balloon
+    [InlineData(36, 1.5f, "Display/MoonBig", true)] // a crescent, not yet the full moon
+    [InlineData(44, 1.6f, "Display/AntBig", true)] // a little bigger ant still cannot lift the leaf
+    [InlineData(51, 1.6f, "Display/NumberBig", false)] // a house number made only a little bigger is still too small
+    public void A_short_pinch_counts_a_failure_and_shrinks_back_and_the_big_one_waits_for_the_win(int number, float factor, string big, bool drawnAtItsSize)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
         var level = scene.Get<ScaleLevel>();
@@ -60,8 +61,11 @@ public sealed class ShippedPinchLevelsTests
         Assert.Equal(1, level.failCount);
         Assert.Equal(Vector3.One, grown.LocalScale);
         Assert.False(scene.Find(big).ActiveSelf);
-        // The grown pose is drawn from art at its final size, not scaled up, so its outline matches the scene.
-        Assert.Equal(Vector3.One, scene.Find(big).Transform.LocalScale);
+        // A grown pose drawn from art at its final size is not scaled up, so its outline matches the scene.
+        if (drawnAtItsSize)
+        {
+            Assert.Equal(Vector3.One, scene.Find(big).Transform.LocalScale);
+        }
 
         scene.Host.Pinch(3f, at);
         scene.Host.Step(2);

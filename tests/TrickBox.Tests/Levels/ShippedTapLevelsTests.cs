@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickBox.Game;
+using TrickBox.Levels;
 
 namespace TrickBox.Tests.Levels;
 
@@ -109,5 +110,31 @@ public sealed class ShippedTapLevelsTests
         scene.Host.RunFor(0.6f);
         Assert.Equal(GameStage.Idle, GameController.GameStage);
         Assert.True(scene.Find("Display/Zzz").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_old_car_only_coughs_at_taps_on_its_roof_or_taps_on_the_bonnet_too_far_apart()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(52);
+        var level = scene.Get<MultiTouchLevel>();
+        var roof = scene.Find("Display/Car").Transform.Position + new Vector3(-0.8f, 1.3f, 0);
+        var bonnet = scene.Find("Display/Bonnet").Transform.Position;
+        scene.Host.RunFor(1f);
+
+        scene.Tap(roof);
+        scene.Tap(roof);
+        scene.Host.RunFor(0.8f);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.False(scene.Find("Display/Car/Smoke").ActiveSelf);
+
+        scene.Tap(bonnet);
+        Assert.True(scene.Find("Display/Car/Smoke").ActiveSelf);
+        scene.Host.RunFor(0.8f);
+        scene.Tap(bonnet);
+        scene.Host.RunFor(0.8f);
+
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.True(level.failCount >= 1);
+        Assert.False(scene.Find("Display/Car/Puffs").ActiveSelf);
     }
 }

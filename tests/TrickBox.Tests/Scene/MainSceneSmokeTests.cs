@@ -6,7 +6,7 @@ namespace TrickBox.Tests.Scene;
 public sealed class MainSceneSmokeTests
 {
     [Fact]
-    public void TheMainSceneLoadsAndTheFirstLevelBecomesPlayable()
+    public void The_main_scene_loads_and_the_first_level_becomes_playable()
     {
         using var run = new MainSceneRun();
         Assert.True(run.Scene is not null, string.Join("\n", run.Errors));
@@ -19,7 +19,7 @@ public sealed class MainSceneSmokeTests
     }
 
     [Fact]
-    public void TheLevelCountAndTheLevelListComeFromTheCatalogue()
+    public void The_level_count_and_the_level_list_come_from_the_catalogue()
     {
         using var run = new MainSceneRun();
         run.Host.RunFor(1f);
@@ -31,7 +31,7 @@ public sealed class MainSceneSmokeTests
     }
 
     [Fact]
-    public void TheBotPlaysSixLevelsThroughInjectedInput()
+    public void The_bot_plays_six_levels_through_injected_input()
     {
         using var run = new MainSceneRun();
         var bot = run.AddBot(6);
@@ -49,19 +49,19 @@ public sealed class MainSceneSmokeTests
     }
 
     [Fact]
-    public void The_bot_gives_up_with_a_reason_when_a_level_is_not_solved_in_time()
+    public void The_bot_gives_up_with_a_reason_when_a_panel_holds_the_game()
     {
         using var run = new MainSceneRun();
         var bot = run.AddBot(1);
-        bot.LevelTimeout = 2f;
-        Assert.True(run.Host.RunUntil(() => GameController.GameStage == GameStage.Idle, 20f));
+        bot.StallTimeout = 2f;
+        Assert.True(run.Host.RunUntil(() => LevelManager.instance?.level is { isAbletoInteract: true }, 20f));
 
-        // A panel that holds the game keeps the bot from playing, as it would keep a player.
-        TrickBox.UI.UIManager.instance.isGamePause = true;
+        // The settings panel holds the game and the bot never closes it: nothing moves on.
+        TrickBox.UI.UIManager.instance.settingBtn!.Click();
         run.Host.RunUntil(() => bot.IsFinished, 30f);
 
         Assert.True(bot.IsFinished);
-        Assert.Contains("was not solved within 2 s of game time", bot.Failure);
-        Assert.Contains(run.Errors, e => e.StartsWith("autoplay: level 1 (Level_1", StringComparison.Ordinal));
+        Assert.Equal("a panel or an ad held the game for 2 s and could not be closed", bot.Failure);
+        Assert.Contains("autoplay: " + bot.Failure, run.Errors);
     }
 }

@@ -4,31 +4,72 @@ using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Settings;
+using TrickBox.Game;
 using TrickBox.Platform.Analytics;
 using TrickBox.Platform.Configuration;
+using TrickBox.UI;
 
 namespace TrickBox.Tests.Support;
 
 /// <summary>
 /// The shipped game as the program runs it, headless: the content folder, the stand-ins from the shipped
-/// appsettings.json, the main scene. Template loads complete on the next frame so runs are repeatable.
+/// appsettings.json, the main scene. Template loads complete on the next frame and every random draw is seeded, as
+/// in the program's --headless runs, so runs are repeatable.
 /// </summary>
 public sealed class MainSceneRun : IDisposable
 {
     private readonly IDisposable _services;
 
-    /// <summary>Starts the game; pass the same store again to simulate a restart.</summary>
-    public MainSceneRun(ISettingsStore? settings = null, Action<PlatformConfig>? configure = null)
+    /// <summary>
+    /// Starts the game; pass the same store again to simulate a restart. <paramref name="content"/> replaces the
+    /// shipped content folder (a copy with a fault in it), <paramref name="dataDirectory"/> makes the stand-ins write
+    /// their files there, <paramref name="configFile"/> is read over the shipped settings as --config reads it, and
+    /// <paramref name="beforeScene"/> runs on the world before the scene loads.
+    /// </summary>
+    public MainSceneRun(
+        ISettingsStore? settings = null,
+        Action<PlatformConfig>? configure = null,
+        string? content = null,
+        string? dataDirectory = null,
+        Action<World>? beforeScene = null,
+        string? configFile = null)
     {
         GameStatics.ResetForNewScene();
         Settings = settings ?? new MemorySettingsStore();
-        Host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content, RandomSeed = 7, Settings = Settings, OwnsSettings = false });
+        Host = new HeadlessHost(new HeadlessOptions { ContentRoot = content ?? Repository.Content, RandomSeed = 7, Settings = Settings, OwnsSettings = false });
         Host.World.Assets.CompleteLoadsNextFrame = true;
-        var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), includeEnvironment: false);
+        var config = PlatformConfig.Load(Path.Combine(Repository.Root, "src", "TrickBox.Desktop"), configFile, includeEnvironment: false);
+        config.Seed = 7;
         configure?.Invoke(config);
-        _services = GameSetup.RegisterServices(Host.World, config, null);
+        _services = GameSetup.RegisterServices(Host.World, config, dataDirectory);
+        beforeScene?.Invoke(Host.World);
         Scene = GameSetup.LoadMainScene(Host.World);
     }
+
+    /// <summary>Runs until the level in front takes input (the loading screen gone), or fails the test.</summary>
+    public void UntilPlayable(float maxSeconds = 20f)
+    {
+        if (!Host.RunUntil(() => GameController.GameStage == GameStage.Idle && LevelManager.instance?.level is { isAbletoInteract: true } && !IsLoadingScreenUp, maxSeconds))
+        {
+            throw new InvalidOperationException("the level did not become playable: " + string.Join("\n", Errors));
+        }
+    }
+
+    /// <summary>True while the loading screen covers the game.</summary>
+    public bool IsLoadingScreenUp => World.FindBehaviour<LoadingScreen>() is { Object.ActiveInHierarchy: true };
+
+    /// <summary>Presses a button the way the player does: a tap at its centre through injected pointer input.</summary>
+    public void Tap(Engine.UI.PressableWidget widget)
+    {
+        var rect = widget.Object.GetComponent<Engine.UI.RectTransform>()!.CanvasRect;
+        Host.Tap(World.Ui.CanvasToScreen(rect.Center));
+        Host.Step(2);
+    }
+
+    /// <summary>The level objects the level manager holds that are live (not destroyed, not pooled).</summary>
+    public List<SceneObject> LiveLevels() =>
+        LevelManager.instance!.Object.Transform.Children.Select(c => c.Object)
+            .Where(o => o.IsAlive && o.ActiveSelf && o.GetComponent<TrickBox.Levels.LevelBase>() is not null).ToList();
 
     /// <summary>The headless host.</summary>
     public HeadlessHost Host { get; }

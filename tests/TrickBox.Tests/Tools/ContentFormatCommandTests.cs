@@ -48,7 +48,7 @@ public sealed class ContentFormatCommandTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void AnOldLevelBecomesAPageOnItsBaseThatMakesTheSameTree()
+    public void An_old_level_becomes_a_page_on_its_base_that_makes_the_same_tree()
     {
         var file = _content.Write("levels/Level_1.json", OldLevel);
         using var old = new TempFolder();
@@ -74,7 +74,7 @@ public sealed class ContentFormatCommandTests : IDisposable
     }
 
     [Fact]
-    public void TheBaseIsMadeFromWhatMostLevelsShare()
+    public void The_base_is_made_from_what_most_levels_share()
     {
         for (var i = 1; i <= 3; i++)
         {
@@ -93,7 +93,7 @@ public sealed class ContentFormatCommandTests : IDisposable
     }
 
     [Fact]
-    public void TheTreeComparisonSeesAChangedValue()
+    public void The_tree_comparison_sees_a_changed_value()
     {
         var assets = AssetStore.FromFolder(_content.Path);
         var level = OldLevel.Replace("\"winAnim\": \"win\"", "\"winAnim\": \"wn\"", StringComparison.Ordinal);
@@ -105,7 +105,7 @@ public sealed class ContentFormatCommandTests : IDisposable
     }
 
     [Fact]
-    public void TheFormatterLaysOutFilesAndVerifyNamesTheOnesThatAreNot()
+    public void The_formatter_lays_out_files_and_verify_names_the_ones_that_are_not()
     {
         var file = _content.Write("levels/L.json", "{\"name\":\"L\",\"transform\":{\"position\":[\n1,\n2]}}");
         _content.Write("scenes/Commented.json", "{ \"name\": \"S\" // a note\n}");

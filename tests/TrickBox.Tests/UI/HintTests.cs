@@ -1,55 +1,50 @@
 using TrickBox.Ads;
+using TrickBox.Engine.Settings;
 using TrickBox.Engine.UI;
+using TrickBox.Game;
+using TrickBox.Levels;
 using TrickBox.Platform.Ads;
 using TrickBox.Platform.Ads.Screens;
 using TrickBox.Tests.Support;
+using TrickBox.UI;
 
 namespace TrickBox.Tests.UI;
 
-public sealed class HintTests : IDisposable
+/// <summary>The hint on the shipped scene with the shipped ad settings (and the other reward timing a service may have).</summary>
+public sealed class HintTests
 {
-    private CycleScene _scene = null!;
-
-    public void Dispose() => _scene.Dispose();
-
     [Theory]
-    [InlineData(RewardTiming.BeforeHidden, "_no")]
-    [InlineData(RewardTiming.AfterHidden, "_yes")]
-    public void The_hint_shows_a_rewarded_ad_and_its_reward_shows_the_tutorial_hand(RewardTiming timing, string useHint)
+    [InlineData(null)]
+    [InlineData(RewardTiming.AfterHidden)]
+    public void The_hint_shows_a_rewarded_ad_and_its_reward_shows_the_tutorial_hand(RewardTiming? timing)
     {
-        var store = new Engine.Settings.MemorySettingsStore();
+        using var folder = new TempFolder();
+        var config = timing is { } t ? folder.Write("timing.json", $"{{\"MediationAds\":{{\"Faults\":{{\"RewardTiming\":\"{t}\"}}}}}}") : null;
+        var store = new MemorySettingsStore();
         store.SetInt("DragTUT", 1);
-        _scene = new CycleScene(new CycleSceneOptions { Settings = store });
-        var world = _scene.World;
-        var mediation = new MediationAdsStandIn(world, new MediationAdsOptions { InitLatencySeconds = 0.1f, LoadLatencySeconds = 0.2f, Seed = 7, Faults = { RewardTiming = timing } });
-        world.Services.Set(new MediationSdkKeys { StartupSdkKey = new string('S', 40) + new string('t', 46), ReconnectSdkKey = new string('R', 86) });
-        world.Services.Set<IMediationAds>(mediation);
-        var debugButton = world.Create("FrameDebugger", _scene.Canvas.Object).AddComponent<Button>();
-        _scene.Game.Add<MaxManager>(m =>
-        {
-            m.showFrameDebugger = debugButton;
-            m.RewardedAdsUnitID = "reward-unit";
-            m.InterstitialAdsUnitID = "inter-unit";
-            m.bannerAdUnitId = "banner-unit";
-        });
-        _scene.UntilPlayable();
-        _scene.RunUntil(() => mediation.IsRewardedReady("reward-unit"));
-        var hand = _scene.Playing!.Find("Hand")!;
+        using var run = new MainSceneRun(store, configFile: config);
+        run.UntilPlayable();
+        var ads = run.World.Services.Get<IMediationAds>();
+        Assert.True(run.Host.RunUntil(() => ads.IsRewardedReady(MaxManager.instance!.RewardedAdsUnitID), 10f));
+        var hand = ((DragLevel)LevelManager.instance!.level!).eraserLevelTutorial!.Object;
         Assert.False(hand.ActiveSelf);
 
-        _scene.Ui.hintBtn!.Click();
-        _scene.RunUntil(() => MaxManager.IsRewardAdsShowing);
-        var ad = AdScreens.For(world).Current!;
-        _scene.RunUntil(() => ad.CloseButton!.ActiveSelf, 10f);
-        _scene.Host.Tap(world.Ui.CanvasToScreen(ad.CloseButton!.GetComponent<RectTransform>()!.CanvasRect.Center));
-        _scene.RunUntil(() => !MaxManager.IsRewardAdsShowing);
-        _scene.RunFor(0.5f);
+        run.Tap(UIManager.instance.hintBtn!);
+        Assert.True(run.Host.RunUntil(() => MaxManager.IsRewardAdsShowing, 2f));
+        var ad = AdScreens.For(run.World).Current!;
+        Assert.Equal(FullScreenAdKind.Rewarded, ad.Kind);
+        Assert.True(run.Host.RunUntil(() => ad.CloseButton!.ActiveSelf, 10f));
+        run.Tap(ad.CloseButton!.GetComponent<Button>()!);
+        Assert.True(run.Host.RunUntil(() => !MaxManager.IsRewardAdsShowing, 2f));
+        run.Host.RunFor(0.5f);
 
         Assert.True(hand.ActiveSelf);
-        Assert.Equal(1f, world.Clock.TimeScale);
-        _scene.Win();
-        _scene.UntilNextOffered();
-        var win = Assert.Single(_scene.Game.Analytics.Events, e => e.Name == "win_level");
-        Assert.Equal(useHint, win.Parameters[2].ValueText);
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+        var bot = run.AddBot(1);
+        Assert.True(run.Host.RunUntil(() => bot.IsFinished, 60f), bot.Failure);
+        var events = run.Analytics.Events;
+        Assert.Equal("_yes", Assert.Single(events, e => e.Name == "win_level")["USE_HINT"]);
+        Assert.Contains(events, e => e.Name == "ad_impression" && e["ad_format"] == AdFormats.Rewarded);
+        Assert.Empty(run.Errors);
     }
 }

@@ -1,84 +1,100 @@
+using TrickBox.Engine.Input;
+using TrickBox.Engine.Scene;
 using TrickBox.Engine.Settings;
 using TrickBox.Tests.Support;
+using TrickBox.UI;
 
 namespace TrickBox.Tests.UI;
 
-public sealed class IntroScreenTests : IDisposable
+/// <summary>The intro screen of the hidden-UI mode, on the shipped scene.</summary>
+public sealed class IntroScreenTests
 {
-    private CycleScene _scene = null!;
-
-    public void Dispose() => _scene.Dispose();
-
     [Fact]
     public void In_normal_play_the_intro_screen_never_starts_and_the_icons_pop_in()
     {
-        _scene = new CycleScene();
-        _scene.UntilPlayable();
+        using var run = new MainSceneRun();
+        run.UntilPlayable();
+        var ui = UIManager.instance;
 
-        Assert.False(_scene.Ui.introCover!.ActiveSelf);
-        Assert.Equal(1, _scene.Game.Settings.GetInt("isGameIntroShow"));
-        Assert.True(_scene.World.Tweens.IsTweening(_scene.Ui.coreIconTf[0]));
-        _scene.RunFor(0.5f);
-        Assert.Equal(System.Numerics.Vector3.One, _scene.Ui.coreIconTf[0].LocalScale);
+        Assert.False(ui.IsIntroScreenUp);
+        Assert.Equal(1, run.Settings.GetInt(ui.isGameIntroShow));
+        Assert.Equal(System.Numerics.Vector3.One, ui.coreIconTf[0].LocalScale);
     }
 
     [Fact]
     public void Seven_presses_step_through_the_texts_and_icons_then_the_tutorial_cover_then_close_and_save()
     {
-        _scene = new CycleScene(new CycleSceneOptions { IgnoreUI = true });
-        _scene.UntilPlayable();
-        var ui = _scene.Ui;
-        var store = (MemorySettingsStore)_scene.Game.Settings;
+        using var run = new MainSceneRun();
+        UIManager.IgnoreUIInGame = true;
+        run.UntilPlayable();
+        var ui = UIManager.instance;
+        var store = (MemorySettingsStore)run.Settings;
 
         Assert.True(ui.introCover!.ActiveSelf);
-        Assert.Equal("intro 0", ui.introText!.Text);
+        Assert.Equal(ui.introTxt[0], ui.introText!.Text);
         Assert.True(ui.tapToPlayTxt!.Object.ActiveSelf);
-        Assert.False(_scene.MainGamePanel.ActiveSelf);
-        Assert.Equal(System.Numerics.Vector3.One, ui.coreIconTf[0].LocalScale);
-        Assert.Equal(0, store.GetInt("isGameIntroShow"));
+        Assert.False(ui.mainGamePanel!.ActiveSelf);
+        Assert.Equal(0, store.GetInt(ui.isGameIntroShow));
 
         for (var n = 0; n < 5; n++)
         {
-            _scene.Tap(_scene.IntroButton);
-            Assert.Equal("intro " + (n + 1), ui.introText.Text);
-            Assert.Same(_scene.CoreIcons[n], ui.levelModeIconImg!.Sprite);
+            run.Tap(ui.introBtns[0]);
+            Assert.Equal(ui.introTxt[n + 1], ui.introText.Text);
+            Assert.Same(ui.mainCoreIconSpr[n], ui.levelModeIconImg!.Sprite);
         }
 
-        _scene.Tap(_scene.IntroButton);
+        run.Tap(ui.introBtns[0]);
         Assert.False(ui.introCover.ActiveSelf);
         Assert.True(ui.introCoverTut!.ActiveSelf);
         Assert.True(ui.introTutText!.Object.ActiveSelf);
         Assert.False(ui.introText.Object.ActiveSelf);
 
         var saves = store.SaveCount;
-        _scene.Tap(_scene.IntroTutButton);
-        Assert.False(ui.introCoverTut.ActiveSelf);
+        run.Tap(ui.introBtns[1]);
+        Assert.False(ui.IsIntroScreenUp);
         Assert.False(ui.tapToPlayTxt.Object.ActiveSelf);
-        Assert.Equal(1, store.GetInt("isGameIntroShow"));
+        Assert.Equal(1, store.GetInt(ui.isGameIntroShow));
         Assert.Equal(saves + 1, store.SaveCount);
         Assert.Equal(7, ui.countIntro);
-        Assert.Equal(7, _scene.World.Log.Recent.Count(l => l.Message == "Show Intro"));
+        Assert.Equal(7, run.World.Log.Recent.Count(l => l.Message == "Show Intro"));
     }
 
-    [Fact]
-    public void A_later_start_after_the_screen_has_run_through_shows_the_last_intro_text()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_later_showing_opens_on_the_last_text_and_one_press_or_escape_closes_all_of_it(bool withEscape)
     {
-        _scene = new CycleScene(new CycleSceneOptions { IgnoreUI = true });
-        _scene.UntilPlayable();
-        _scene.Tap(_scene.IntroButton);
-        for (var i = 0; i < 5; i++)
+        using var run = new MainSceneRun();
+        UIManager.IgnoreUIInGame = true;
+        run.UntilPlayable();
+        var ui = UIManager.instance;
+        for (var i = 0; i < 7; i++)
         {
-            _scene.Tap(_scene.IntroButton);
+            run.Tap(i < 6 ? ui.introBtns[0] : ui.introBtns[1]);
         }
 
-        _scene.Tap(_scene.IntroTutButton);
-        _scene.Win();
-        _scene.UntilNextOffered();
-        _scene.Tap(_scene.NextButton);
-        _scene.UntilPlayable();
+        Assert.False(ui.IsIntroScreenUp);
+        var bot = run.AddBot(1);
+        Assert.True(run.Host.RunUntil(() => bot.IsFinished, 60f), bot.Failure);
+        run.Tap(ui.nextBtn!);
 
-        Assert.True(_scene.Ui.introCover!.ActiveSelf);
-        Assert.Equal("intro 5", _scene.Ui.introText!.Text);
-        Assert.Equal(0, _scene.World.CallbackErrors);
+        // The next level's intro shows the screen again, on the last text.
+        Assert.True(run.Host.RunUntil(() => ui.IsIntroScreenUp, 20f));
+        Assert.Equal(ui.introTxt[^1], ui.introText!.Text);
+        if (withEscape)
+        {
+            run.Host.Key(Key.Escape);
+            run.Host.Step(2);
+        }
+        else
+        {
+            run.Tap(ui.introBtns[0]);
+        }
+
+        SceneObject?[] parts = [ui.introCover, ui.introCoverTut, ui.introText.Object, ui.introTutText!.Object, ui.tapToPlayTxt!.Object];
+        Assert.All(parts, p => Assert.False(p!.ActiveInHierarchy));
+        Assert.False(ui.IsModalUp());
+        Assert.Equal(1, run.Settings.GetInt(ui.isGameIntroShow));
+        Assert.Equal(0, run.World.CallbackErrors);
     }
 }

@@ -80,6 +80,14 @@ public sealed class KeyboardPlayTests
         scene.Host.Step(2);
         Assert.Equal(play.Finger.Position, scene.World.Input.PointerPosition);
 
+        // The gamepad's stick: pushed half way it moves at half the speed, left and up (its y is up).
+        var before = play.Finger.Position;
+        scene.World.Input.InjectGamepad(new Vector2(-0.5f, 0.5f), false);
+        scene.Host.Step(2);
+        scene.World.Input.InjectGamepad(Vector2.Zero, false);
+        scene.Host.Step();
+        Assert.True(play.Finger.Position.X < before.X && play.Finger.Position.Y < before.Y);
+
         scene.Host.PointerMove(new Vector2(200, 200));
         scene.Host.Step(2);
         Assert.False(play.Finger.IsShown);

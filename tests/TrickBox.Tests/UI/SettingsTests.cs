@@ -8,15 +8,23 @@ using TrickBox.UI;
 
 namespace TrickBox.Tests.UI;
 
+/// <summary>The music and sound toggles and the settings panel of the shipped scene.</summary>
 public sealed class SettingsTests : IDisposable
 {
     private readonly List<bool> _music = [];
     private readonly List<bool> _sound = [];
-    private CycleScene _scene = null!;
+    private MainSceneRun _run = null!;
     private ToggleBase _musicToggle = null!;
     private ToggleBase _soundToggle = null!;
 
-    public void Dispose() => _scene.Dispose();
+    private UIManager Ui => UIManager.instance;
+
+    public void Dispose()
+    {
+        GameController.actionnOnMusicStageChange -= _music.Add;
+        GameController.actionOnSoundStageChange -= _sound.Add;
+        _run.Dispose();
+    }
 
     [Fact]
     public void On_a_fresh_install_both_toggles_show_on_and_switching_music_off_and_on_raises_only_the_music_event()
@@ -25,16 +33,16 @@ public sealed class SettingsTests : IDisposable
         Assert.True(_musicToggle.toggle!.IsOn);
         Assert.True(_soundToggle.toggle!.IsOn);
         Assert.Same(_musicToggle.toggleOnSpr, _musicToggle.toggleImg!.Sprite);
-        Assert.True(_scene.World.Log.Contains("Toogle Key: Music"));
+        Assert.True(_run.World.Log.Contains("Toogle Key: Music"));
 
-        _scene.Tap(_musicToggle.toggle);
-        Assert.Equal(1, _scene.Game.Settings.GetInt("Music"));
+        _run.Tap(_musicToggle.toggle);
+        Assert.Equal(1, _run.Settings.GetInt("Music"));
         Assert.Same(_musicToggle.toggleOffSpr, _musicToggle.toggleImg.Sprite);
-        Assert.True(_scene.Ui.bgmSource!.Mute);
-        _scene.Tap(_musicToggle.toggle);
+        Assert.True(Ui.bgmSource!.Mute);
+        _run.Tap(_musicToggle.toggle);
 
-        Assert.Equal(0, _scene.Game.Settings.GetInt("Music"));
-        Assert.False(_scene.Ui.bgmSource.Mute);
+        Assert.Equal(0, _run.Settings.GetInt("Music"));
+        Assert.False(Ui.bgmSource.Mute);
         Assert.Equal([false, true], _music);
         Assert.Empty(_sound);
     }
@@ -44,14 +52,14 @@ public sealed class SettingsTests : IDisposable
     {
         Start();
 
-        _scene.Tap(_soundToggle.toggle!);
+        _run.Tap(_soundToggle.toggle!);
 
         Assert.Equal([false], _sound);
         Assert.Empty(_music);
-        Assert.True(_scene.Ui.settingBtnSource!.Mute);
-        Assert.True(_scene.Ui.closeBtnSource!.Mute);
-        Assert.True(_scene.Drag!.winSoundSource!.Mute);
-        Assert.False(_scene.Ui.bgmSource!.Mute);
+        Assert.True(Ui.settingBtnSource!.Mute);
+        Assert.True(Ui.closeBtnSource!.Mute);
+        Assert.True(LevelManager.instance!.level!.winSoundSource!.Mute);
+        Assert.False(Ui.bgmSource!.Mute);
     }
 
     [Fact]
@@ -60,75 +68,88 @@ public sealed class SettingsTests : IDisposable
         var store = new MemorySettingsStore();
         store.SetInt("Music", 1);
         var widgetChanges = 0;
-        Start(store, beforeStart: () => _musicToggle.toggle!.ValueChanged += _ => widgetChanges++);
+        Start(store, beforeStart: music => music.toggle!.ValueChanged += _ => widgetChanges++);
 
         Assert.False(_musicToggle.toggle!.IsOn);
         Assert.True(_soundToggle.toggle!.IsOn);
-        Assert.True(_scene.Ui.bgmSource!.Mute);
-        Assert.False(_scene.Ui.settingBtnSource!.Mute);
-        Assert.False(_scene.Drag!.winSoundSource!.Mute);
+        Assert.True(Ui.bgmSource!.Mute);
+        Assert.False(Ui.settingBtnSource!.Mute);
+        Assert.False(LevelManager.instance!.level!.winSoundSource!.Mute);
         Assert.Empty(_music);
         Assert.Equal(0, widgetChanges);
     }
 
     [Fact]
-    public void A_toggle_with_another_key_stores_its_state_and_raises_no_setting_event()
+    public void The_settings_panel_holds_the_game_and_opening_the_level_list_replaces_it_keeping_the_hold()
     {
-        Start();
-        var other = AddToggle("Vibration", new Vector2(0, 200));
-        _scene.Step();
+        Start(openSettings: false);
+        _run.Tap(Ui.settingBtn!);
+        _run.Host.RunFor(0.6f);
+        Assert.True(Ui.isGamePause);
+        Assert.True(Ui.settingAnim!.IsShown);
 
-        other.toggle!.IsOn = false;
+        Ui.levelListBtn!.Click();
+        Assert.True(Ui.levelList!.IsShown);
+        Assert.False(Ui.settingAnim.IsShown);
+        Assert.True(Ui.isGamePause);
+        _run.Host.RunFor(0.6f);
 
-        Assert.Equal(1, _scene.Game.Settings.GetInt("Vibration"));
-        Assert.Empty(_music);
-        Assert.Empty(_sound);
+        _run.Tap(Ui.closeLevel!);
+        Assert.False(Ui.isGamePause);
+    }
+
+    private void Start(ISettingsStore? store = null, bool openSettings = true, Action<ToggleBase>? beforeStart = null)
+    {
+        _run = new MainSceneRun(store);
+        GameController.actionnOnMusicStageChange += _music.Add;
+        GameController.actionOnSoundStageChange += _sound.Add;
+        var toggles = _run.World.Behaviours.OfType<ToggleBase>().ToList();
+        _musicToggle = toggles.Single(t => t.key == "Music");
+        _soundToggle = toggles.Single(t => t.key == "Sound");
+        beforeStart?.Invoke(_musicToggle);
+        _run.UntilPlayable();
+        if (openSettings)
+        {
+            _run.Tap(Ui.settingBtn!);
+            _run.Host.RunFor(0.6f);
+        }
+    }
+}
+
+/// <summary>A toggle the shipped scene does not have: one with a key of its own, on the replica scene.</summary>
+public sealed class OtherToggleTests : IDisposable
+{
+    private readonly List<bool> _events = [];
+    private readonly CycleScene _scene = new();
+
+    public void Dispose()
+    {
+        GameController.actionnOnMusicStageChange -= _events.Add;
+        GameController.actionOnSoundStageChange -= _events.Add;
+        _scene.Dispose();
     }
 
     [Fact]
-    public void The_settings_panel_holds_the_game_and_opening_the_level_list_replaces_it_keeping_the_hold()
+    public void A_toggle_with_another_key_stores_its_state_and_raises_no_setting_event()
     {
-        Start();
-        _scene.Tap(_scene.SettingsButton);
-        _scene.RunFor(0.6f);
-        Assert.True(_scene.Ui.isGamePause);
-        Assert.True(_scene.Ui.settingAnim!.IsShown);
-
-        _scene.Ui.levelListBtn!.Click();
-        Assert.True(_scene.Ui.levelList!.IsShown);
-        Assert.False(_scene.Ui.settingAnim.IsShown);
-        Assert.True(_scene.Ui.isGamePause);
-        _scene.RunFor(0.6f);
-
-        _scene.Ui.closeLevel!.Click();
-        Assert.False(_scene.Ui.isGamePause);
-    }
-
-    private void Start(ISettingsStore? store = null, Action? beforeStart = null)
-    {
-        _scene = new CycleScene(new CycleSceneOptions { Settings = store });
-        _musicToggle = AddToggle("Music", new Vector2(0, 0));
-        _soundToggle = AddToggle("Sound", new Vector2(0, -200));
-        GameController.actionnOnMusicStageChange += _music.Add;
-        GameController.actionOnSoundStageChange += _sound.Add;
-        beforeStart?.Invoke();
+        GameController.actionnOnMusicStageChange += _events.Add;
+        GameController.actionOnSoundStageChange += _events.Add;
         _scene.UntilPlayable();
-    }
-
-    private ToggleBase AddToggle(string key, Vector2 at)
-    {
-        var o = _scene.World.Create(key + "Toggle", _scene.Canvas.Object);
+        var o = _scene.World.Create("VibrationToggle", _scene.Canvas.Object);
         var rt = o.AddComponent<RectTransform>();
-        rt.AnchoredPosition = at;
+        rt.AnchoredPosition = new Vector2(0, 200);
         rt.Size = new Vector2(160, 160);
-        var image = o.AddComponent<UiImage>();
-        var toggle = o.AddComponent<Toggle>();
         var tb = o.AddComponent<ToggleBase>();
-        tb.key = key;
-        tb.toggle = toggle;
-        tb.toggleImg = image;
+        tb.key = "Vibration";
+        tb.toggle = o.AddComponent<Toggle>();
+        tb.toggleImg = o.AddComponent<UiImage>();
         tb.toggleOnSpr = new Sprite("on", 1, 1);
         tb.toggleOffSpr = new Sprite("off", 1, 1);
-        return tb;
+        _scene.Step();
+
+        tb.toggle.IsOn = false;
+
+        Assert.Equal(1, _scene.Game.Settings.GetInt("Vibration"));
+        Assert.Empty(_events);
     }
 }

@@ -23,6 +23,7 @@ public sealed class KeyboardPlay : Behaviour
     private readonly HashSet<Key> _heldLastFrame = [];
     private SceneObject? _cursor;
     private SceneObject? _ring;
+    private SceneObject? _tip;
     private Key? _fingerKey;
 
     /// <summary>The hand drawn at the finger (its fingertip at the top left of its index finger).</summary>
@@ -30,6 +31,9 @@ public sealed class KeyboardPlay : Behaviour
 
     /// <summary>The ring drawn around the focused button.</summary>
     public Sprite? focusSprite;
+
+    /// <summary>The mark at the exact point the fingertip presses.</summary>
+    public Sprite? tipSprite;
 
     /// <summary>The finger the keys and the stick move.</summary>
     public VirtualFinger Finger { get; } = new();
@@ -44,6 +48,9 @@ public sealed class KeyboardPlay : Behaviour
         canvas.AddComponent<Canvas>().SortOrder = SortOrder;
         _ring = Image(canvas, "FocusRing", focusSprite, new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));
         _cursor = Image(canvas, "Finger", fingerSprite, new Vector2(0.35f, 0.95f), new Vector2(120f, 150f));
+
+        // A small ring on top marks the exact point the fingertip presses (and tells the cursor from a tutorial hand).
+        _tip = Image(canvas, "FingerTip", tipSprite, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f));
     }
 
     /// <inheritdoc/>
@@ -159,15 +166,19 @@ public sealed class KeyboardPlay : Behaviour
 
     private void Draw()
     {
-        if (_cursor is null || _ring is null)
+        if (_cursor is null || _ring is null || _tip is null)
         {
             return;
         }
 
         _cursor.SetActive(Finger.IsShown);
+        _tip.SetActive(Finger.IsShown);
         if (Finger.IsShown)
         {
-            _cursor.GetComponent<RectTransform>()!.AnchoredPosition = World.Ui.ScreenToCanvas(Finger.Position);
+            var at = World.Ui.ScreenToCanvas(Finger.Position);
+            _cursor.GetComponent<RectTransform>()!.AnchoredPosition = at;
+            _tip.GetComponent<RectTransform>()!.AnchoredPosition = at;
+            _tip.Transform.LocalScale = new Vector3(Finger.IsDown ? 0.7f : 1f);
             _cursor.Transform.LocalScale = new Vector3(Finger.IsDown ? 0.88f : 1f, Finger.IsDown ? 0.84f : 1f, 1f);
         }
 

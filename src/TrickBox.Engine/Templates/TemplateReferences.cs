@@ -3,14 +3,19 @@ using System.Text.Json;
 
 namespace TrickBox.Engine.Scene;
 
-internal sealed partial class TemplateReader
+/// <summary>
+/// The references of one document: fields that name an object, its transform or one of its components by a path from
+/// the document's root, and callback lists of calls on such objects, each method checked to exist. A bad reference
+/// throws <see cref="ValueError"/>; a bad call in a list is reported at its place and the others are read on.
+/// </summary>
+internal sealed class TemplateReferences(TemplateReader document)
 {
     private const string ReferenceForm = "the path of an object in this document (\"Display/Glass\", \".\" for the root) or {\"ref\": path, \"component\": type}";
     private static readonly string[] s_referenceKeys = ["ref", "component"];
     private static readonly string[] s_callKeys = ["target", "component", "method", "arg"];
 
     /// <summary>An object, its transform or one of its components, named by a path within the document.</summary>
-    internal object ReadReference(JsonElement v, Type t, string path)
+    public object ReadReference(JsonElement v, Type t, string path)
     {
         var (objectPath, componentName) = ReferenceParts(v, path);
         var target = FindObject(objectPath, path);
@@ -49,7 +54,7 @@ internal sealed partial class TemplateReader
 
         if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out var r) && r.ValueKind == JsonValueKind.String)
         {
-            CheckKeys(v, path, s_referenceKeys);
+            document.CheckKeys(v, path, s_referenceKeys);
             if (!v.TryGetProperty("component", out var c))
             {
                 return (r.GetString()!, null);
@@ -66,10 +71,10 @@ internal sealed partial class TemplateReader
     {
         if (objectPath == ".")
         {
-            return Root;
+            return document.Root;
         }
 
-        var current = Root;
+        var current = document.Root;
         foreach (var part in objectPath.Split('/'))
         {
             SceneObject? next = null;
@@ -100,7 +105,7 @@ internal sealed partial class TemplateReader
     }
 
     /// <summary>Reads calls {target, component, method, arg} into <paramref name="into"/>, checking each method exists.</summary>
-    internal CallbackList ReadCallbacks(JsonElement v, string path, CallbackList into)
+    public CallbackList ReadCallbacks(JsonElement v, string path, CallbackList into)
     {
         if (v.ValueKind != JsonValueKind.Array)
         {
@@ -111,7 +116,7 @@ internal sealed partial class TemplateReader
         foreach (var call in v.EnumerateArray())
         {
             var callPath = $"{path}[{i++}]";
-            Guard(callPath, () => into.Add(ReadCall(call, callPath)));
+            document.Guard(callPath, () => into.Add(ReadCall(call, callPath)));
         }
 
         return into;
@@ -124,7 +129,7 @@ internal sealed partial class TemplateReader
             throw new ValueError("a call {\"target\", \"component\", \"method\", \"arg\"}", call, path);
         }
 
-        CheckKeys(call, path, s_callKeys);
+        document.CheckKeys(call, path, s_callKeys);
         var target = call.TryGetProperty("target", out var t) && t.ValueKind == JsonValueKind.String
             ? FindObject(t.GetString()!, $"{path}.target")
             : throw new ValueError("the path of the object to call", t.ValueKind == JsonValueKind.Undefined ? "nothing" : TemplateValues.Found(t), $"{path}.target");
