@@ -197,7 +197,7 @@ public sealed partial class LevelManager
             return false;
         }
 
-        World.Tweens.KillAll(false);
+        // The old level's tweens and delayed calls are bound to it and die with it; the UI's (the loading bar) run on.
         ObjectPool.Recycle(loadedLevel);
         PlaceLevel(load);
         GameController.GameStage = GameStage.None;
