@@ -55,6 +55,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     /// <summary>Makes the window for a booted world.</summary>
     public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt, Boot.InputSession? session = null)
     {
+        NativeHeap.Configure();
         _world = world;
         _session = session;
         _options = options;
