@@ -56,10 +56,18 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log 
                 Warm(w);
             }
 
-            if (w.AskedAt != 0 && log.DevMessages && Ready(w))
+            if (w.Pending && Ready(w))
             {
-                log.Dev($"art of \"{w.Root.Name}\" ready {System.Diagnostics.Stopwatch.GetElapsedTime(w.AskedAt).TotalMilliseconds:0} ms after it was asked for ({w.Sprites.Count} sprites)");
-                w.AskedAt = 0;
+                w.Pending = false;
+                if (w.AskedAt != 0)
+                {
+                    log.Dev($"art of \"{w.Root.Name}\" ready {System.Diagnostics.Stopwatch.GetElapsedTime(w.AskedAt).TotalMilliseconds:0} ms after it was asked for ({w.Sprites.Count} sprites)");
+                }
+
+                // Parsing left its documents behind and the last level's rasters are gone: a background collection
+                // and a trim give that memory back now rather than whenever the collector gets round to it.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                NativeHeap.TrimSoon();
             }
         }
     }
@@ -155,6 +163,8 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log 
 
         public List<(string Path, float Width, float Height)> Sprites { get; } = [];
 
-        public long AskedAt { get; set; }
+        public long AskedAt { get; init; }
+
+        public bool Pending { get; set; } = true;
     }
 }

@@ -9,8 +9,35 @@ namespace TrickBox.Desktop.Rendering;
 /// </summary>
 public static partial class NativeHeap
 {
+    // mallopt's parameter numbers (malloc.h).
+    private const int MmapThreshold = -3;
+    private const int ArenaMax = -8;
+
     private static int s_trimming;
     private static bool s_unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Tunes the C allocator before the window and its threads start: blocks of a megabyte or more (textures, rasters)
+    /// are always mapped on their own, so freeing one gives its memory straight back, and the threads share a few
+    /// arenas instead of each keeping its own freed memory.
+    /// </summary>
+    public static void Configure()
+    {
+        if (s_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            _ = mallopt(MmapThreshold, 1 << 20);
+            _ = mallopt(ArenaMax, 4);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_unavailable = true;
+        }
+    }
 
     /// <summary>Trims on a worker thread, unless a trim is already running or the C library has no trim.</summary>
     public static void TrimSoon()
@@ -38,6 +65,9 @@ public static partial class NativeHeap
             },
             null);
     }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int parameter, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);

@@ -9,7 +9,7 @@ public sealed class SpriteDrawer(FrameBatch frame, TextureCache textures)
     /// <summary>Asks for the raster this frame will draw a sprite with (so new art is made together, in parallel).</summary>
     public void Prefetch(SpriteRenderer s)
     {
-        if (frame.ScreenQuad(s.Transform, s.DrawSize, out _, out var w, out var h, out _, out _))
+        if (s.Color.A > 0f && frame.ScreenQuad(s.Transform, s.DrawSize, out _, out var w, out var h, out _, out _))
         {
             textures.Prefetch(s.Sprite!.Path, w, h);
         }
@@ -18,7 +18,7 @@ public sealed class SpriteDrawer(FrameBatch frame, TextureCache textures)
     /// <summary>Draws one sprite, through the masks it interacts with.</summary>
     public void Draw(SpriteRenderer s)
     {
-        if (!frame.ScreenQuad(s.Transform, s.DrawSize, out var centre, out var w, out var h, out var rotation, out var mirrored))
+        if (s.Color.A <= 0f || !frame.ScreenQuad(s.Transform, s.DrawSize, out var centre, out var w, out var h, out var rotation, out var mirrored))
         {
             return;
         }

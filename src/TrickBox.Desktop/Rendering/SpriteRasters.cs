@@ -6,6 +6,8 @@ namespace TrickBox.Desktop.Rendering;
 public sealed class SpriteRasters(string path)
 {
     private readonly List<Entry> _entries = [];
+    private double _largerSince = double.NegativeInfinity;
+    private double _largerLastSeen = double.NegativeInfinity;
 
     /// <summary>The sprite's content path.</summary>
     public string Path { get; } = path;
@@ -33,6 +35,21 @@ public sealed class SpriteRasters(string path)
 
     /// <summary>True when the raster being made is at least <paramref name="w"/> x <paramref name="h"/>.</summary>
     public bool InFlightCovers(int w, int h) => InFlightWidth >= w && InFlightHeight >= h;
+
+    /// <summary>
+    /// Notes that the sprite is drawn clearly larger than its textures now, and returns for how long it has been
+    /// (a gap of a quarter of a second starts the count again).
+    /// </summary>
+    public double DrawnLargerFor(double now)
+    {
+        if (now - _largerLastSeen > 0.25)
+        {
+            _largerSince = now;
+        }
+
+        _largerLastSeen = now;
+        return now - _largerSince;
+    }
 
     /// <summary>True when a texture of exactly this size exists.</summary>
     public bool Has(int w, int h)

@@ -32,6 +32,12 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
     public Task Preload(IReadOnlyCollection<string> paths) =>
         Task.Run(() => Parallel.ForEach(paths, path => Picture(path)));
 
+    /// <summary>
+    /// Drops the parsed picture of a file that changed on disk or that nothing draws any more; the next draw parses it
+    /// again. It is not disposed here: a worker may be drawing it right now; the collector frees it once nothing holds it.
+    /// </summary>
+    public void Forget(string path) => _pictures.TryRemove(path, out _);
+
     /// <summary>True when the SVG at a content path can be drawn (parsing it now if needed).</summary>
     public bool CanDraw(string path) => Picture(path) is not null;
 
@@ -76,13 +82,6 @@ public sealed class SvgRasterizer(string contentRoot, Log log) : IDisposable
 
         return true;
     }
-
-    /// <summary>
-    /// Drops the parsed picture of a file nothing draws any more, or one that changed on disk (the next draw parses
-    /// it again). It is not disposed here: a worker may be drawing
-    /// it right now; the collector frees it once nothing holds it.
-    /// </summary>
-    public void Forget(string path) => _pictures.TryRemove(path, out _);
 
     /// <summary>The SVG's own size (its view box), or null when it cannot be read.</summary>
     public (float Width, float Height)? NaturalSize(string path) =>

@@ -17,6 +17,13 @@ public sealed class TextureCache : IDisposable
     /// <summary>How much larger than its texture a sprite may be drawn before a sharper raster is made.</summary>
     public const float GrowFactor = 1.25f;
 
+    /// <summary>
+    /// Seconds a sprite must go on being drawn clearly larger than its texture before a larger raster is made: a
+    /// bounce, a squash or a short zoom is drawn with the texture it has; a window made larger or a pose held gets
+    /// sharp art a moment later.
+    /// </summary>
+    public const double SettleSeconds = 1.0;
+
     /// <summary>Rasters kept per sprite.</summary>
     public const int MaxPerSprite = 2;
 
@@ -147,7 +154,11 @@ public sealed class TextureCache : IDisposable
         if (rasters.Largest() is { } standIn)
         {
             standIn.LastUsed = _now;
-            Request(rasters, w, h);
+            if (rasters.DrawnLargerFor(_now) >= SettleSeconds)
+            {
+                Request(rasters, w, h);
+            }
+
             return standIn.Texture;
         }
 
@@ -193,8 +204,14 @@ public sealed class TextureCache : IDisposable
             return;
         }
 
+        if (rasters.Count > 0)
+        {
+            // Something stands in: drawing decides whether a larger raster is worth making.
+            return;
+        }
+
         var (w, h) = RasterSize(pixelWidth, pixelHeight);
-        if (Streaming || rasters.Count > 0 || rasters.InFlightCovers(w, h))
+        if (Streaming || rasters.InFlightCovers(w, h))
         {
             Request(rasters, w, h);
             return;
@@ -393,6 +410,13 @@ public sealed class TextureCache : IDisposable
         var rasters = done.Rasters;
         rasters.InFlightWidth = 0;
         rasters.InFlightHeight = 0;
+        if (texture is not null && (!_bySprite.TryGetValue(rasters.Path, out var current) || current != rasters))
+        {
+            // The sprite was forgotten (its file changed) while this raster was being made.
+            _pool.GiveBack(texture);
+            texture = null;
+        }
+
         if (texture is not null)
         {
             Keep(rasters, texture, done.Width, done.Height);

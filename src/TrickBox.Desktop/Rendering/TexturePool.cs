@@ -10,7 +10,7 @@ namespace TrickBox.Desktop.Rendering;
 public sealed class TexturePool(GraphicsDevice device) : IDisposable
 {
     /// <summary>Most bytes of idle textures kept.</summary>
-    public const long MaxBytes = 12L << 20;
+    public const long MaxBytes = 8L << 20;
 
     private readonly Dictionary<(int Width, int Height), Stack<Texture2D>> _idle = [];
     private readonly List<Texture2D> _givenBack = [];

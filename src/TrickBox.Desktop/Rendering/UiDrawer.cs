@@ -32,7 +32,8 @@ public sealed class UiDrawer : IDisposable
         var drawn = ui.DrawItems;
         for (var i = 0; i < drawn.Count; i++)
         {
-            if (drawn[i].Graphic is UiImage { Sprite: { } sprite, PreserveAspect: false })
+            // A fully transparent image (a fade waiting to be used) is neither drawn nor rasterised.
+            if (drawn[i].Graphic is UiImage { Sprite: { } sprite, PreserveAspect: false } image && image.Color.A > 0f)
             {
                 var r = ui.CanvasToScreenRect(drawn[i].Rect);
                 _textures.Prefetch(sprite.Path, r.Width, r.Height);
@@ -70,7 +71,7 @@ public sealed class UiDrawer : IDisposable
     private void DrawImage(UiImage image, EngineRect screen)
     {
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
-        if (fill <= 0f || screen.Width < 0.25f || screen.Height < 0.25f)
+        if (fill <= 0f || image.Color.A <= 0f || screen.Width < 0.25f || screen.Height < 0.25f)
         {
             return;
         }
