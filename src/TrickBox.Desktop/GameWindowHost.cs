@@ -45,6 +45,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool _screenshotDue;
     private long _frames;
     private bool _firstFrameLogged;
+    private int _framesHeldBack;
     private bool _stopping;
     private int _frameRate;
     private FrameTimer _timer = new(null);
@@ -213,7 +214,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
         if (!_firstFrameLogged)
         {
-            _world.Log.Dev($"startup: first frame drawn before present {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");
+            _world.Log.Dev($"startup: first frame drawn before present {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main ({_framesHeldBack} held back until the window had its size)");
             _firstFrameLogged = true;
             var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _world.Log.Info($"first frame drawn {sinceProcess:0} ms after the process started ({Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main)");
@@ -286,6 +287,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         if (!_firstFrameLogged && !_options.Bench && _options.Screenshot is null && _window.NotYetAtItsSize()
             && Stopwatch.GetElapsedTime(_startedAt).TotalSeconds < 1.5)
         {
+            _framesHeldBack++;
             return false;
         }
 

@@ -29,7 +29,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void TheBotAndReplayOptionsLandInTheOptionsRecord()
+    public void The_bot_and_replay_options_land_in_the_options_record()
     {
         var o = Parse("--headless", "--autoplay", "--levels", "3", "--hints", "--seed", "-5", "--record", "r.jsonl");
 

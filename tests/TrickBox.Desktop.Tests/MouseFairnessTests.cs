@@ -17,13 +17,11 @@ public sealed class MouseFairnessTests
     private const float DisplayDrop = 0.25f;
 
     [WindowTheory]
-    [InlineData(9, "flicks of five notches 0.45 s apart", true)]
-    [InlineData(8, "a double-click 400 ms apart", true)]
-    [InlineData(15, "the lens on the crack", true)]
-    [InlineData(15, "the lens 1.8 units above the crack", false)]
-    [InlineData(11, "a stroke from the cable end around the sofa", true)]
-    [InlineData(11, "a short stroke across the socket's ring", false)]
-    public void A_mouse_player_wins_by_solving_the_trick_and_only_by_solving_it(int level, string how, bool wins)
+    [InlineData(9, null, "flicks of five notches 0.45 s apart", 0)]
+    [InlineData(8, null, "a double-click 400 ms apart", 0)]
+    [InlineData(15, "the lens 1.8 units above the crack", "the lens on the crack", 1)]
+    [InlineData(11, "a short stroke across the socket's ring", "a stroke from the cable end around the sofa", 0)]
+    public void A_mouse_player_wins_by_solving_the_trick_and_only_by_solving_it(int level, string? miss, string solve, int failures)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"trickbox-mouse-{Guid.NewGuid():N}");
         try
@@ -37,16 +35,18 @@ public sealed class MouseFairnessTests
             var playable = started.AddSeconds(9.5) - DateTime.UtcNow;
             Thread.Sleep(playable > TimeSpan.Zero ? playable : TimeSpan.Zero);
             var window = WindowTests.Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
-            Play(window, how);
-
-            var won = WaitFor(() => Events(dataDir).Any(e => e.Contains("\"win_level\"", StringComparison.Ordinal)), wins ? 6 : 3);
-            Assert.True(wins == won, $"{how}: won {won}\n{game.Output}");
-            if (wins)
+            if (miss is not null)
             {
-                var win = Events(dataDir).First(e => e.Contains("\"win_level\"", StringComparison.Ordinal));
-                Assert.Contains($"{{\"name\":\"LEVEL\",\"value\":\"{level}\"}}", win, StringComparison.Ordinal);
-                Assert.Contains("{\"name\":\"FAIL_COUNT\",\"value\":\"0\"}", win, StringComparison.Ordinal);
+                // What only looks like the answer does not win (the glass then flies home).
+                Play(window, miss);
+                Assert.False(WaitFor(() => Won(dataDir) is not null, 2.5), $"{miss} won\n{game.Output}");
             }
+
+            Play(window, solve);
+            Assert.True(WaitFor(() => Won(dataDir) is not null, 6), $"{solve} did not win\n{game.Output}");
+            var win = Won(dataDir)!;
+            Assert.Contains($"{{\"name\":\"LEVEL\",\"value\":\"{level}\"}}", win, StringComparison.Ordinal);
+            Assert.Contains($"{{\"name\":\"FAIL_COUNT\",\"value\":\"{failures}\"}}", win, StringComparison.Ordinal);
         }
         finally
         {
@@ -56,6 +56,8 @@ public sealed class MouseFairnessTests
             }
         }
     }
+
+    private static string? Won(string dataDir) => Events(dataDir).FirstOrDefault(e => e.Contains("\"win_level\"", StringComparison.Ordinal));
 
     private static void Play(string window, string how)
     {

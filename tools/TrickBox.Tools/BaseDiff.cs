@@ -143,7 +143,7 @@ public static class BaseDiff
             }
         }
 
-        var anchors = LongestRise(match);
+        var anchors = Anchors(match);
         var result = new JsonArray();
         foreach (var b in inBase.OfType<JsonObject>())
         {
@@ -156,8 +156,7 @@ public static class BaseDiff
         for (var i = 0; i < whole.Count; i++)
         {
             var w = (JsonObject)whole[i]!;
-            var next = Enumerable.Range(i + 1, whole.Count - i - 1).FirstOrDefault(k => anchors.Contains(k), -1);
-            var before = next >= 0 ? Name((JsonObject)whole[next]!) : null;
+            var next = NextAnchor(anchors, i, whole.Count);
             if (match[i] >= 0 && anchors.Contains(i))
             {
                 var patch = new JsonObject();
@@ -170,28 +169,35 @@ public static class BaseDiff
                 continue;
             }
 
-            if (match[i] >= 0 && before is null)
+            var entry = new JsonObject();
+            (string Key, string Sibling)? place = next >= 0 ? ("before", Name((JsonObject)whole[next]!)) : null;
+            if (match[i] >= 0 && place is null && i > 0)
             {
-                // Out of order and last: taken out and written again in full at the end.
-                result.Add(new JsonObject { ["name"] = Name(w), ["remove"] = true });
+                // A base child that comes after the last one keeping its place: moved behind its predecessor.
+                place = ("after", Name((JsonObject)whole[i - 1]!));
             }
 
-            var entry = new JsonObject();
-            if (match[i] >= 0 && before is not null)
+            if (match[i] >= 0 && place is not null)
             {
                 Diff((JsonObject)inBase[match[i]]!, w, entry);
             }
             else
             {
+                if (match[i] >= 0)
+                {
+                    // First and out of order: taken out and written again in full at the end.
+                    result.Add(new JsonObject { ["name"] = Name(w), ["remove"] = true });
+                }
+
                 foreach (var (key, value) in w)
                 {
                     entry[key] = value?.DeepClone();
                 }
             }
 
-            if (before is not null)
+            if (place is { } at)
             {
-                var placed = new JsonObject { ["name"] = entry["name"]?.DeepClone(), ["before"] = before };
+                var placed = new JsonObject { ["name"] = entry["name"]?.DeepClone(), [at.Key] = at.Sibling };
                 foreach (var (key, value) in entry.Where(p => p.Key != "name").ToList())
                 {
                     placed[key] = value?.DeepClone();
@@ -206,7 +212,40 @@ public static class BaseDiff
         return result;
     }
 
-    /// <summary>The indices of the longest run of base positions that rises (the children that keep their place).</summary>
+    /// <summary>
+    /// The children that keep their place: a start of the longest run of base positions that rises, as long as needs
+    /// the fewest "before" and "after" keys (a base child left last is cheaper moved once than passed by many).
+    /// </summary>
+    private static HashSet<int> Anchors(int[] match)
+    {
+        var run = LongestRise(match).Order().ToList();
+        HashSet<int>? best = null;
+        var bestCost = int.MaxValue;
+        for (var k = run.Count; k >= 0; k--)
+        {
+            var anchors = run.Take(k).ToHashSet();
+            var cost = 0;
+            for (var i = 0; i < match.Length; i++)
+            {
+                if (!anchors.Contains(i) && (NextAnchor(anchors, i, match.Length) >= 0 || match[i] >= 0))
+                {
+                    cost++;
+                }
+            }
+
+            if (cost < bestCost)
+            {
+                (best, bestCost) = (anchors, cost);
+            }
+        }
+
+        return best ?? [];
+    }
+
+    private static int NextAnchor(HashSet<int> anchors, int i, int count) =>
+        Enumerable.Range(i + 1, Math.Max(0, count - i - 1)).FirstOrDefault(anchors.Contains, -1);
+
+    /// <summary>The indices of the longest run of base positions that rises.</summary>
     private static HashSet<int> LongestRise(int[] match)
     {
         var best = new int[match.Length];

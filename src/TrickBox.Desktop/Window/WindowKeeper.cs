@@ -87,11 +87,13 @@ internal sealed class WindowKeeper(GameWindow window, GraphicsDeviceManager grap
         _nextLookAt = frames + 6;
     }
 
-    /// <summary>True while the window manager still shows the window at another size than the one it opens at.</summary>
+    /// <summary>True while the window manager still shows the window at another size than the one it opens at, or the back buffer does not match it yet.</summary>
     public bool NotYetAtItsSize()
     {
         var client = window.ClientBounds;
-        return !graphics.IsFullScreen && (client.Width != _placement.Width || client.Height != _placement.Height);
+        var pp = graphics.GraphicsDevice.PresentationParameters;
+        return !graphics.IsFullScreen && (client.Width != _placement.Width || client.Height != _placement.Height
+            || pp.BackBufferWidth != client.Width || pp.BackBufferHeight != client.Height);
     }
 
     /// <summary>Gives the back buffer the client area's size after the player resized the window.</summary>

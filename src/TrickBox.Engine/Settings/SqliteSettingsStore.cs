@@ -6,24 +6,33 @@ namespace TrickBox.Engine.Settings;
 /// <summary>
 /// The settings store on disk: one SQLite table <c>prefs(key, value)</c> in WAL mode. Reads come from an in-memory copy;
 /// every set is its own commit at once (so killing the program never loses a value), and <see cref="Save"/> runs a full
-/// checkpoint with sync, so everything is durable against power loss. A damaged file is moved aside and a fresh store
-/// is started; a file that cannot be opened at all leaves the store working in memory. Main thread only.
+/// checkpoint with sync, so everything is durable against power loss. A set the disk refuses (full, failing) stays
+/// readable from memory and waits: the waiting values are written together, in one commit, by the next set that gets
+/// through, by <see cref="Save"/> and on closing, so nothing is lost once the disk has room again. Each run of
+/// failures is logged once, and its end once. A damaged file is moved aside and a fresh store is started; a file that
+/// cannot be opened at all leaves the store working in memory. Main thread only.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+
+    // Keys whose last set or delete the disk refused, with the value to write (null: delete).
+    private readonly Dictionary<string, object?> _waiting = new(StringComparer.Ordinal);
+    private readonly Action<SqliteConnection>? _onConnect;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _checkpoint;
     private bool _writeFailureReported;
+    private bool _saveFailureReported;
     private bool _unsaved;
 
-    private SqliteSettingsStore(string path, Log log)
+    private SqliteSettingsStore(string path, Log log, Action<SqliteConnection>? onConnect)
     {
         Path = path;
         _log = log;
+        _onConnect = onConnect;
     }
 
     /// <summary>The database file.</summary>
@@ -33,14 +42,20 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public bool IsPersistent => _connection is not null;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>. Never throws for a damaged or unreadable file.</summary>
-    public static SqliteSettingsStore Open(string path, Log log)
+    public static SqliteSettingsStore Open(string path, Log log) => Open(path, log, null);
+
+    /// <summary>Opens the store; <paramref name="onConnect"/> sees the connection once it is open (tests make its disk full).</summary>
+    internal static SqliteSettingsStore Open(string path, Log log, Action<SqliteConnection>? onConnect)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new SqliteSettingsStore(System.IO.Path.GetFullPath(path), log);
+        var store = new SqliteSettingsStore(System.IO.Path.GetFullPath(path), log, onConnect);
         store.OpenFile();
         return store;
     }
+
+    /// <summary>How many keys wait for the disk to take their last set or delete.</summary>
+    public int WaitingCount => _waiting.Count;
 
     /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -76,13 +91,18 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
 
         _delete.Parameters[0].Value = key;
-        Write(_delete);
+        Write(_delete, key, null);
     }
 
     /// <inheritdoc/>
     public void Save()
     {
         // Nothing written since the last flush: the file is already durable, so skip the syncs.
+        if (_waiting.Count > 0)
+        {
+            WriteWaiting();
+        }
+
         if (_checkpoint is null || !_unsaved)
         {
             return;
@@ -98,16 +118,36 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
 
             _unsaved = false;
+            if (_saveFailureReported)
+            {
+                _saveFailureReported = false;
+                _log.Info("settings: flush to disk works again");
+            }
         }
         catch (SqliteException e)
         {
-            _log.Error($"settings: flush to disk failed: {e.Message}");
+            // Said once per run of failures: a full disk would otherwise add a line to every save.
+            if (!_saveFailureReported)
+            {
+                _saveFailureReported = true;
+                _log.Error($"settings: flush to disk failed: {e.Message}; tried again on each save");
+            }
         }
     }
 
-    /// <summary>Closes the file. Values set so far are already written.</summary>
+    /// <summary>Closes the file, after one more try at writing the values that wait for the disk.</summary>
     public void Dispose()
     {
+        if (_waiting.Count > 0 && _connection is not null)
+        {
+            WriteWaiting();
+            if (_waiting.Count > 0)
+            {
+                _log.Error($"settings: {_waiting.Count} values could not be written to {Path} before closing");
+            }
+        }
+
+        _waiting.Clear();
         _upsert?.Dispose();
         _delete?.Dispose();
         _checkpoint?.Dispose();
@@ -127,25 +167,96 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
         _upsert.Parameters[0].Value = key;
         _upsert.Parameters[1].Value = value;
-        Write(_upsert);
+        Write(_upsert, key, value);
     }
 
-    private void Write(SqliteCommand command)
+    private void Write(SqliteCommand command, string key, object? value)
     {
         try
         {
             _unsaved = true;
             command.ExecuteNonQuery();
-            _writeFailureReported = false;
+            _waiting.Remove(key);
         }
         catch (SqliteException e)
         {
             // The value is still readable from memory; say so once per run of failures, not once per set.
+            _waiting[key] = value;
             if (!_writeFailureReported)
             {
                 _writeFailureReported = true;
-                _log.Error($"settings: write failed, value kept in memory only: {e.Message}");
+                _log.Error($"settings: write failed ({e.Message}); values are kept in memory and written when the disk takes them");
             }
+
+            return;
+        }
+
+        // The disk took this one: the values that wait go now too.
+        if (_waiting.Count > 0)
+        {
+            WriteWaiting();
+        }
+        else
+        {
+            EndFailures();
+        }
+    }
+
+    /// <summary>Writes every waiting value in one commit; on failure they all keep waiting.</summary>
+    private void WriteWaiting()
+    {
+        if (_connection is null || _upsert is null || _delete is null)
+        {
+            return;
+        }
+
+        var count = _waiting.Count;
+        try
+        {
+            using (var transaction = _connection.BeginTransaction())
+            {
+                _upsert.Transaction = transaction;
+                _delete.Transaction = transaction;
+                foreach (var (key, value) in _waiting)
+                {
+                    var command = value is null ? _delete : _upsert;
+                    command.Parameters[0].Value = key;
+                    if (value is not null)
+                    {
+                        command.Parameters[1].Value = value;
+                    }
+
+                    command.ExecuteNonQuery();
+                }
+
+                transaction.Commit();
+            }
+
+            _unsaved = true;
+            _waiting.Clear();
+            EndFailures();
+        }
+        catch (SqliteException e)
+        {
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                _log.Error($"settings: write failed ({e.Message}); {count} values are kept in memory and written when the disk takes them");
+            }
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+            _delete.Transaction = null;
+        }
+    }
+
+    private void EndFailures()
+    {
+        if (_writeFailureReported)
+        {
+            _writeFailureReported = false;
+            _log.Info("settings: writing to disk again; every value kept in memory meanwhile is now stored");
         }
     }
 
@@ -225,6 +336,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _upsert = Prepare("INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", "$key", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
         _checkpoint = Prepare("PRAGMA wal_checkpoint(FULL);");
+        _onConnect?.Invoke(_connection);
 
         if (wasEmpty)
         {

@@ -19,7 +19,7 @@ internal sealed partial class TemplateComposer
             {
                 case "base" or "overrides" when isRoot:
                     break;
-                case "remove" or "before" when !isRoot:
+                case "remove" or "before" or "after" when !isRoot:
                     // Read by the parent's children list.
                     break;
                 case "transform" when value is JsonObject t && target.Transform is not null:
@@ -96,7 +96,8 @@ internal sealed partial class TemplateComposer
 
     /// <summary>
     /// A derived child that names exactly one child of the base is laid over it; a new name is added at the end, or
-    /// before the sibling its <c>"before"</c> names; <c>"remove": true</c> drops the base's child of that name.
+    /// before the sibling its <c>"before"</c> names (or after the one its <c>"after"</c> names; a child of the base moves
+    /// there too); <c>"remove": true</c> drops the base's child of that name.
     /// </summary>
     private void PatchChildren(ObjectNode target, JsonArray items, string file, string path)
     {
@@ -138,7 +139,7 @@ internal sealed partial class TemplateComposer
             {
                 node = same[0];
                 Patch(node, item, file, at, isRoot: false);
-                if (!item.ContainsKey("before"))
+                if (!item.ContainsKey("before") && !item.ContainsKey("after"))
                 {
                     continue;
                 }
@@ -150,27 +151,35 @@ internal sealed partial class TemplateComposer
                 node = ObjectNode.From(item, file, at);
             }
 
-            Place(target, node, item["before"], file, $"{at}.before");
+            Place(target, node, item, file, at);
         }
     }
 
-    private void Place(ObjectNode parent, ObjectNode child, JsonNode? before, string file, string path)
+    /// <summary>Adds a child at the end, or before or after the sibling its "before" or "after" names.</summary>
+    private void Place(ObjectNode parent, ObjectNode child, JsonObject item, string file, string path)
     {
-        if (before is null)
+        var after = item.ContainsKey("after");
+        if (after && item.ContainsKey("before"))
+        {
+            Error(file, $"{path}.after", "\"before\" or \"after\", not both", "both");
+        }
+
+        var key = after ? "after" : "before";
+        if (!item.TryGetPropertyValue(key, out var named))
         {
             parent.Children.Add(child);
             return;
         }
 
-        var sibling = before is JsonValue bv && bv.TryGetValue<string>(out var name) ? parent.Children.FindAll(c => c.Name == name) : [];
+        var sibling = named is JsonValue v && v.TryGetValue<string>(out var name) ? parent.Children.FindAll(c => c.Name == name) : [];
         if (sibling.Count != 1)
         {
-            Error(file, path, "the name of one sibling to go before", sibling.Count == 0 ? Describe(before) : $"{Describe(before)}, which {sibling.Count} siblings have");
+            Error(file, $"{path}.{key}", $"the name of one sibling to go {key}", sibling.Count == 0 ? Describe(named) : $"{Describe(named)}, which {sibling.Count} siblings have");
             parent.Children.Add(child);
             return;
         }
 
-        parent.Children.Insert(parent.Children.IndexOf(sibling[0]), child);
+        parent.Children.Insert(parent.Children.IndexOf(sibling[0]) + (after ? 1 : 0), child);
     }
 
     /// <summary>"overrides": { "Question/Text": { ...fields, components, children... } } patches objects of the base by path.</summary>

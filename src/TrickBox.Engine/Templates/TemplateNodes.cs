@@ -119,7 +119,7 @@ internal sealed class ObjectNode(string file, string path, JsonNode? raw)
                     n.Transform = [.. t.Select(p => new FieldNode(p.Key, p.Value?.DeepClone(), file, $"{at}.{p.Key}"))];
                     n.TransformOrigin = (file, at);
                     break;
-                case "remove" or "before" when path != "$":
+                case "remove" or "before" or "after" when path != "$":
                     // How a new child of a derived document is placed, not part of the object itself.
                     break;
                 default:

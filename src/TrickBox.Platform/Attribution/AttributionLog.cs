@@ -9,9 +9,10 @@ namespace TrickBox.Platform.Attribution;
 /// <summary>
 /// Our attribution stand-in: every event becomes one line of attribution.jsonl in the data folder,
 /// {"time":"…","name":"af_inters","values":{}}, and the latest <see cref="HistoryLimit"/> are kept in memory. A write
-/// failure is logged once, the lines wait until the disk takes them again, and the game goes on.
+/// failure is logged once, the lines wait until the disk takes them again, and the game goes on; on closing, lines
+/// still waiting get one more try, and any the disk still refuses are counted in one line.
 /// </summary>
-public sealed class AttributionLog : IAttribution
+public sealed class AttributionLog : IAttribution, IDisposable
 {
     /// <summary>Most events kept in <see cref="Sent"/>.</summary>
     public const int HistoryLimit = 1024;
@@ -47,6 +48,9 @@ public sealed class AttributionLog : IAttribution
         _sent.Add(e);
         _file?.WriteLine(ToJsonLine(e));
     }
+
+    /// <summary>Writes the lines that wait for the disk, or says how many are lost, and closes the file.</summary>
+    public void Dispose() => _file?.Dispose();
 
     /// <summary>The file form of an event.</summary>
     public static string ToJsonLine(AttributionEvent e)

@@ -2,7 +2,6 @@ using System.Numerics;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
-using TrickBox.Platform.Analytics;
 using TrickBox.UI;
 
 namespace TrickBox.AutoPlay;
@@ -24,11 +23,8 @@ public sealed class AutoPlayer : Behaviour
 
     private readonly Queue<Step> _script = new();
     private int _wait;
-    private long _eventsRead;
+    private readonly BotWatch _watch = new();
     private SceneObject? _levelPlayed;
-    private SceneObject? _levelWon;
-    private GameStage _lastStage = GameStage.None;
-    private double _lastProgressAt;
     private int _settle = -1;
     private KeyboardHands? _keys;
 
@@ -48,7 +44,7 @@ public sealed class AutoPlayer : Behaviour
     public IBotInput Input { get; set; } = null!;
 
     /// <summary>Levels won so far: "win_level" events seen, at most one per level.</summary>
-    public int LevelsWon { get; private set; }
+    public int LevelsWon => _watch.LevelsWon;
 
     /// <summary>True once the bot has won its levels (and the last win has played out) or given up.</summary>
     public bool IsFinished { get; private set; }
@@ -62,7 +58,7 @@ public sealed class AutoPlayer : Behaviour
     protected override void OnCreate() => Input ??= new PointerBotInput(World.Input);
 
     /// <inheritdoc/>
-    protected override void OnStart() => _lastProgressAt = Time.RealTime;
+    protected override void OnStart() => _watch.Start(this);
 
     /// <inheritdoc/>
     protected override void OnUpdate()
@@ -72,9 +68,12 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        CountWins();
-        NoteProgress();
-        if (IsFinished || CheckStuck())
+        if (_watch.Check(this) is { } stuck)
+        {
+            Fail(stuck);
+        }
+
+        if (IsFinished)
         {
             return;
         }
@@ -219,75 +218,6 @@ public sealed class AutoPlayer : Behaviour
         Failure = why;
         IsFinished = true;
         World.Log.Error("autoplay: " + why);
-    }
-
-    /// <summary>Reads the game's own reports: each "win_level" of a level not yet counted is one level won.</summary>
-    private void CountWins()
-    {
-        if (World.Services.Find<IAnalyticsService>() is not AnalyticsService analytics)
-        {
-            Fail("there is no analytics service to read the game's wins from");
-            return;
-        }
-
-        // Read by sequence number: the stand-in keeps only its latest events, and the bot reads them every frame.
-        for (; _eventsRead < analytics.LoggedCount; _eventsRead++)
-        {
-            if (!analytics.TryGetLogged(_eventsRead, out var logged) || logged.Name != "win_level")
-            {
-                continue;
-            }
-
-            var level = LevelManager.instance?.level?.Object;
-            if (level is not null && level == _levelWon)
-            {
-                World.Log.Error($"autoplay: the game reported a second win for one level (LEVEL {logged["LEVEL"]}); it is not counted");
-                continue;
-            }
-
-            _levelWon = level;
-            LevelsWon++;
-            _lastProgressAt = Time.RealTime;
-            World.Log.Info($"autoplay: level won ({LevelsWon} of {LevelsToPlay})");
-        }
-    }
-
-    private void NoteProgress()
-    {
-        var stage = GameController.instance is null ? GameStage.None : GameController.GameStage;
-        if (stage != _lastStage)
-        {
-            _lastStage = stage;
-            _lastProgressAt = Time.RealTime;
-        }
-    }
-
-    /// <summary>Gives up, with the reason, when no level can be had or nothing has moved on for too long.</summary>
-    private bool CheckStuck()
-    {
-        if (LevelManager.instance is { HasNoPlayableLevel: true })
-        {
-            Fail(NoLevelReason);
-            return true;
-        }
-
-        if (Time.RealTime - _lastProgressAt <= StallTimeout)
-        {
-            return false;
-        }
-
-        var ui = UIManager.instance;
-        var level = LevelManager.instance?.level;
-        var stage = GameController.instance is null ? GameStage.None : GameController.GameStage;
-        var why = level is null || LevelManager.instance is null
-            ? $"no level came on screen within {StallTimeout:0} s"
-            : ui is not null && ui.IsModalUp()
-                ? $"a panel or an ad held the game for {StallTimeout:0} s and could not be closed"
-                : stage == GameStage.Idle
-                    ? $"level {GameStatistic.CurrentLevel + 1} ({level.Object.Name}) was not solved within {StallTimeout:0} s"
-                    : $"the game stayed in {stage} for {StallTimeout:0} s";
-        Fail(why);
-        return true;
     }
 
     private void PressNextWhenShown()

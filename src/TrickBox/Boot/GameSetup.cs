@@ -5,6 +5,7 @@ using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Game;
 using TrickBox.Platform;
+using TrickBox.Platform.Attribution;
 using TrickBox.Platform.Configuration;
 using TrickBox.Platform.Haptics;
 
@@ -23,6 +24,7 @@ public static class GameSetup
     public static IDisposable RegisterServices(World world, PlatformConfig config, string? dataDirectory, IHaptics? haptics = null)
     {
         var analytics = PlatformServices.Register(world, config, dataDirectory);
+        var attribution = world.Services.Find<IAttribution>() as IDisposable;
         if (world.Assets.ContentRoot is { } content)
         {
             world.Services.Set<ISpriteAlpha>(new SvgSpriteAlpha(content, world.Log));
@@ -33,7 +35,7 @@ public static class GameSetup
             world.Services.Set(haptics);
         }
 
-        return analytics;
+        return new ServiceFiles(analytics, attribution);
     }
 
     /// <summary>Loads the main scene; a scene that cannot be read is logged, and the world stays empty rather than crashing.</summary>
@@ -59,5 +61,15 @@ public static class GameSetup
         var bot = world.Create("AutoPlayer").AddComponent<AutoPlayer>();
         bot.LevelsToPlay = Math.Max(1, levels);
         return bot;
+    }
+
+    /// <summary>The stand-ins' files, closed in one go: analytics first, then attribution.</summary>
+    private sealed class ServiceFiles(IDisposable analytics, IDisposable? attribution) : IDisposable
+    {
+        public void Dispose()
+        {
+            analytics.Dispose();
+            attribution?.Dispose();
+        }
     }
 }

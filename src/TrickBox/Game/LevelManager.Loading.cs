@@ -31,11 +31,6 @@ public sealed partial class LevelManager
     // Bumped by a level-list pick: a preload requested before it belongs to the run of levels the pick replaced.
     private int _preloadGeneration;
 
-    private readonly HashSet<string> _failedKeys = [];
-
-    /// <summary>True when no level of the catalogue could be loaded: the game shows a message and cannot go on.</summary>
-    public bool HasNoPlayableLevel { get; private set; }
-
     // The template keys of the level in front and of the one waiting hidden behind it.
     private string? _frontKey;
     private string? _preloadedKey;
@@ -202,7 +197,7 @@ public sealed partial class LevelManager
             return false;
         }
 
-        World.Tweens.KillAll(false);
+        // The old level's tweens and delayed calls are bound to it and die with it; the UI's (the loading bar) run on.
         ObjectPool.Recycle(loadedLevel);
         PlaceLevel(load);
         GameController.GameStage = GameStage.None;
@@ -361,66 +356,5 @@ public sealed partial class LevelManager
             GameController.GameStage = GameStage.None;
             GameController.GameStage = GameStage.Idle;
         }
-    }
-
-    private void FallBackToFirstLevel(TemplateLoad failed, Action<TemplateLoad> done)
-    {
-        // The asset store has already logged the failure with its key; this only says what the game does about it.
-        // The first catalogue level takes the broken one's place; when that is the broken one (or failed before),
-        // the next catalogue level that loads does, round the end to the start, so the player is never left on an
-        // empty screen. Keys that failed once are not asked for again.
-        _failedKeys.Add(failed.Key);
-        var candidates = FallbackCandidates();
-        var at = candidates.IndexOf(failed.Key);
-        if (at < 0 && candidates.Count > 0)
-        {
-            // No key at all for this place (the catalogue is gone): the level at the same place of the stand-ins.
-            at = (Math.Max(0, GameStatistic.CurrentLevel) % candidates.Count) - 1;
-        }
-
-        for (var step = 0; step <= candidates.Count; step++)
-        {
-            var key = step == 0 ? (failed.Key.Length > 0 ? candidates.FirstOrDefault() : null) : candidates[(at + step + candidates.Count) % candidates.Count];
-            if (key is not null && !_failedKeys.Contains(key))
-            {
-                World.Log.Info($"playing \"{key}\" in place of \"{failed.Key}\"");
-                RequestTemplate(key, done);
-                return;
-            }
-        }
-
-        HasNoPlayableLevel = true;
-        World.Log.Error($"no level can be played: none of the {candidates.Count} levels known could be loaded (the last tried was \"{failed.Key}\")");
-        UIManager.instance?.ShowNoLevelMessage();
-    }
-
-    /// <summary>The catalogue's keys in order; the play order's (or the generic Level_1..Level_N) when the catalogue could not be read.</summary>
-    private List<string> FallbackCandidates()
-    {
-        var keys = new List<string>();
-        foreach (var entry in Catalogue.allPlayer)
-        {
-            if (entry.LevelName is { Length: > 0 } name && !keys.Contains(name))
-            {
-                keys.Add(name);
-            }
-        }
-
-        // Without a catalogue the play order's levels stand in, in the order of their numbers.
-        if (keys.Count == 0)
-        {
-            var numbered = new SortedDictionary<int, string>();
-            foreach (var entry in allLevels)
-            {
-                if (entry.levelName is { Length: > 0 } name && !numbered.ContainsValue(name))
-                {
-                    numbered[int.TryParse(name.AsSpan(name.LastIndexOf('_') + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : int.MaxValue - numbered.Count] = name;
-                }
-            }
-
-            keys.AddRange(numbered.Values);
-        }
-
-        return keys;
     }
 }

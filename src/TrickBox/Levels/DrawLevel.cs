@@ -27,6 +27,7 @@ public class DrawLevel : LevelBase
 
     private SceneObject? _brushInUse;
     private bool _startedAtStart;
+    private bool _strokeKept;
 
     /// <inheritdoc/>
     public override void Start()
@@ -167,10 +168,13 @@ public class DrawLevel : LevelBase
     /// </summary>
     private void KeepStroke(LineRenderer stroke)
     {
-        if (brush is null || displayGroup is null || stroke.PositionCount < 2)
+        if (brush is null || displayGroup is null || stroke.PositionCount < 2 || _strokeKept)
         {
             return;
         }
+
+        // Only the stroke that won stays: strokes drawn later over the win card come and go.
+        _strokeKept = true;
 
         var kept = World.Instantiate(brush, displayGroup);
         kept.Name = "DrawnStroke";

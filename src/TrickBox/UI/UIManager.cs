@@ -289,8 +289,8 @@ public sealed partial class UIManager : Behaviour
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
-        // Back closes the top panel, but never one hidden under a full-screen ad.
-        if (World.Input.KeyWentDown(Key.Escape) && !IsFullScreenAdUp)
+        // Back closes a full-screen ad that may be closed, else the top panel, but never one hidden under an ad.
+        if (World.Input.KeyWentDown(Key.Escape))
         {
             Back();
         }

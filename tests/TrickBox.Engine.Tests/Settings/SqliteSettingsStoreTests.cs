@@ -154,4 +154,69 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(1, _log.ErrorCount);
         Assert.True(Directory.Exists(DbPath));
     }
+
+    [Theory]
+    [InlineData("a later set")]
+    [InlineData("a save")]
+    [InlineData("closing")]
+    public void Values_the_full_disk_refused_are_stored_once_it_has_room(string recovery)
+    {
+        SqliteConnection? connection = null;
+        var store = SqliteSettingsStore.Open(DbPath, _log, c => connection = c);
+        store.SetInt("CurrentLevel", 3);
+
+        // The file may grow no more: every set that needs a new page is refused as on a full disk.
+        SetMaxPages(connection!, full: true);
+        store.SetString("lv0", new string('a', 20_000));
+        store.SetString("lv1", new string('b', 20_000));
+        store.SetString("gone", new string('c', 20_000));
+        store.DeleteKey("gone");
+        store.Save();
+        Assert.Equal(2, store.WaitingCount);
+        Assert.Equal(new string('a', 20_000), store.GetString("lv0"));
+        Assert.Single(_log.Recent, l => l.Level == LogLevel.Error && l.Message.StartsWith("settings: write failed", StringComparison.Ordinal));
+
+        SetMaxPages(connection!, full: false);
+        switch (recovery)
+        {
+            case "a later set":
+                store.SetInt("Music", 1);
+                break;
+            case "a save":
+                store.Save();
+                break;
+        }
+
+        Assert.Equal(recovery == "closing" ? 2 : 0, store.WaitingCount);
+        store.Dispose();
+
+        using var reopened = SqliteSettingsStore.Open(DbPath, _log);
+        Assert.Equal(new string('a', 20_000), reopened.GetString("lv0"));
+        Assert.Equal(new string('b', 20_000), reopened.GetString("lv1"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.Single(_log.Recent, l => l.Level == LogLevel.Info && l.Message.StartsWith("settings: writing to disk again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_disk_still_full_at_closing_is_named_with_the_values_lost()
+    {
+        SqliteConnection? connection = null;
+        using (var store = SqliteSettingsStore.Open(DbPath, _log, c => connection = c))
+        {
+            SetMaxPages(connection!, full: true);
+            store.SetString("lv0", new string('a', 20_000));
+            store.SetString("lv1", new string('b', 20_000));
+        }
+
+        Assert.Equal(2, _log.ErrorCount);
+        Assert.True(_log.Contains("settings: 2 values could not be written to"));
+    }
+
+    private static void SetMaxPages(SqliteConnection connection, bool full)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = full ? "PRAGMA max_page_count = 1;" : "PRAGMA max_page_count = 1073741823;";
+        command.ExecuteNonQuery();
+    }
 }

@@ -64,6 +64,22 @@ public sealed class TemplateBaseTests : IDisposable
     }
 
     [Fact]
+    public void A_child_goes_after_the_sibling_its_after_names_and_a_base_child_moves_there()
+    {
+        var level = Load("""
+            {
+              "base": "Shell",
+              "name": "L",
+              "components": [{ "type": "ProbeShellLevel" }],
+              "children": [{ "name": "Display", "after": "Tick" }, { "name": "Cat", "after": "Display" }, { "name": "Dog", "after": "Hand" }]
+            }
+            """);
+
+        Assert.Equal(["Question", "Tick", "Display", "Cat", "Hand", "Dog"], level.Transform.Children.Select(c => c.Object.Name));
+        Assert.Equal(["Background"], level.Find("Display")!.Transform.Children.Select(c => c.Object.Name));
+    }
+
+    [Fact]
     public void Bases_stack_and_a_later_field_wins()
     {
         _content.Write("bases/FastShell.json", """{ "base": "Shell", "name": "FastShell", "components": [{ "type": "ProbeShellBehaviour", "speed": 9 }] }""");

@@ -49,6 +49,8 @@ public sealed class LiveReloadTests : IDisposable
     {
         var before = LevelManager.instance!.loadedLevel!;
         var question = Question();
+        var loading = _host.World.FindBehaviour<TrickBox.UI.LoadingScreen>()!;
+        Assert.True(loading.Object.ActiveSelf);
 
         Save(File.ReadAllText(_level).Replace(question, "Feed the sleepy cat!", StringComparison.Ordinal));
         _host.RunFor(1f);
@@ -60,6 +62,10 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal(0, GameStatistic.CurrentLevel);
         Assert.True(_host.World.Log.Contains("live reload: levels/" + Repository.CatalogueLevels[0] + ".json reloaded"));
         Assert.DoesNotContain(_host.World.Log.Recent, l => l.Level == LogLevel.Error);
+
+        // The reload came while the loading screen was still up: its bar runs on and it closes.
+        _host.RunFor(8f);
+        Assert.False(loading.Object.ActiveSelf);
     }
 
     [Fact]

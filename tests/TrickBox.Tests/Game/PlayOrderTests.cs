@@ -222,20 +222,16 @@ public sealed class PlayOrderTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_catalogue_lists_the_levels_that_exist_in_order_in_both_forms()
+    public void The_shipped_catalogue_lists_every_level_template_in_order()
     {
         _game = new GameFixture(new GameFixtureOptions { Settings = _store, ContentRoot = Repository.Content });
         var manager = _game.Add<LevelManager>();
         manager.levelScriptable = null;
-        manager.GetLevelSuffle();
 
-        // Templates made ahead of their place (a later batch of levels) wait outside the catalogue: the play order is
-        // Level_1 up to the first number without a template.
-        var existing = Enumerable.Range(1, 1000).TakeWhile(i => File.Exists(Path.Combine(Repository.Content, "levels", "Level_" + i.ToString(CultureInfo.InvariantCulture) + ".json"))).Count();
-        Assert.True(existing > 0);
-        var expected = Enumerable.Range(1, existing).Select(i => (i.ToString(), "Level_" + i));
+        var templates = Directory.GetFiles(Path.Combine(Repository.Content, "levels"), "*.json").Length;
+        Assert.True(templates > 0);
+        var expected = Enumerable.Range(1, templates).Select(i => (i.ToString(CultureInfo.InvariantCulture), "Level_" + i));
         Assert.Equal(expected, manager.Catalogue.allPlayer.Select(p => (p.LevelIndex, p.LevelName)));
-        Assert.Equal(expected, manager.myPlayerList.player.Select(p => (p.LevelIndex, p.LevelName)));
         Assert.Equal(0, _game.World.Log.ErrorCount);
     }
 

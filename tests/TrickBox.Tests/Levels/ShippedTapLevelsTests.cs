@@ -1,12 +1,64 @@
 using System.Numerics;
+using TrickBox.Engine.Physics;
 using TrickBox.Game;
 using TrickBox.Levels;
 
 namespace TrickBox.Tests.Levels;
 
-/// <summary>The shipped quick-tap levels from the twelfth on: too few taps, slow taps and taps on the wrong thing do nothing.</summary>
+/// <summary>
+/// The shipped quick-tap levels: taps at a desktop player's pace win every one of them; from the twelfth on, too few
+/// taps, slow taps and taps on the wrong thing do nothing.
+/// </summary>
 public sealed class ShippedTapLevelsTests
 {
+    public static TheoryData<int> TapLevels() => ShippedLevels.Of<MultiTouchLevel>();
+
+    /// <summary>A double-click 450 ms apart on a two-tap level, three taps 300 ms apart on a longer one.</summary>
+    [Theory]
+    [MemberData(nameof(TapLevels))]
+    public void Taps_at_a_desktop_players_pace_win_without_a_failure(int number) =>
+        TapAndWin(number, static taps => taps <= 2 ? 450 : 300);
+
+    [Theory]
+    [InlineData(8, 400)]
+    [InlineData(8, 500)]
+    public void A_double_click_anywhere_in_the_usual_400_to_500_ms_wins(int number, int gapMs) => TapAndWin(number, _ => gapMs);
+
+    private static void TapAndWin(int number, Func<int, int> gapMsFor)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<MultiTouchLevel>();
+        Assert.True(scene.Host.RunUntil(() => level.isAbletoInteract, 5f));
+        var spot = SpotInTheBand(level);
+        var gap = gapMsFor(level.totalTapRequired) / 1000f;
+
+        // Each click is held 80 ms; the next one comes the gap after the one before.
+        for (var i = 0; i < level.totalTapRequired; i++)
+        {
+            scene.Down(spot);
+            scene.Host.RunFor(0.08f);
+            scene.Up(spot);
+            if (i < level.totalTapRequired - 1)
+            {
+                scene.Host.RunFor(gap - 0.08f);
+            }
+        }
+
+        scene.Host.Step(2);
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.Equal(0, level.failCount);
+    }
+
+    private static Vector3 SpotInTheBand(MultiTouchLevel level)
+    {
+        var colliders = new List<Collider>();
+        level.Object.GetComponentsInChildren(colliders);
+        var bottom = level.bottomBorder!.Transform.Position.Y;
+        var top = level.topBorder!.Transform.Position.Y;
+        var c = colliders.First(c => c.IsActive && c.WorldBox.Center.Y > bottom && c.WorldBox.Center.Y < top);
+        return new Vector3(c.WorldBox.Center, 0f);
+    }
+
     [Fact]
     public void Two_taps_only_knock_on_the_egg_and_three_quick_ones_crack_it()
     {

@@ -77,4 +77,44 @@ public sealed class AttributionTests
         Assert.Equal(total, File.ReadAllLines(Path.Combine(folder.Path, AttributionLog.FileName)).Length);
         Assert.Equal(total, File.ReadAllLines(Path.Combine(folder.Path, "analytics.jsonl")).Length);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Lines_waiting_on_the_disk_at_quit_are_written_or_counted(bool diskRecovers)
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, AttributionLog.FileName);
+        var run = new MainSceneRun(dataDirectory: folder.Path);
+        List<string> errors;
+        try
+        {
+            // A folder where the file should be: every write is refused, as on a full disk.
+            Directory.CreateDirectory(file);
+            run.UntilPlayable();
+            AppsFlyerManager.LogAFEvent(eventId.af_inters.ToString());
+            AppsFlyerManager.LogAFEvent(eventId.af_rewarded.ToString());
+            run.Host.Step(2);
+            if (diskRecovers)
+            {
+                Directory.Delete(file);
+            }
+        }
+        finally
+        {
+            run.Dispose();
+            errors = run.Errors;
+        }
+
+        Assert.StartsWith("attribution: attribution.jsonl: cannot write", errors[0], StringComparison.Ordinal);
+        if (diskRecovers)
+        {
+            Assert.Single(errors);
+            Assert.Equal(["af_inters", "af_rewarded"], File.ReadAllLines(file).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        }
+        else
+        {
+            Assert.Equal("attribution: attribution.jsonl: 2 lines could not be written before closing", Assert.Single(errors.Skip(1)));
+        }
+    }
 }

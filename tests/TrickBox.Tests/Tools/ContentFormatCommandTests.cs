@@ -74,6 +74,25 @@ public sealed class ContentFormatCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_base_is_made_from_what_most_levels_share()
+    {
+        for (var i = 1; i <= 3; i++)
+        {
+            _content.Write($"levels/Level_{i}.json", OldLevel.Replace("Level_1", $"Level_{i}", StringComparison.Ordinal).Replace("2.0", $"{i}.5", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(0, Run("make-base", "--content", _content.Path, "--name", "Made"));
+
+        var made = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_content.Path, "bases/Made.json")))!;
+        var behaviour = made["components"]![0]!;
+        Assert.Equal(("Made", "HoldLevel", "win"), ((string?)made["name"], (string?)behaviour["type"], (string?)behaviour["winAnim"]));
+        Assert.Null(behaviour["timeToHold"]);
+        Assert.Equal(["Extra", "Display", "Tick"], made["children"]!.AsArray().Select(c => (string?)c!["name"]));
+        Assert.Equal(0, Run("convert", "--content", _content.Path, "--base", "Made"));
+        Assert.Contains("\"timeToHold\": 2.5", File.ReadAllText(Path.Combine(_content.Path, "levels/Level_2.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_tree_comparison_sees_a_changed_value()
     {
         var assets = AssetStore.FromFolder(_content.Path);

@@ -158,4 +158,28 @@ public sealed class KeyboardPlayTests
         Assert.Equal(played, GameStatistic.CurrentLevel);
         Assert.Equal("Level_13", scene.Level.Object.Name);
     }
+
+    [Fact]
+    public void Esc_closes_a_hint_ad_only_once_it_may_be_closed_and_the_hint_then_shows()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(12);
+        var ads = scene.World.Services.Find<TrickBox.Platform.Ads.IMediationAds>()!;
+        Assert.True(scene.Host.RunUntil(() => ads.IsRewardedReady(TrickBox.Ads.MaxManager.instance!.RewardedAdsUnitID), 30f));
+        scene.Host.Key(Key.H);
+        Assert.True(scene.Host.RunUntil(() => TrickBox.Ads.MaxManager.IsRewardAdsShowing, 5f));
+        var ad = TrickBox.Platform.Ads.Screens.AdScreens.For(scene.World).Current!;
+
+        // Too early: the ad stays, and so does everything under it.
+        scene.Host.Key(Key.Escape);
+        scene.Host.Step(2);
+        Assert.True(TrickBox.Ads.MaxManager.IsRewardAdsShowing);
+
+        Assert.True(scene.Host.RunUntil(() => ad.CanClose, 40f));
+        scene.Host.Key(Key.Escape);
+        Assert.True(scene.Host.RunUntil(() => !TrickBox.Ads.MaxManager.IsRewardAdsShowing, 2f));
+        scene.Host.RunFor(0.6f);
+        Assert.True(scene.Find("TutorialHand").ActiveInHierarchy);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
 }

@@ -3,15 +3,13 @@ using TrickBox.Engine.Settings;
 using TrickBox.Game;
 using TrickBox.Platform.Haptics;
 using TrickBox.Tests.Support;
+using TrickBox.UI;
 
 namespace TrickBox.Tests.UI;
 
-public sealed class MainUiTests : IDisposable
+/// <summary>The title, icon, music, fade and haptics of the shipped scene.</summary>
+public sealed class MainUiTests
 {
-    private CycleScene _scene = null!;
-
-    public void Dispose() => _scene.Dispose();
-
     [Theory]
     [InlineData(null, true, TextAlign.Center)]
     [InlineData(1, false, TextAlign.Right)]
@@ -24,56 +22,73 @@ public sealed class MainUiTests : IDisposable
             store.SetInt("Core", v);
         }
 
-        _scene = new CycleScene(new CycleSceneOptions { Settings = store });
-        _scene.Step();
+        using var run = new MainSceneRun(store);
+        run.Host.Step();
 
-        Assert.Equal(iconGroup, _scene.Ui.coreIconGroup!.ActiveSelf);
-        Assert.Equal(align, _scene.Title.Align);
+        Assert.Equal(iconGroup, UIManager.instance.coreIconGroup!.ActiveSelf);
+        Assert.Equal(align, UIManager.instance.levelTitleTxt!.Align);
     }
 
     [Fact]
     public void A_level_becoming_current_shows_its_mechanic_icon_and_the_music_fades_in()
     {
-        _scene = new CycleScene();
-        _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
-        var music = _scene.Ui.bgmSource!;
+        using var run = new MainSceneRun();
+        Assert.True(run.Host.RunUntil(() => GameController.GameStage == GameStage.Idle, 5f));
+        var ui = UIManager.instance;
+        var music = ui.bgmSource!;
 
-        Assert.Same(_scene.CoreIcons[(int)CoreLoop.Drag], _scene.Ui.levelModeIconImg!.Sprite);
+        Assert.Same(ui.mainCoreIconSpr[(int)LevelManager.instance!.level!.mainCore], ui.levelModeIconImg!.Sprite);
         Assert.InRange(music.Volume, 0f, 0.1f);
-        _scene.RunFor(0.6f);
+        run.Host.RunFor(ui.timeFadeMusic + 0.1f);
         Assert.Equal(0.65f, music.Volume, 3);
     }
 
     [Fact]
     public void Next_flashes_the_fade_overlay_and_it_fades_out_over_a_second()
     {
-        _scene = new CycleScene();
-        _scene.UntilPlayable();
-        Assert.Equal(0f, _scene.FadeOverlay.Color.A);
-        _scene.Win();
-        _scene.UntilNextOffered();
+        using var run = new MainSceneRun();
+        run.UntilPlayable();
+        var fade = FadeImage.instance!.fadeImage!;
+        Assert.Equal(0f, fade.Color.A);
+        var bot = run.AddBot(1);
+        Assert.True(run.Host.RunUntil(() => bot.IsFinished, 60f), bot.Failure);
 
-        _scene.Tap(_scene.NextButton);
-        Assert.InRange(_scene.FadeOverlay.Color.A, 0.9f, 1f);
-        _scene.RunFor(0.5f);
-        Assert.InRange(_scene.FadeOverlay.Color.A, 0.05f, 0.95f);
-        _scene.RunFor(0.55f);
-        Assert.Equal(0f, _scene.FadeOverlay.Color.A);
+        run.Tap(UIManager.instance.nextBtn!);
+        Assert.InRange(fade.Color.A, 0.9f, 1f);
+        run.Host.RunFor(0.5f);
+        Assert.InRange(fade.Color.A, 0.05f, 0.95f);
+        run.Host.RunFor(0.55f);
+        Assert.Equal(0f, fade.Color.A);
     }
 
     [Fact]
     public void The_win_gives_one_heavy_impact()
     {
-        _scene = new CycleScene();
         var haptics = new CountingHaptics();
-        _scene.World.Services.Set<IHaptics>(haptics);
-        _scene.UntilPlayable();
+        using var run = new MainSceneRun(beforeScene: w => w.Services.Set<IHaptics>(haptics));
+        run.UntilPlayable();
+        var bot = run.AddBot(1);
 
-        _scene.Win();
-        _scene.RunFor(3f);
+        Assert.True(run.Host.RunUntil(() => bot.IsFinished, 60f), bot.Failure);
+        run.Host.RunFor(1f);
 
         Assert.Equal(1, haptics.Impacts);
     }
+
+    private sealed class CountingHaptics : IHaptics
+    {
+        public int Impacts { get; private set; }
+
+        public void HeavyImpact() => Impacts++;
+    }
+}
+
+/// <summary>Level shapes the shipped content does not have, on the replica scene.</summary>
+public sealed class MainUiVariantTests : IDisposable
+{
+    private CycleScene _scene = null!;
+
+    public void Dispose() => _scene.Dispose();
 
     [Fact]
     public void A_level_ten_units_wide_fills_the_screen_width()
@@ -114,12 +129,5 @@ public sealed class MainUiTests : IDisposable
         Assert.False(_scene.Playing!.Find("Hand")!.ActiveSelf);
         Assert.Equal(["0"], _scene.PlayLevels);
         Assert.Same(_scene.CoreIcons[(int)CoreLoop.Multicore], _scene.Ui.levelModeIconImg!.Sprite);
-    }
-
-    private sealed class CountingHaptics : IHaptics
-    {
-        public int Impacts { get; private set; }
-
-        public void HeavyImpact() => Impacts++;
     }
 }

@@ -49,6 +49,13 @@ public sealed class FocusRing
         return Focused is not null;
     }
 
+    /// <summary>True when a player could press <paramref name="widget"/> now: shown, enabled and not covered.</summary>
+    public bool CanPress(World world, PressableWidget widget)
+    {
+        Collect(world);
+        return _widgets.Contains(widget);
+    }
+
     /// <summary>Presses the focused widget; false when nothing has focus.</summary>
     public bool PressFocused()
     {

@@ -24,6 +24,9 @@ public sealed class KeyboardPlay : Behaviour
     private SceneObject? _cursor;
     private SceneObject? _ring;
     private SceneObject? _tip;
+    private RectTransform? _cursorRect;
+    private RectTransform? _ringRect;
+    private RectTransform? _tipRect;
     private Key? _fingerKey;
 
     /// <summary>The hand drawn at the finger (its fingertip at the top left of its index finger).</summary>
@@ -51,6 +54,9 @@ public sealed class KeyboardPlay : Behaviour
 
         // A small ring on top marks the exact point the fingertip presses (and tells the cursor from a tutorial hand).
         _tip = Image(canvas, "FingerTip", tipSprite, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f));
+        _cursorRect = _cursor.GetComponent<RectTransform>();
+        _ringRect = _ring.GetComponent<RectTransform>();
+        _tipRect = _tip.GetComponent<RectTransform>();
     }
 
     /// <inheritdoc/>
@@ -133,7 +139,7 @@ public sealed class KeyboardPlay : Behaviour
 
     private bool PressIfShown(Button? button)
     {
-        if (button is not { CanBePressed: true } b || !b.Object.ActiveInHierarchy || b.Transform.LocalScale.X < 0.5f || !IsReachable(b))
+        if (button is not { CanBePressed: true } b || b.Transform.LocalScale.X < 0.5f || !Focus.CanPress(World, b))
         {
             return false;
         }
@@ -141,12 +147,6 @@ public sealed class KeyboardPlay : Behaviour
         Focus.Clear();
         b.PressFromKeys();
         return true;
-    }
-
-    private bool IsReachable(PressableWidget widget)
-    {
-        var rect = widget.Object.GetComponent<RectTransform>();
-        return rect is not null && World.Ui.IsOverUi(World.Ui.CanvasToScreen(rect.CanvasRect.Center));
     }
 
     /// <summary>A key that went down this frame and was not held the frame before (not an auto-repeat).</summary>
@@ -166,7 +166,7 @@ public sealed class KeyboardPlay : Behaviour
 
     private void Draw()
     {
-        if (_cursor is null || _ring is null || _tip is null)
+        if (_cursor is null || _ring is null || _tip is null || _cursorRect is null || _ringRect is null || _tipRect is null)
         {
             return;
         }
@@ -176,8 +176,8 @@ public sealed class KeyboardPlay : Behaviour
         if (Finger.IsShown)
         {
             var at = World.Ui.ScreenToCanvas(Finger.Position);
-            _cursor.GetComponent<RectTransform>()!.AnchoredPosition = at;
-            _tip.GetComponent<RectTransform>()!.AnchoredPosition = at;
+            _cursorRect.AnchoredPosition = at;
+            _tipRect.AnchoredPosition = at;
             _tip.Transform.LocalScale = new Vector3(Finger.IsDown ? 0.7f : 1f);
             _cursor.Transform.LocalScale = new Vector3(Finger.IsDown ? 0.88f : 1f, Finger.IsDown ? 0.84f : 1f, 1f);
         }
@@ -187,10 +187,9 @@ public sealed class KeyboardPlay : Behaviour
         if (focused)
         {
             var r = Focus.FocusedRect;
-            var rect = _ring.GetComponent<RectTransform>()!;
             var pulse = 1f + (0.04f * MathF.Sin((float)Time.RealTime * 6f));
-            rect.AnchoredPosition = r.Center;
-            rect.Size = (r.Size + new Vector2(36f)) * pulse;
+            _ringRect.AnchoredPosition = r.Center;
+            _ringRect.Size = (r.Size + new Vector2(36f)) * pulse;
         }
     }
 }
