@@ -288,7 +288,7 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>The raster size for a drawn size: each side rounded up on its own to a quarter-octave step.</summary>
-    public static (int Width, int Height) RasterSize(float pixelWidth, float pixelHeight) => (Step(pixelWidth), Step(pixelHeight));
+    public static (int Width, int Height) RasterSize(float pixelWidth, float pixelHeight) => RasterSizes.For(pixelWidth, pixelHeight, MaxSide);
 
     /// <inheritdoc/>
     public void Dispose()
@@ -308,19 +308,7 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The drawn size, shrunk (keeping its shape) to <see cref="MaxDrawnSide"/>.</summary>
-    private (float Width, float Height) Capped(float pixelWidth, float pixelHeight)
-    {
-        var side = MathF.Max(pixelWidth, pixelHeight);
-        var cap = MathF.Max(16f, MaxDrawnSide);
-        return side > cap ? (pixelWidth * cap / side, pixelHeight * cap / side) : (pixelWidth, pixelHeight);
-    }
-
-    private static int Step(float side)
-    {
-        var bucket = side <= 16f ? 16f : MathF.Pow(2f, MathF.Ceiling((MathF.Log2(side) * 4f) - 0.01f) / 4f);
-        return Math.Clamp((int)MathF.Ceiling(bucket - 0.01f), 1, MaxSide);
-    }
+    private (float Width, float Height) Capped(float pixelWidth, float pixelHeight) => RasterSizes.Capped(pixelWidth, pixelHeight, MaxDrawnSide);
 
     private SpriteRasters Rasters(string path)
     {
