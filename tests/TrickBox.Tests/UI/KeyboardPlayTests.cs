@@ -5,6 +5,7 @@ using TrickBox.Engine.UI;
 using TrickBox.Game;
 using TrickBox.Levels;
 using TrickBox.Tests.Levels;
+using TrickBox.Tests.Support;
 using TrickBox.UI;
 using TrickBox.UI.Keys;
 
@@ -91,6 +92,25 @@ public sealed class KeyboardPlayTests
         scene.Host.PointerMove(new Vector2(200, 200));
         scene.Host.Step(2);
         Assert.False(play.Finger.IsShown);
+    }
+
+    [Fact]
+    public void Tab_in_the_shipped_scene_rings_only_buttons_a_player_can_see()
+    {
+        using var run = new MainSceneRun();
+        run.UntilPlayable();
+        var play = run.World.FindBehaviour<KeyboardPlay>()!;
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 10; i++)
+        {
+            run.Host.Key(Key.Tab);
+            run.Host.Step();
+            seen.Add(play.Focus.Focused!.Object.Name);
+        }
+
+        // The game's buttons and the banner's; the see-through hotspot in the top corner is for the mouse alone.
+        Assert.Superset(new HashSet<string> { "HintButton", "IgnoreUIButton", "LevelListButton", "SettingsButton", "Install" }, seen);
+        Assert.DoesNotContain("DebugCorner", seen);
     }
 
     [Fact]

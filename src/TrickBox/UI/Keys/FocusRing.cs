@@ -77,6 +77,9 @@ public sealed class FocusRing
     private void Collect(World world)
     {
         world.Ui.PressableWidgets(_widgets);
+
+        // A bare hotspot (a see-through image with nothing drawn on it) is for the mouse alone: a ring there rings nothing.
+        _widgets.RemoveAll(static w => w.Object.Transform.ChildCount == 0 && w.Object.GetComponent<UiImage>() is { Sprite: null, Color.A: <= 0f });
         _widgets.Sort(static (a, b) =>
         {
             var ca = Centre(a);
