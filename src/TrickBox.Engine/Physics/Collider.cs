@@ -34,6 +34,12 @@ public abstract class Collider : Component
     /// <summary>True while it is in the physics world's list (a dropped one stays there until the list is compacted).</summary>
     internal bool IsListed { get; set; }
 
+    /// <summary>True while it is in the trigger sweep's kept order.</summary>
+    internal bool InSweep { get; set; }
+
+    /// <summary>The physics step at which it last took part in the trigger sweep.</summary>
+    internal int SweepStamp { get; set; }
+
     /// <summary>A number given at registration, unique in the world; a later registration has a larger one.</summary>
     internal int Id { get; set; }
 
@@ -114,6 +120,8 @@ public abstract class Collider : Component
         WorldPointCount = 0;
         IsRegistered = false;
         IsListed = false;
+        InSweep = false;
+        SweepStamp = 0;
         Id = 0;
     }
 

@@ -9,7 +9,11 @@ namespace TrickBox.Engine.Physics;
 /// </summary>
 internal sealed class TriggerContacts(World world)
 {
+    // Beyond this many moves the order changed too much for an insertion sort (a level just built, say).
+    private const int MaxInsertionMoves = 4096;
     private readonly List<Collider> _active = [];
+    private readonly List<Collider> _fresh = [];
+    private int _stamp;
     private readonly List<(Collider A, Collider B)> _entered = [];
     private HashSet<long> _touching = new(PairComparer.Instance);
     private HashSet<long> _touchingNext = new(PairComparer.Instance);
@@ -24,22 +28,49 @@ internal sealed class TriggerContacts(World world)
     /// </summary>
     public void Step(List<Collider> colliders)
     {
-        _active.Clear();
+        // The sweep order is kept from step to step: the colliders still taking part stay where they were, the new
+        // ones join at the end, and an insertion sort moves the few that changed place, so a long drawn stroke of
+        // resting points is not sorted from scratch every frame.
+        _stamp++;
+        _fresh.Clear();
         foreach (var c in colliders)
         {
             if (c.IsActive)
             {
                 c.RefreshWorldShape();
-                _active.Add(c);
+                c.SweepStamp = _stamp;
+                if (!c.InSweep)
+                {
+                    c.InSweep = true;
+                    _fresh.Add(c);
+                }
             }
         }
+
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c.SweepStamp == _stamp && c.IsActive)
+            {
+                _active[kept++] = c;
+            }
+            else
+            {
+                c.InSweep = false;
+            }
+        }
+
+        _active.RemoveRange(kept, _active.Count - kept);
+        _active.AddRange(_fresh);
+        _fresh.Clear();
+        SortByLeftEdge(_active);
 
         _touchingNext.Clear();
         _entered.Clear();
 
         // Sweep and prune: sorted by the left edge of their boxes, a collider can only overlap those that start
-        // before its box ends. Frame to frame the order barely changes, so the sort has little to do.
-        _active.Sort(static (a, b) => a.WorldBox.X.CompareTo(b.WorldBox.X));
+        // before its box ends.
         for (var i = 0; i < _active.Count; i++)
         {
             var a = _active[i];
@@ -75,7 +106,6 @@ internal sealed class TriggerContacts(World world)
         }
 
         (_touching, _touchingNext) = (_touchingNext, _touching);
-        _active.Clear();
 
         // Handlers may destroy, deactivate or add anything: we walk our own list of what entered.
         for (var i = 0; i < _entered.Count; i++)
@@ -96,6 +126,33 @@ internal sealed class TriggerContacts(World world)
         }
 
         _entered.Clear();
+    }
+
+    /// <summary>Sorts by the left edge: an insertion sort while the list is nearly in order, else a full sort.</summary>
+    private static void SortByLeftEdge(List<Collider> list)
+    {
+        var moves = 0;
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var x = c.WorldBox.X;
+            var j = i - 1;
+            while (j >= 0 && list[j].WorldBox.X > x)
+            {
+                if (++moves > MaxInsertionMoves)
+                {
+                    // Put the one being moved back in the gap first, so the full sort sees every collider once.
+                    list[j + 1] = c;
+                    list.Sort(static (a, b) => a.WorldBox.X.CompareTo(b.WorldBox.X));
+                    return;
+                }
+
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = c;
+        }
     }
 
     private void Raise(Collider receiver, Collider other)
