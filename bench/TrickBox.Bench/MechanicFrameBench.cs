@@ -124,7 +124,7 @@ public class MechanicFrameBench
         return new Vector2(screen.Width * (0.15f + (0.7f * t)), (screen.Height * 0.8f) + (40f * MathF.Sin(t * 20f)));
     }
 
-    private static string FindRepository()
+    internal static string FindRepository()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
