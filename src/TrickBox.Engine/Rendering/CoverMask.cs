@@ -8,6 +8,10 @@ namespace TrickBox.Engine.Rendering;
 /// </summary>
 internal sealed class CoverMask
 {
+    // Masks of destroyed covers, kept so the next erase level's cover of the same size reuses the buffers.
+    private const int SpareLimit = 4;
+    private static readonly List<CoverMask> Spares = [];
+
     private readonly byte[] _opaque;
 
     /// <summary>A fully covered mask; every pixel opaque until <see cref="SetAlpha"/> says otherwise.</summary>
@@ -38,10 +42,52 @@ internal sealed class CoverMask
     /// <summary>Erased opaque pixels over opaque pixels.</summary>
     public float Fraction => OpaqueCount == 0 ? 0f : ErasedOpaque / (float)OpaqueCount;
 
+    /// <summary>A fully covered mask with every pixel opaque: a spare of that size when there is one, else a new one.</summary>
+    public static CoverMask Rent(int width, int height)
+    {
+        lock (Spares)
+        {
+            for (var i = Spares.Count - 1; i >= 0; i--)
+            {
+                var spare = Spares[i];
+                if (spare.Width == width && spare.Height == height)
+                {
+                    Spares.RemoveAt(i);
+                    spare.Clear();
+                    spare.SetAlpha(null, 0, 0);
+                    return spare;
+                }
+            }
+        }
+
+        return new CoverMask(width, height);
+    }
+
+    /// <summary>Hands back a mask no cover uses any more; the oldest spare goes when there are too many.</summary>
+    public static void Return(CoverMask mask)
+    {
+        lock (Spares)
+        {
+            if (Spares.Contains(mask))
+            {
+                return;
+            }
+
+            if (Spares.Count == SpareLimit)
+            {
+                Spares.RemoveAt(0);
+            }
+
+            Spares.Add(mask);
+        }
+    }
+
     /// <summary>A copy with the same erasure and opacity.</summary>
     public CoverMask Clone()
     {
-        var copy = new CoverMask(Width, Height) { OpaqueCount = OpaqueCount, ErasedOpaque = ErasedOpaque };
+        var copy = Rent(Width, Height);
+        copy.OpaqueCount = OpaqueCount;
+        copy.ErasedOpaque = ErasedOpaque;
         Bytes.CopyTo(copy.Bytes, 0);
         _opaque.CopyTo(copy._opaque, 0);
         return copy;

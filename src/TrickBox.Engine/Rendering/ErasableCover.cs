@@ -215,9 +215,20 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         ProgressChanged = null;
     }
 
+    /// <inheritdoc/>
+    protected internal override void OnDestroy()
+    {
+        // The buffers go to the next cover of this size (the next erase level's copy) instead of the collector.
+        if (_mask is { } mask)
+        {
+            _mask = null;
+            CoverMask.Return(mask);
+        }
+    }
+
     private CoverMask MakeMask()
     {
-        var mask = new CoverMask(_maskWidth, _maskHeight);
+        var mask = CoverMask.Rent(_maskWidth, _maskHeight);
         ApplyAlpha(mask);
         return mask;
     }
@@ -242,8 +253,9 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
 
         _maskWidth = width;
         _maskHeight = height;
-        if (_mask is not null)
+        if (_mask is { } old)
         {
+            CoverMask.Return(old);
             _mask = MakeMask();
             Changed(true);
         }

@@ -106,11 +106,11 @@ public sealed partial class ObjectPool
         var spawned = GetSpawned(template, null, false);
         if (pool.pooledObjects.TryGetValue(template, out var idle))
         {
-            for (var i = idle.Count - 1; i >= 0; i--)
+            foreach (var copy in idle)
             {
-                if (idle[i].IsAlive)
+                if (copy.IsAlive)
                 {
-                    pool.World.Destroy(idle[i]);
+                    pool.World.Destroy(copy);
                 }
             }
 

@@ -13,7 +13,8 @@ public sealed partial class ObjectPool : Behaviour
     private static ObjectPool? _instance;
     private static readonly List<SceneObject> tempList = [];
 
-    private readonly Dictionary<SceneObject, List<SceneObject>> pooledObjects = new(ReferenceEqualityComparer.Instance);
+    // Idle copies per template, oldest first: Spawn takes from the front, Recycle adds at the back.
+    private readonly Dictionary<SceneObject, Queue<SceneObject>> pooledObjects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> spawnedObjects = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>When the start-up pools are created.</summary>
@@ -92,12 +93,12 @@ public sealed partial class ObjectPool : Behaviour
         }
 
         var pool = instance;
-        var list = new List<SceneObject>();
+        var list = new Queue<SceneObject>(Math.Max(initialPoolSize, 0));
         pool.pooledObjects[template] = list;
         while (list.Count < initialPoolSize)
         {
             var copy = pool.World.Instantiate(template, pool.Object);
-            list.Add(copy);
+            list.Enqueue(copy);
             copy.SetActive(isActive);
         }
     }
@@ -114,10 +115,8 @@ public sealed partial class ObjectPool : Behaviour
         }
 
         SceneObject? copy = null;
-        while (copy is null && list.Count > 0)
+        while (copy is null && list.TryDequeue(out var candidate))
         {
-            var candidate = list[0];
-            list.RemoveAt(0);
             if (candidate.IsAlive)
             {
                 copy = candidate;
@@ -158,7 +157,7 @@ public sealed partial class ObjectPool : Behaviour
         {
             if (pool.pooledObjects.TryGetValue(template, out var list))
             {
-                list.Add(obj);
+                list.Enqueue(obj);
             }
 
             pool.spawnedObjects.Remove(obj);

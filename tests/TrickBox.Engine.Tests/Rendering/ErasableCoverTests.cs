@@ -152,6 +152,35 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
+    public void A_cover_made_after_a_rubbed_one_is_destroyed_starts_whole_and_copies_keep_their_erasure()
+    {
+        using var host = new HeadlessHost();
+        var rubbed = MakeCover(host);
+        var alpha = new byte[20 * 20];
+        Array.Fill(alpha, (byte)255, 0, 200);
+        rubbed.SetOpaqueMask(alpha, 20, 20);
+        rubbed.FillInstantly();
+        host.World.Destroy(rubbed.Object);
+        host.Step();
+
+        // The next level's cover of the same size: nothing erased, and every pixel counts again.
+        var fresh = MakeCover(host);
+        Assert.Equal(0f, fresh.ErasedFraction);
+        Assert.Equal(0, Erased(fresh, (_, _) => true));
+        fresh.EraseStroke(new Vector3(0f, -0.5f, 0f), new Vector3(0f, -0.5f, 0f));
+        Assert.True(Erased(fresh, (_, y) => y >= 10) > 0);
+        Assert.True(fresh.ErasedFraction > 0f);
+
+        // A copy carries the erasure it was made with, and rubbing the copy leaves the original alone.
+        var before = fresh.ErasedFraction;
+        var copy = host.World.Instantiate(fresh.Object).GetComponent<ErasableCover>()!;
+        Assert.Equal(before, copy.ErasedFraction);
+        Assert.Equal(fresh.Mask.ToArray(), copy.Mask.ToArray());
+        copy.FillInstantly();
+        Assert.Equal(before, fresh.ErasedFraction);
+    }
+
+    [Fact]
     public void Stroke_follows_the_covers_transform()
     {
         using var host = new HeadlessHost();
