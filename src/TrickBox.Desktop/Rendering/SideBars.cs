@@ -14,6 +14,7 @@ public sealed class SideBars : IDisposable
     private static readonly Color s_bottom = new(0xF2, 0x8C, 0xA8);
     private readonly Texture2D _gradient;
     private readonly Texture2D _shadow;
+    private readonly Texture2D _pixel;
 
     /// <summary>Makes the bar textures.</summary>
     public SideBars(GraphicsDevice device)
@@ -38,6 +39,8 @@ public sealed class SideBars : IDisposable
 
         _shadow = new Texture2D(device, shadowSteps, 1);
         _shadow.SetData(s);
+        _pixel = new Texture2D(device, 1, 1);
+        _pixel.SetData([Color.White]);
     }
 
     /// <summary>Draws the bars around <paramref name="view"/> in a window of the given size (the viewport is the whole window).</summary>
@@ -51,6 +54,10 @@ public sealed class SideBars : IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         var whole = new Rectangle(0, 0, windowWidth, windowHeight);
         batch.Draw(_gradient, whole, Color.White);
+
+        // The view itself starts from the game's background, as in a screenshot: where the level's picture leaves
+        // room (a view taller than 9:16) the gradient must not show through.
+        batch.Draw(_pixel, new Rectangle(view.X, view.Y, view.Width, view.Height), Renderer.Background);
         var shadow = Math.Max(8, Math.Min(windowWidth, windowHeight) / 40);
         if (view.Width < windowWidth)
         {
@@ -66,5 +73,6 @@ public sealed class SideBars : IDisposable
     {
         _gradient.Dispose();
         _shadow.Dispose();
+        _pixel.Dispose();
     }
 }

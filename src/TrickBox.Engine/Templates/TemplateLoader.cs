@@ -18,10 +18,7 @@ public static class TemplateLoader
     /// Builds the tree of <paramref name="json"/>. <paramref name="file"/> names the document in errors;
     /// <paramref name="assets"/> resolves sprite and sound paths (without it, a sprite or sound field is an error).
     /// </summary>
-    public static SceneObject Load(string json, string file, AssetStore? assets = null) => Load(json, file, assets, AnyCaseKeys);
-
-    // Shipped content still mixes casings; this goes once every file is converted.
-    private const bool AnyCaseKeys = true;
+    public static SceneObject Load(string json, string file, AssetStore? assets = null) => Load(json, file, assets, anyCaseKeys: false);
 
     /// <summary>
     /// Like <see cref="Load(string, string, AssetStore?)"/>; with <paramref name="anyCaseKeys"/> it also accepts field

@@ -112,6 +112,8 @@ public sealed class TemplateLoaderTests : IDisposable
     {
         { """{"type":"ProbeCollider","radius":"big"}""", "$.children[0].components[0].radius", "expected a number, found the string \"big\"" },
         { """{"type":"ProbeCollider","radus":1}""", "$.children[0].components[0].radus", "expected a field of ProbeCollider (one of: isTrigger, offset, radius, shape)" },
+        { """{"type":"ProbeCollider","Radius":1}""", "$.children[0].components[0].Radius", "expected the camelCase key \"radius\"" },
+        { """{"type":"ProbeSprite","Order":1}""", "$.children[0].components[0].Order", "expected the camelCase key \"order\"" },
         { """{"type":"ProbeColider"}""", "$.children[0].components[0].type", "no component type is called \"ProbeColider\"" },
         { """{"type":"ProbeCollider","shape":"Triangle"}""", "$.children[0].components[0].shape", "expected one of: Box, Circle" },
         { """{"type":"ProbeSprite","order":1.5}""", "$.children[0].components[0].order", "expected a whole number, found the number 1.5" },

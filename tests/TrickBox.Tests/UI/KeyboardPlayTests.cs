@@ -114,6 +114,43 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void Tab_reaches_every_level_of_the_shipped_list_by_scrolling_it_and_Enter_picks_one()
+    {
+        using var run = new MainSceneRun();
+        run.UntilPlayable();
+        var play = run.World.FindBehaviour<KeyboardPlay>()!;
+        run.Tap(UIManager.instance.levelListBtn!);
+        run.Host.RunFor(1f);
+
+        // Forward to the last level: the list scrolls a row whenever focus would leave its visible part.
+        var reached = new HashSet<int>();
+        for (var i = 0; i < 200 && !reached.Contains(54); i++)
+        {
+            run.Host.Key(Key.Tab);
+            run.Host.Step(3);
+            if (play.Focus.Focused?.Object.GetComponent<LevelButton>() is { } b)
+            {
+                reached.Add(b.index);
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(0, 55), reached.Order());
+
+        // Back up to level 40 and pick it.
+        while (play.Focus.Focused?.Object.GetComponent<LevelButton>() is not { index: 39 })
+        {
+            run.Host.Key(Key.BackTab);
+            run.Host.Step(3);
+        }
+
+        run.Host.KeyDown(Key.Enter);
+        run.Host.Step();
+        run.Host.KeyUp(Key.Enter);
+        Assert.True(run.Host.RunUntil(() => LevelManager.instance!.level?.Object.Name.StartsWith("Level_40", StringComparison.Ordinal) == true, 10f));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void Tab_walks_the_buttons_Enter_presses_the_focused_one_and_Esc_closes_its_panel()
     {
         using var scene = LevelScene.OpenAtItsPlace(12);

@@ -13,6 +13,8 @@ namespace TrickBox.UI.Keys;
 public sealed class FocusRing
 {
     private readonly List<PressableWidget> _widgets = [];
+    private int _pendingStep;
+    private int _pendingFrames;
 
     /// <summary>The focused widget, or null when no focus shows.</summary>
     public PressableWidget? Focused { get; private set; }
@@ -27,8 +29,18 @@ public sealed class FocusRing
             return;
         }
 
-        var i = Focused is null ? -1 : _widgets.IndexOf(Focused);
-        i = i < 0 ? (forward ? 0 : _widgets.Count - 1) : (i + (forward ? 1 : -1) + _widgets.Count) % _widgets.Count;
+        var at = Focused is null ? -1 : _widgets.IndexOf(Focused);
+        var i = at < 0 ? (forward ? 0 : _widgets.Count - 1) : (at + (forward ? 1 : -1) + _widgets.Count) % _widgets.Count;
+
+        // Leaving a scrolling list at its visible edge while more of it lies beyond: the list scrolls a row first,
+        // and the step goes on once the new row is laid out, so every button of a long list can be reached.
+        if (at >= 0 && ScrollOf(Focused!) is { } list && ScrollOf(_widgets[i]) != list && ScrollOn(list, Focused!, forward))
+        {
+            _pendingStep = forward ? 1 : -1;
+            _pendingFrames = 2;
+            return;
+        }
+
         Focused = _widgets[i];
     }
 
@@ -37,7 +49,21 @@ public sealed class FocusRing
     {
         if (Focused is null)
         {
+            _pendingStep = 0;
             return false;
+        }
+
+        // While a list scrolls for a pending step, the hit rectangles trail the moved buttons by a frame.
+        if (_pendingStep != 0)
+        {
+            if (--_pendingFrames > 0)
+            {
+                return true;
+            }
+
+            var forward = _pendingStep > 0;
+            _pendingStep = 0;
+            Move(world, forward);
         }
 
         Collect(world);
@@ -89,6 +115,36 @@ public sealed class FocusRing
             var byRow = MathF.Round(cb.Y / 80f).CompareTo(MathF.Round(ca.Y / 80f));
             return byRow != 0 ? byRow : ca.X.CompareTo(cb.X);
         });
+    }
+
+    private static ScrollView? ScrollOf(PressableWidget w)
+    {
+        for (var o = w.Object.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true, Content: not null } s)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Scrolls <paramref name="list"/> one row of <paramref name="from"/> on; false when it already shows its end.</summary>
+    private static bool ScrollOn(ScrollView list, PressableWidget from, bool forward)
+    {
+        var content = list.Content!.CanvasRect;
+        var view = list.ViewportRect;
+        var more = forward ? content.Y < view.Y - 1f : content.YMax > view.YMax + 1f;
+        if (!more)
+        {
+            return false;
+        }
+
+        var row = from.Object.GetComponent<RectTransform>()!.CanvasRect.Height + 16f;
+        var before = list.Content.AnchoredPosition.Y;
+        list.ScrollBy(forward ? row : -row);
+        return MathF.Abs(list.Content.AnchoredPosition.Y - before) > 0.5f;
     }
 
     private static Vector2 Centre(PressableWidget w) => w.Object.GetComponent<RectTransform>()!.CanvasRect.Center;
