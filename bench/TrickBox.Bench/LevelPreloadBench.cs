@@ -25,11 +25,19 @@ public class LevelPreloadBench
     private string _content = null!;
     private byte[] _pixels = new byte[1024 * 1024 * 4];
 
-    /// <summary>Every shipped level.</summary>
-    public static IEnumerable<string> Levels() =>
-        Directory.GetFiles(Path.Combine(MechanicFrameBench.FindRepository(), "content", "levels"), "Level_*.json")
+    /// <summary>Every shipped level, or only those named in TRICKBOX_BENCH_LEVELS (comma-separated keys).</summary>
+    public static IEnumerable<string> Levels()
+    {
+        var only = Environment.GetEnvironmentVariable("TRICKBOX_BENCH_LEVELS");
+        if (!string.IsNullOrWhiteSpace(only))
+        {
+            return only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        }
+
+        return Directory.GetFiles(Path.Combine(MechanicFrameBench.FindRepository(), "content", "levels"), "Level_*.json")
             .Select(Path.GetFileNameWithoutExtension)
             .OrderBy(k => int.Parse(k!.AsSpan("Level_".Length), System.Globalization.CultureInfo.InvariantCulture))!;
+    }
 
     /// <summary>The level's template key.</summary>
     [ParamsSource(nameof(Levels))]
@@ -58,7 +66,13 @@ public class LevelPreloadBench
 
     /// <summary>Parse, copy and raster of one level; returns the number of rasters made.</summary>
     [Benchmark]
-    public int Preload()
+    public int Preload() => Run(raster: true);
+
+    /// <summary>The same without the rasters: the template parsed, copied and its sprites' sizes found.</summary>
+    [Benchmark]
+    public int ParseAndCopy() => Run(raster: false);
+
+    private int Run(bool raster)
     {
         var world = _host.World;
         var template = world.Assets.Parse($"levels/{Level}.json");
@@ -72,6 +86,11 @@ public class LevelPreloadBench
         using var rasterizer = new SvgRasterizer(_content, world.Log);
         foreach (var (path, w, h) in _sprites)
         {
+            if (!raster)
+            {
+                break;
+            }
+
             var bytes = w * h * 4;
             if (_pixels.Length < bytes)
             {
