@@ -36,7 +36,8 @@ public sealed class UiDrawer : IDisposable
             if (drawn[i].Graphic is UiImage { Sprite: { } sprite, PreserveAspect: false } image && image.Color.A > 0f)
             {
                 var r = ui.CanvasToScreenRect(drawn[i].Rect);
-                _textures.Prefetch(sprite.Path, r.Width, r.Height);
+                var grow = RasterGrowth(drawn[i].Scale);
+                _textures.Prefetch(sprite.Path, r.Width * grow, r.Height * grow);
             }
         }
     }
@@ -54,7 +55,7 @@ public sealed class UiDrawer : IDisposable
             switch (item.Graphic)
             {
                 case UiImage image:
-                    DrawImage(image, screen);
+                    DrawImage(image, screen, RasterGrowth(item.Scale));
                     break;
                 case UiText text:
                     var scale = item.Scale * ui.CanvasScale;
@@ -68,7 +69,13 @@ public sealed class UiDrawer : IDisposable
     /// <inheritdoc/>
     public void Dispose() => _white.Dispose();
 
-    private void DrawImage(UiImage image, EngineRect screen)
+    /// <summary>
+    /// A button popping in (scaled below its size) is drawn from the raster of its full size, scaled down by the GPU,
+    /// so it is sharp all through the pop instead of a small raster stretched while a bigger one is made.
+    /// </summary>
+    private static float RasterGrowth(float scale) => scale is > 0.05f and < 1f ? 1f / scale : 1f;
+
+    private void DrawImage(UiImage image, EngineRect screen, float rasterGrowth)
     {
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f || image.Color.A <= 0f || screen.Width < 0.25f || screen.Height < 0.25f)
@@ -90,7 +97,7 @@ public sealed class UiDrawer : IDisposable
             h = sprite.Height * fit;
         }
 
-        var texture = image.Sprite is { } s ? _textures.Get(s.Path, w, h) : _white;
+        var texture = image.Sprite is { } s ? _textures.Get(s.Path, w * rasterGrowth, h * rasterGrowth) : _white;
         if (texture is null)
         {
             return;
