@@ -5,7 +5,10 @@ namespace TrickBox.Engine.Physics;
 /// <summary>
 /// Remembers which collider pairs touched at the last physics step and raises trigger enters for the new ones.
 /// Candidate pairs come from a sweep along x, so a scene of thousands of colliders costs about as many box tests as
-/// there are near neighbours. Nothing is allocated per step once its sets and lists have grown to the scene's size.
+/// there are near neighbours. Resting colliders keep their place in the sweep and their pairs: only pairs with a
+/// collider that is new, moved or changed since the last step are tested again, so a long drawn stroke of resting
+/// points costs little more than a glance at each. Nothing is allocated per step once its sets and lists have grown to
+/// the scene's size.
 /// </summary>
 internal sealed class TriggerContacts(World world)
 {
@@ -13,10 +16,12 @@ internal sealed class TriggerContacts(World world)
     private const int MaxInsertionMoves = 4096;
     private readonly List<Collider> _active = [];
     private readonly List<Collider> _fresh = [];
-    private int _stamp;
+    private readonly List<Collider> _changed = [];
+    private readonly List<Collider> _purge = [];
     private readonly List<(Collider A, Collider B)> _entered = [];
-    private HashSet<long> _touching = new(PairComparer.Instance);
-    private HashSet<long> _touchingNext = new(PairComparer.Instance);
+    private readonly HashSet<long> _touching = new(PairComparer.Instance);
+    private readonly HashSet<long> _was = new(PairComparer.Instance);
+    private int _stamp;
 
     /// <summary>Pairs that overlapped at the last step.</summary>
     public int TouchingPairCount => _touching.Count;
@@ -28,84 +33,31 @@ internal sealed class TriggerContacts(World world)
     /// </summary>
     public void Step(List<Collider> colliders)
     {
-        // The sweep order is kept from step to step: the colliders still taking part stay where they were, the new
-        // ones join at the end, and an insertion sort moves the few that changed place, so a long drawn stroke of
-        // resting points is not sorted from scratch every frame.
         _stamp++;
-        _fresh.Clear();
-        foreach (var c in colliders)
+        FindChanges(colliders);
+        DropLeavers();
+        for (var i = 0; i < _changed.Count; i++)
         {
-            if (c.IsActive)
-            {
-                c.RefreshWorldShape();
-                c.SweepStamp = _stamp;
-                if (!c.InSweep)
-                {
-                    c.InSweep = true;
-                    _fresh.Add(c);
-                }
-            }
+            DropPairs(_changed[i], remember: true);
         }
 
-        var kept = 0;
-        for (var i = 0; i < _active.Count; i++)
-        {
-            var c = _active[i];
-            if (c.SweepStamp == _stamp && c.IsActive)
-            {
-                _active[kept++] = c;
-            }
-            else
-            {
-                c.InSweep = false;
-            }
-        }
-
-        _active.RemoveRange(kept, _active.Count - kept);
-        _active.AddRange(_fresh);
-        _fresh.Clear();
+        Purge();
         SortByLeftEdge(_active);
+        FindNewPairs();
 
-        _touchingNext.Clear();
-        _entered.Clear();
-
-        // Sweep and prune: sorted by the left edge of their boxes, a collider can only overlap those that start
-        // before its box ends.
-        for (var i = 0; i < _active.Count; i++)
+        for (var i = 0; i < _changed.Count; i++)
         {
-            var a = _active[i];
-            var box = a.WorldBox;
-            var right = box.XMax;
-            for (var j = i + 1; j < _active.Count; j++)
-            {
-                var b = _active[j];
-                var other = b.WorldBox;
-                if (!(other.X <= right))
-                {
-                    break;
-                }
-
-                if ((!a.IsTrigger && !b.IsTrigger) || other.Y > box.YMax || other.YMax < box.Y || a.Object == b.Object || !ShapeTests.Overlap(a, b))
-                {
-                    continue;
-                }
-
-                var key = PairKey(a, b);
-                _touchingNext.Add(key);
-                if (!_touching.Contains(key))
-                {
-                    _entered.Add(a.Id < b.Id ? (a, b) : (b, a));
-                }
-            }
+            _changed[i].Changed = false;
         }
+
+        _changed.Clear();
+        _was.Clear();
 
         // Pairs are raised in registration order, the earlier-registered side first, whatever the sweep found first.
         if (_entered.Count > 1)
         {
             _entered.Sort(static (x, y) => PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B)));
         }
-
-        (_touching, _touchingNext) = (_touchingNext, _touching);
 
         // Handlers may destroy, deactivate or add anything: we walk our own list of what entered.
         for (var i = 0; i < _entered.Count; i++)
@@ -114,7 +66,7 @@ internal sealed class TriggerContacts(World world)
             if (!a.IsActive || !b.IsActive)
             {
                 // It will enter again when both take part again.
-                _touching.Remove(PairKey(a, b));
+                Forget(a, b);
                 continue;
             }
 
@@ -126,6 +78,169 @@ internal sealed class TriggerContacts(World world)
         }
 
         _entered.Clear();
+    }
+
+    /// <summary>
+    /// Stamps the colliders taking part, brings their shapes up to date and lists the ones whose contacts must be found
+    /// again: new to the sweep (they join at its end), moved, reshaped, or asked to by a contact that was not raised.
+    /// </summary>
+    private void FindChanges(List<Collider> colliders)
+    {
+        _fresh.Clear();
+        foreach (var c in colliders)
+        {
+            if (!c.IsActive)
+            {
+                continue;
+            }
+
+            c.RefreshWorldShape();
+            c.SweepStamp = _stamp;
+            if (!c.InSweep)
+            {
+                c.InSweep = true;
+                _fresh.Add(c);
+            }
+            else if (c.ShapeStamp == c.SweptShapeStamp && !c.Retest)
+            {
+                continue;
+            }
+
+            c.SweptShapeStamp = c.ShapeStamp;
+            c.Retest = false;
+            c.Changed = true;
+            _changed.Add(c);
+        }
+    }
+
+    /// <summary>Takes the colliders that no longer take part out of the sweep, with their pairs; the new ones join.</summary>
+    private void DropLeavers()
+    {
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c.SweepStamp == _stamp)
+            {
+                _active[kept++] = c;
+            }
+            else
+            {
+                c.InSweep = false;
+                DropPairs(c, remember: false);
+            }
+        }
+
+        _active.RemoveRange(kept, _active.Count - kept);
+        _active.AddRange(_fresh);
+        _fresh.Clear();
+    }
+
+    /// <summary>
+    /// Forgets every pair of the collider. A changed one remembers them for this step, so a pair it still makes does not
+    /// enter again; the partners that keep their other pairs have it taken out of their lists in <see cref="Purge"/>.
+    /// </summary>
+    private void DropPairs(Collider c, bool remember)
+    {
+        var partners = c.Partners;
+        for (var i = 0; i < partners.Count; i++)
+        {
+            var p = partners[i];
+            var key = PairKey(c, p);
+            if (_touching.Remove(key) && remember)
+            {
+                _was.Add(key);
+            }
+
+            if (p.InSweep && !p.Changed && !p.PurgePending)
+            {
+                p.PurgePending = true;
+                _purge.Add(p);
+            }
+        }
+
+        partners.Clear();
+    }
+
+    /// <summary>Takes out of each waiting list the partners that left the sweep or are being tested again.</summary>
+    private void Purge()
+    {
+        for (var i = 0; i < _purge.Count; i++)
+        {
+            var c = _purge[i];
+            c.PurgePending = false;
+            var partners = c.Partners;
+            var kept = 0;
+            for (var j = 0; j < partners.Count; j++)
+            {
+                var p = partners[j];
+                if (p.InSweep && !p.Changed)
+                {
+                    partners[kept++] = p;
+                }
+            }
+
+            partners.RemoveRange(kept, partners.Count - kept);
+        }
+
+        _purge.Clear();
+    }
+
+    /// <summary>
+    /// Sweep and prune: sorted by the left edge of their boxes, a collider can only overlap those that start before its
+    /// box ends. Only pairs with a changed side are tested; a pair of resting colliders keeps what it had.
+    /// </summary>
+    private void FindNewPairs()
+    {
+        if (_changed.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var a = _active[i];
+            var box = a.WorldBox;
+            var right = box.XMax;
+            var aChanged = a.Changed;
+            for (var j = i + 1; j < _active.Count; j++)
+            {
+                var b = _active[j];
+                var other = b.WorldBox;
+                if (!(other.X <= right))
+                {
+                    break;
+                }
+
+                if ((!aChanged && !b.Changed) || (!a.IsTrigger && !b.IsTrigger) || other.Y > box.YMax || other.YMax < box.Y
+                    || a.Object == b.Object || !ShapeTests.Overlap(a, b))
+                {
+                    continue;
+                }
+
+                var key = PairKey(a, b);
+                _touching.Add(key);
+                a.Partners.Add(b);
+                b.Partners.Add(a);
+                if (!_was.Contains(key))
+                {
+                    _entered.Add(a.Id < b.Id ? (a, b) : (b, a));
+                }
+            }
+        }
+    }
+
+    /// <summary>Forgets a pair that entered while a side stopped taking part; both are tested again at the next step.</summary>
+    private void Forget(Collider a, Collider b)
+    {
+        if (_touching.Remove(PairKey(a, b)))
+        {
+            a.Partners.Remove(b);
+            b.Partners.Remove(a);
+        }
+
+        a.Retest = true;
+        b.Retest = true;
     }
 
     /// <summary>Sorts by the left edge: an insertion sort while the list is nearly in order, else a full sort.</summary>
