@@ -42,6 +42,7 @@ public class MechanicFrameBench
     private LevelBase _level = null!;
     private Vector2 _spot;
     private Rect _area;
+    private bool _strokeBackwards;
     private ErasableCover? _cover;
 
     /// <summary>A shipped level of each mechanic: drag, draw, erase, hold, magnifying glass, tap, pinch.</summary>
@@ -168,6 +169,8 @@ public class MechanicFrameBench
                 break;
             case DrawLevel:
                 _area = Named("DrawArea")?.WorldBox ?? throw new InvalidOperationException($"{Level}: no drawing area");
+                var start = _level.Object.Transform.Find("DrawStart")?.Position.X ?? _area.X;
+                _strokeBackwards = MathF.Abs(start - _area.X) < MathF.Abs(start - _area.XMax);
                 return;
             case HoldLevel or MultiTouchLevel:
                 _spot = TouchSpot() ?? throw new InvalidOperationException($"{Level}: nothing to touch");
@@ -214,8 +217,7 @@ public class MechanicFrameBench
     private Vector2 Stroke()
     {
         var t = (_frame % StrokeFrames) / (float)StrokeFrames;
-        var start = _level.Object.Transform.Find("DrawStart")?.Position.X ?? _area.X;
-        if (MathF.Abs(start - _area.X) < MathF.Abs(start - _area.XMax))
+        if (_strokeBackwards)
         {
             t = 1f - t;
         }

@@ -16,6 +16,7 @@ public abstract class Collider : Component
     private bool _shapeValid;
     private bool _isTrigger;
     private Vector2 _offset;
+    private bool _enabled = true;
 
     /// <summary>A trigger only reports overlaps; a pair of colliders reports them when either is a trigger.</summary>
     public bool IsTrigger
@@ -46,7 +47,18 @@ public abstract class Collider : Component
     }
 
     /// <summary>Whether the collider takes part (it also needs its object active).</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                Wake();
+            }
+        }
+    }
 
     /// <summary>True while the collider takes part in queries and contacts.</summary>
     public bool IsActive => Enabled && IsRegistered && Object is { ActiveInHierarchy: true, IsAlive: true };
@@ -63,9 +75,6 @@ public abstract class Collider : Component
     /// <summary>True while it is in the trigger sweep's kept order.</summary>
     internal bool InSweep { get; set; }
 
-    /// <summary>The physics step at which it last took part in the trigger sweep.</summary>
-    internal int SweepStamp { get; set; }
-
     /// <summary>Counts the times the world shape was computed anew (it moved, turned, grew or changed its shape).</summary>
     internal int ShapeStamp { get; private set; }
 
@@ -80,6 +89,15 @@ public abstract class Collider : Component
 
     /// <summary>Set while its list of partners waits to lose the colliders that left or changed.</summary>
     internal bool PurgePending { get; set; }
+
+    /// <summary>Set while it waits for the next physics step to look at it.</summary>
+    internal bool Awake { get; set; }
+
+    /// <summary>The left edge it has in the sweep's order (what it is sorted by there).</summary>
+    internal float SweptX { get; set; }
+
+    /// <summary>Its place among the colliders being tested again in this step.</summary>
+    internal int ChangedIndex { get; set; }
 
     /// <summary>The colliders it touched at the last physics step (each pair is in both lists).</summary>
     internal List<Collider> Partners { get; private set; } = [];
@@ -154,7 +172,20 @@ public abstract class Collider : Component
     private protected virtual bool LocalShapeChanged() => false;
 
     /// <summary>Called when the size or shape changes: the world shape is computed again at its next use.</summary>
-    private protected void ShapeChanged() => _shapeValid = false;
+    private protected void ShapeChanged()
+    {
+        _shapeValid = false;
+        Wake();
+    }
+
+    /// <summary>Asks the physics to look at this collider at its next step.</summary>
+    private void Wake()
+    {
+        if (IsRegistered && Object.World is { } world)
+        {
+            world.Physics.Wake(this);
+        }
+    }
 
     /// <summary>Turns local corners (around <see cref="Offset"/> already) into world corners.</summary>
     private protected void SetWorldPoints(ReadOnlySpan<Vector2> local)
@@ -184,13 +215,17 @@ public abstract class Collider : Component
         IsRegistered = false;
         IsListed = false;
         InSweep = false;
-        SweepStamp = 0;
         ShapeStamp = 0;
         SweptShapeStamp = 0;
         Changed = false;
         Retest = false;
         PurgePending = false;
-        Partners = [];
+        Awake = false;
+        SweptX = 0f;
+        ChangedIndex = 0;
+
+        // Room for the few partners most colliders have, made with the copy rather than at its first contact.
+        Partners = new List<Collider>(4);
         Id = 0;
     }
 

@@ -42,6 +42,9 @@ public sealed class PolygonCollider : Collider
         SetWorldPoints(_local.AsSpan(0, points.Length));
     }
 
+    /// <summary>True when the corners differ from those the world shape was last made from.</summary>
+    internal bool CornersEditedInPlace() => _localCount > 0 && LocalShapeChanged();
+
     /// <inheritdoc/>
     private protected override bool LocalShapeChanged()
     {

@@ -232,8 +232,9 @@ public sealed class RestingContactTests
         var expected = new Dictionary<(int, int), int>();
         for (var step = 0; step < 120; step++)
         {
-            // A few changes between steps; most of the field rests.
-            for (var k = 0; k < 6; k++)
+            // A few changes between steps, most of the field resting; now and then a great many at once.
+            var changes = step % 10 == 9 ? 60 : 6;
+            for (var k = 0; k < changes; k++)
             {
                 var (obj, c, _) = items[random.Range(0, items.Count)];
                 if (!obj.IsAlive)
