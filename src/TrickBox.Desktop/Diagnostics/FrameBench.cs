@@ -16,8 +16,9 @@ namespace TrickBox.Desktop.Diagnostics;
 /// alternate in pairs (game then bare, bare then game), the same number of frames each, so machine load drift and
 /// any effect of going first fall on both alike. Each frame is timed in two parts: the CPU time of Draw before
 /// present, and the present (where a software GL does the actual pixel work). The world's update runs before both
-/// kinds of frame alike and is not timed. Before timing, one frame is drawn both ways and the two pictures are
-/// compared pixel by pixel, so the report says whether the loops really drew the same thing.
+/// kinds of frame alike and is not timed; the game frame alone pays for recording its quads. Before timing, one
+/// frame is drawn both ways and the two pictures are compared pixel by pixel, so the report says whether the loops
+/// really drew the same thing.
 /// </summary>
 public sealed class FrameBench(GraphicsDevice device, Renderer renderer, TextureCache textures, World world) : IDisposable
 {
@@ -169,7 +170,7 @@ public sealed class FrameBench(GraphicsDevice device, Renderer renderer, Texture
         _log.Info($"bench: level \"{_level}\": {TimedFrames} game frames ({_quadsMin}-{_quadsMax} quads) and {TimedFrames} bare frames of the quads the game frame before drew, alternating in pairs after {WarmFrames} of each to warm up; {pp.BackBufferWidth}x{pp.BackBufferHeight} back buffer, vsync off, world update not timed");
         _log.Info($"bench: draw before present, median (p10-p90): game {_gameDraw.Describe()}, bare {_bareDraw.Describe()}, ratio {FrameSamples.Ratio(_gameDraw, _bareDraw)}");
         _log.Info($"bench: present, median (p10-p90): game {_gamePresent.Describe()}, bare {_barePresent.Describe()}, ratio {FrameSamples.Ratio(_gamePresent, _barePresent)}");
-        _log.Info($"bench: draw + present, median (p10-p90): game {gameFrame.Describe()}, bare {bareFrame.Describe()}, ratio {FrameSamples.Ratio(gameFrame, bareFrame)}");
+        _log.Info($"bench: draw + present, median (p10-p90): game {gameFrame.Describe()}, bare {bareFrame.Describe()}, ratio {FrameSamples.Ratio(gameFrame, bareFrame)}; per pair of frames, median (p10-p90) ratio {FrameSamples.PairRatios(gameFrame, bareFrame)}");
         _log.Info($"bench: {_gameAllocated / (double)TimedFrames:0} bytes allocated per game frame on the main thread, {GC.CollectionCount(0) - _collectionsAtStart} collections while timing");
     }
 }

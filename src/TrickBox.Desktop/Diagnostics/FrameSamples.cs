@@ -50,6 +50,24 @@ public sealed class FrameSamples(int capacity)
     public static string Ratio(FrameSamples a, FrameSamples b) =>
         b.Median == 0 ? "n/a" : (a.Median / (double)b.Median).ToString("0.00", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The median and p10-p90 of frame-by-frame ratios of two loops sampled in pairs of neighbouring frames: each pair
+    /// ran under the same machine load, so this cancels drift that the ratio of the two medians still feels.
+    /// </summary>
+    public static string PairRatios(FrameSamples a, FrameSamples b)
+    {
+        var n = Math.Min(a.Count, b.Count);
+        var ratios = new double[n];
+        for (var i = 0; i < n; i++)
+        {
+            ratios[i] = a._ticks[i] / (double)Math.Max(1, b._ticks[i]);
+        }
+
+        Array.Sort(ratios);
+        string At(double p) => n == 0 ? "n/a" : ratios[(int)Math.Clamp(Math.Floor(p * n), 0, n - 1)].ToString("0.00", CultureInfo.InvariantCulture);
+        return $"{At(0.5)} ({At(0.1)}-{At(0.9)})";
+    }
+
     /// <summary>Ticks as milliseconds, three decimals.</summary>
     public static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("0.000", CultureInfo.InvariantCulture);
 }
