@@ -130,7 +130,7 @@ public sealed class FrameBench(GraphicsDevice device, Renderer renderer, Texture
         {
             if (Stopwatch.GetElapsedTime(_startedAt).TotalSeconds > SettleSeconds)
             {
-                _log.Error($"bench: no level was in play with all its art made within {SettleSeconds:0} s (stage {GameController.GameStage}, level \"{_level ?? "none"}\"); nothing timed");
+                _log.Error($"bench: no level was in play with all its art made within {SettleSeconds:0} s (stage {(GameController.instance is null ? "none" : GameController.GameStage)}, level \"{_level ?? "none"}\"); nothing timed");
                 Failed = true;
                 IsDone = true;
             }
@@ -160,7 +160,7 @@ public sealed class FrameBench(GraphicsDevice device, Renderer renderer, Texture
 
     /// <summary>A level is being played and nothing covers it: the loading screen has left.</summary>
     private bool InPlay() =>
-        GameController.GameStage == GameStage.Idle && world.FindBehaviour<LoadingScreen>() is not { Object.ActiveInHierarchy: true };
+        GameController.instance is not null && GameController.GameStage == GameStage.Idle && world.FindBehaviour<LoadingScreen>() is not { Object.ActiveInHierarchy: true };
 
     private void Report()
     {
