@@ -151,7 +151,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             WriteWaiting();
             if (_waiting.Count > 0)
             {
-                _log.Error($"settings: {_waiting.Count} values could not be written to {Path} before closing");
+                _log.Error($"settings: {Plural.Of(_waiting.Count, "value")} could not be written to {Path} before closing");
             }
         }
 
@@ -256,7 +256,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             if (!_writeFailureReported)
             {
                 _writeFailureReported = true;
-                _log.Error($"settings: write failed ({e.Message}); {count} values are kept in memory and written when the disk takes them");
+                _log.Error($"settings: write failed ({e.Message}); {Plural.Of(count, "value is", "values are")} kept in memory and written when the disk takes them");
             }
         }
         finally
