@@ -55,10 +55,13 @@ public sealed class WinSequenceTests : IDisposable
         _run.UntilPlayable();
 
         MaxManager.isRewardReciver = true;
-        var bot = _run.AddBot(2);
-        Assert.True(_run.Host.RunUntil(() => _run.Count("win_level") == 1, 60f), bot.Failure);
+        _run.WinWithBot();
+        _run.UntilNextOffered();
         Assert.False(MaxManager.isRewardReciver);
-        Assert.True(_run.Host.RunUntil(() => bot.IsFinished, 60f), bot.Failure);
+        _run.Tap(Ui.nextBtn!);
+        _run.UntilPlayable();
+        _run.WinWithBot();
+        _run.UntilNextOffered();
 
         var hints = _run.Analytics.Events.Where(e => e.Name == "win_level").Select(e => e.Parameters[2].ValueText);
         Assert.Equal(["_yes", "_no"], hints);
