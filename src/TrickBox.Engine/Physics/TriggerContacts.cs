@@ -15,6 +15,9 @@ internal sealed class TriggerContacts(World world)
     // Beyond this many colliders to place again in a step, one pass over the whole sweep (re-sorting it and testing it
     // end to end) is cheaper than placing and testing each on its own (a level just built, or moving as a whole).
     private const int BulkThreshold = 24;
+
+    // Beyond this many moves the order changed too much for an insertion sort (a level just built, say).
+    private const int MaxInsertionMoves = 4096;
     private readonly List<Collider> _awake = [];
     private readonly List<Collider> _changed = [];
     private readonly List<Collider> _leavers = [];
@@ -250,16 +253,19 @@ internal sealed class TriggerContacts(World world)
         }
     }
 
-    /// <summary>Many to place: one pass drops the ones that left or moved, they join at the end, and the sweep is sorted and run.</summary>
+    /// <summary>
+    /// Many to place: one pass drops the ones that left and takes the new boxes of the ones that moved, the new ones join
+    /// at the end, the order is mended, and the sweep is run end to end.
+    /// </summary>
     private void PlaceAllAndSweep()
     {
         var kept = 0;
         for (var i = 0; i < _count; i++)
         {
             var c = _sweep[i].Collider;
-            if (c.InSweep && !c.Changed)
+            if (c.InSweep)
             {
-                _sweep[kept++] = _sweep[i];
+                _sweep[kept++] = c.Changed ? EntryOf(c) : _sweep[i] with { Changed = false };
             }
         }
 
@@ -267,18 +273,20 @@ internal sealed class TriggerContacts(World world)
         _count = kept;
         for (var i = 0; i < _changed.Count; i++)
         {
-            Append(_changed[i]);
+            if (!_changed[i].InSweep)
+            {
+                Grow();
+                _sweep[_count++] = EntryOf(_changed[i]);
+            }
         }
 
-        Array.Sort(_sweep, 0, _count, EntryOrder.Instance);
+        SortByLeftEdge();
 
         // Sweep and prune: sorted by the left edge of their boxes, a collider can only overlap those that start
         // before its box ends. Only pairs with a changed side are tested; a pair of resting colliders keeps what it had.
         for (var i = 0; i < _count; i++)
         {
             ref readonly var ea = ref _sweep[i];
-            var a = ea.Collider;
-            var aChanged = a.Changed;
             for (var j = i + 1; j < _count; j++)
             {
                 ref readonly var eb = ref _sweep[j];
@@ -287,13 +295,40 @@ internal sealed class TriggerContacts(World world)
                     break;
                 }
 
-                if (eb.Y > ea.YMax || eb.YMax < ea.Y || (!aChanged && !eb.Collider.Changed))
+                if ((ea.Changed || eb.Changed) && eb.Y <= ea.YMax && eb.YMax >= ea.Y)
                 {
-                    continue;
+                    TestPair(ea.Collider, eb.Collider);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Mends the order by the left edge: an insertion sort while few have moved far (the usual case, colliders moving
+    /// a little each step), else a full sort.
+    /// </summary>
+    private void SortByLeftEdge()
+    {
+        var moves = 0;
+        for (var i = 1; i < _count; i++)
+        {
+            var e = _sweep[i];
+            var j = i - 1;
+            while (j >= 0 && _sweep[j].X > e.X)
+            {
+                if (++moves > MaxInsertionMoves)
+                {
+                    // Put the one being moved back in the gap first, so the full sort sees every entry once.
+                    _sweep[j + 1] = e;
+                    Array.Sort(_sweep, 0, _count, EntryOrder.Instance);
+                    return;
                 }
 
-                TestPair(a, eb.Collider);
+                _sweep[j + 1] = _sweep[j];
+                j--;
             }
+
+            _sweep[j + 1] = e;
         }
     }
 
@@ -352,12 +387,6 @@ internal sealed class TriggerContacts(World world)
         _count++;
     }
 
-    private void Append(Collider c)
-    {
-        Grow();
-        _sweep[_count++] = EntryOf(c);
-    }
-
     private void Grow()
     {
         if (_count == _sweep.Length)
@@ -401,7 +430,7 @@ internal sealed class TriggerContacts(World world)
         var box = c.WorldBox;
         var x = Key(box.X);
         c.SweptX = x;
-        return new Entry(x, box.XMax, box.Y, box.YMax, c);
+        return new Entry(x, box.XMax, box.Y, box.YMax, c, c.Changed);
     }
 
     /// <summary>The first place whose left edge is at or past <paramref name="x"/>.</summary>
@@ -485,8 +514,8 @@ internal sealed class TriggerContacts(World world)
         public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
-    /// <summary>A collider's place in the sweep, with its box as it was placed.</summary>
-    private readonly record struct Entry(float X, float XMax, float Y, float YMax, Collider Collider);
+    /// <summary>A collider's place in the sweep, with its box as it was placed (and, in a full sweep, whether it changed).</summary>
+    private readonly record struct Entry(float X, float XMax, float Y, float YMax, Collider Collider, bool Changed);
 
     /// <summary>Orders entries by left edge, then by registration, so equal edges keep a fixed order.</summary>
     private sealed class EntryOrder : IComparer<Entry>
