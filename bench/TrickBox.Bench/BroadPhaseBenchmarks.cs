@@ -8,14 +8,16 @@ namespace TrickBox.Bench;
 
 /// <summary>
 /// Trigger contacts at scale: a field of colliders (every other one a trigger, slowly drifting so the contacts change),
-/// and a long drawn stroke of trigger points over a level's props. Target: 2,000 colliders under 1 ms a frame,
-/// a 1,200-point stroke under 0.5 ms a frame.
+/// and a long drawn stroke of trigger points over a level's props, at rest and with the pen moving on along it.
+/// Target: 2,000 colliders under 1 ms a frame, a 1,200-point stroke under 0.5 ms a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class BroadPhaseBenchmarks
 {
     private HeadlessHost _host = null!;
     private readonly List<SceneObjectRef> _moving = [];
+    private TrickBox.Engine.Scene.Transform _pen = null!;
+    private int _frame;
 
     /// <summary>Colliders in the field.</summary>
     [Params(500, 2000)]
@@ -55,7 +57,7 @@ public class BroadPhaseBenchmarks
     }
 
     /// <summary>A draw level with a stroke of 1,200 trigger points over 20 props.</summary>
-    [GlobalSetup(Target = nameof(Stroke))]
+    [GlobalSetup(Targets = [nameof(Stroke), nameof(Drawing)])]
     public void SetupStroke()
     {
         _host = new HeadlessHost();
@@ -78,6 +80,10 @@ public class BroadPhaseBenchmarks
             c.IsTrigger = true;
         }
 
+        _pen = world.Create("pen").Transform;
+        var tip = _pen.Object.AddComponent<CircleCollider>();
+        tip.Radius = 0.05f;
+        tip.IsTrigger = true;
         _host.Step(2);
     }
 
@@ -102,9 +108,18 @@ public class BroadPhaseBenchmarks
         _host.Step();
     }
 
-    /// <summary>One frame of the draw level with its stroke.</summary>
+    /// <summary>One frame of the draw level with its stroke at rest.</summary>
     [Benchmark]
     public void Stroke() => _host.Step();
+
+    /// <summary>One frame of the draw level with its stroke, the pen moving on along it and over the props.</summary>
+    [Benchmark]
+    public void Drawing()
+    {
+        var t = (_frame++ % 1200) / 1200f;
+        _pen.LocalPosition = new Vector3((t * 6f) - 3f, 2f * MathF.Sin(t * 12f), 0f);
+        _host.Step();
+    }
 
     private readonly record struct SceneObjectRef(TrickBox.Engine.Scene.Transform Transform, Vector3 Home);
 }
