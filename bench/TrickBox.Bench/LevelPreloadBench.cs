@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using TrickBox.Art;
 using TrickBox.Boot;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Engine.Hosting;

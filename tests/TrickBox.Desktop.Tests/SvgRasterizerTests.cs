@@ -1,3 +1,4 @@
+using TrickBox.Art;
 using TrickBox.Desktop.Boot;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Engine.Logging;

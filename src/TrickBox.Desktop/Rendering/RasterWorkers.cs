@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using TrickBox.Art;
 
 namespace TrickBox.Desktop.Rendering;
 

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using TrickBox.Art;
 using TrickBox.Engine.Logging;
 
 namespace TrickBox.Desktop.Rendering;

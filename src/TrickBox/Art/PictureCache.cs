@@ -1,0 +1,108 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using SkiaSharp;
+
+namespace TrickBox.Art;
+
+/// <summary>
+/// Parsed SVG drawings kept on disk as recorded pictures, so art seen once loads again without parsing its XML. An
+/// entry is named after the SHA-256 of the SVG's bytes (an edited file simply gets a new entry) and carries the SHA-256
+/// of its own payload: an entry that is short, damaged or unreadable is ignored, and the SVG is parsed again.
+/// Safe from any thread; a file that cannot be written only costs the next load a parse.
+/// </summary>
+public sealed class PictureCache(string directory)
+{
+    private const uint Magic = 0x31504254; // "TBP1"
+    private const int HeaderSize = 4 + 32;
+    private int _writeFailed;
+
+    /// <summary>The folder the entries live in.</summary>
+    public string Directory { get; } = directory;
+
+    /// <summary>The entry key of an SVG file's bytes.</summary>
+    public static string KeyOf(ReadOnlySpan<byte> svg) => Convert.ToHexStringLower(SHA256.HashData(svg));
+
+    /// <summary>
+    /// The picture stored for <paramref name="key"/>, or null when there is none. <paramref name="damaged"/> is set
+    /// when an entry was there but could not be used (it is removed, so the fresh parse can take its place).
+    /// </summary>
+    public SKPicture? TryLoad(string key, out bool damaged)
+    {
+        damaged = false;
+        var path = PathOf(key);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            damaged = true;
+            return null;
+        }
+
+        var picture = bytes.Length > HeaderSize
+            && BinaryPrimitives.ReadUInt32LittleEndian(bytes) == Magic
+            && SHA256.HashData(bytes.AsSpan(HeaderSize)).AsSpan().SequenceEqual(bytes.AsSpan(4, 32))
+                ? SKPicture.Deserialize(bytes.AsSpan(HeaderSize))
+                : null;
+        if (picture is null || !(picture.CullRect.Width > 0 && picture.CullRect.Height > 0))
+        {
+            picture?.Dispose();
+            damaged = true;
+            TryDelete(path);
+            return null;
+        }
+
+        return picture;
+    }
+
+    /// <summary>Stores a picture under <paramref name="key"/> (written beside and moved in, so a reader never sees half a file).</summary>
+    public void Store(string key, SKPicture picture)
+    {
+        if (Volatile.Read(ref _writeFailed) != 0)
+        {
+            return;
+        }
+
+        var path = PathOf(key);
+        var temp = $"{path}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            using var data = picture.Serialize();
+            var payload = data.AsSpan();
+            var bytes = new byte[HeaderSize + payload.Length];
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
+            SHA256.HashData(payload, bytes.AsSpan(4, 32));
+            payload.CopyTo(bytes.AsSpan(HeaderSize));
+            System.IO.Directory.CreateDirectory(Directory);
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full disk: stop trying for this run; pictures are parsed as before.
+            Interlocked.Exchange(ref _writeFailed, 1);
+            TryDelete(temp);
+        }
+    }
+
+    private string PathOf(string key) => Path.Combine(Directory, key + ".skp");
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next write to replace.
+        }
+    }
+}
