@@ -17,11 +17,13 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     public const int BandedPixels = 512 * 512;
 
     private const int MinBandRows = 128;
-    private const int MaxBands = 4;
     private readonly ConcurrentDictionary<string, Lazy<SKPicture?>> _pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _errors = new();
     private int _parsed;
     private int _cached;
+
+    /// <summary>Most threads one raster is drawn on (1: every raster on the thread that asks for it).</summary>
+    public int MaxBands { get; set; } = 4;
 
     /// <summary>Number of SVG files parsed so far (for the benchmark and tests).</summary>
     public int ParsedCount => _parsed;
@@ -64,7 +66,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
             return false;
         }
 
-        var bands = (long)width * height < BandedPixels ? 1 : Math.Clamp(Math.Min(height / MinBandRows, Environment.ProcessorCount), 1, MaxBands);
+        var bands = (long)width * height < BandedPixels ? 1 : Math.Clamp(Math.Min(height / MinBandRows, Environment.ProcessorCount), 1, Math.Max(1, MaxBands));
         unsafe
         {
             fixed (byte* pixels = rgba)
