@@ -115,7 +115,7 @@ public class LevelPreloadBench
         {
             // Long-lived workers (their buffers pooled, as in the game) over a rasteriser that has forgotten every drawing.
             var workers = art == Art.Cached ? _cachedArt : _parsedArt;
-            workers.Rasterizer.MaxBands = bands ? 4 : 1;
+            workers.Rasterizer.MaxBands = bands ? SvgRasterizer.DefaultMaxBands : 1;
             if (bands)
             {
                 RasterOnWorkers(workers);
@@ -182,7 +182,8 @@ public class LevelPreloadBench
             }
             else
             {
-                Thread.Yield();
+                // Sleeping, not spinning, so the wait takes no CPU from the workers (the game looks once a frame).
+                Thread.Sleep(1);
             }
         }
 

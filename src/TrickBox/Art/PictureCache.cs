@@ -14,6 +14,9 @@ public sealed class PictureCache(string directory)
 {
     private const uint Magic = 0x31504254; // "TBP1"
     private const int HeaderSize = 4 + 32;
+
+    /// <summary>Size the folder is trimmed to at start: many times what all the shipped art takes.</summary>
+    public const long DefaultMaxBytes = 64L << 20;
     private int _writeFailed;
 
     /// <summary>The folder the entries live in.</summary>
@@ -71,7 +74,7 @@ public sealed class PictureCache(string directory)
         }
 
         var path = PathOf(key);
-        var temp = $"{path}.{Environment.CurrentManagedThreadId}.tmp";
+        var temp = $"{path}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}.tmp";
         try
         {
             using var data = picture.Serialize();
@@ -89,6 +92,46 @@ public sealed class PictureCache(string directory)
             // A read-only or full disk: stop trying for this run; pictures are parsed as before.
             Interlocked.Exchange(ref _writeFailed, 1);
             TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the folder under <paramref name="maxBytes"/>: entries of art that has since changed are never read again,
+    /// so the oldest written go first; half-written files left by an earlier run that was stopped go too.
+    /// </summary>
+    public void Trim(long maxBytes)
+    {
+        try
+        {
+            if (!System.IO.Directory.Exists(Directory))
+            {
+                return;
+            }
+
+            var folder = new DirectoryInfo(Directory);
+            var ours = $".{Environment.ProcessId}-";
+            foreach (var temp in folder.GetFiles("*.tmp"))
+            {
+                if (!temp.Name.Contains(ours, StringComparison.Ordinal))
+                {
+                    TryDelete(temp.FullName);
+                }
+            }
+
+            var entries = folder.GetFiles("*.skp").OrderByDescending(f => f.LastWriteTimeUtc).ToList();
+            var total = 0L;
+            foreach (var entry in entries)
+            {
+                total += entry.Length;
+                if (total > maxBytes)
+                {
+                    TryDelete(entry.FullName);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Tried again next start.
         }
     }
 

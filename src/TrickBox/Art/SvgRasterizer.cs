@@ -16,6 +16,9 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     /// <summary>Rasters with at least this many pixels are drawn in bands on several threads.</summary>
     public const int BandedPixels = 512 * 512;
 
+    /// <summary>Most threads one raster is drawn on unless told otherwise.</summary>
+    public const int DefaultMaxBands = 4;
+
     private const int MinBandRows = 128;
     private readonly ConcurrentDictionary<string, Lazy<SKPicture?>> _pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _errors = new();
@@ -23,7 +26,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     private int _cached;
 
     /// <summary>Most threads one raster is drawn on (1: every raster on the thread that asks for it).</summary>
-    public int MaxBands { get; set; } = 4;
+    public int MaxBands { get; set; } = DefaultMaxBands;
 
     /// <summary>Number of SVG files parsed so far (for the benchmark and tests).</summary>
     public int ParsedCount => _parsed;
@@ -66,7 +69,8 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
             return false;
         }
 
-        var bands = (long)width * height < BandedPixels ? 1 : Math.Clamp(Math.Min(height / MinBandRows, Environment.ProcessorCount), 1, Math.Max(1, MaxBands));
+        // The bands do not depend on the machine's cores, so a raster is the same pixels everywhere.
+        var bands = (long)width * height < BandedPixels ? 1 : Math.Clamp(height / MinBandRows, 1, Math.Max(1, MaxBands));
         unsafe
         {
             fixed (byte* pixels = rgba)

@@ -33,6 +33,11 @@ public static class GameSetup
         {
             // One parse of each drawing serves the window's textures and the covers' alpha alike.
             var cache = dataDirectory is null ? null : new PictureCache(Path.Combine(dataDirectory, PictureCacheFolder));
+            if (cache is not null)
+            {
+                _ = Task.Run(() => cache.Trim(PictureCache.DefaultMaxBytes));
+            }
+
             art = new SvgRasterizer(content, world.Log, cache);
             world.Services.Set(art);
             world.Services.Set<ISpriteAlpha>(new SvgSpriteAlpha(art, world.Log));

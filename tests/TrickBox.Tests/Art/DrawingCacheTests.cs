@@ -84,6 +84,24 @@ public sealed class DrawingCacheTests : IDisposable
         Assert.Equal((1, 0, 0), (next.Parsed, next.Cached, next.Errors));
     }
 
+    [Fact]
+    public void Trimming_keeps_the_newest_entries_within_the_size_and_clears_half_written_files()
+    {
+        Directory.CreateDirectory(_cache);
+        for (var i = 0; i < 5; i++)
+        {
+            var entry = Path.Combine(_cache, $"{i}.skp");
+            File.WriteAllBytes(entry, new byte[1000]);
+            File.SetLastWriteTimeUtc(entry, new DateTime(2026, 1, 1 + i, 0, 0, 0, DateTimeKind.Utc));
+        }
+
+        File.WriteAllBytes(Path.Combine(_cache, "x.skp.1-1.tmp"), new byte[10]);
+
+        new PictureCache(_cache).Trim(2500);
+
+        Assert.Equal(["3.skp", "4.skp"], Directory.GetFiles(_cache).Select(Path.GetFileName).Order());
+    }
+
     private (byte[] Pixels, (int Parsed, int Cached, int Errors) Run) Draw(string content, int w, int h, string path = Sun)
     {
         var log = new Log();
