@@ -17,7 +17,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     public const int BandedPixels = 512 * 512;
 
     /// <summary>Most threads one raster is drawn on unless told otherwise.</summary>
-    public const int DefaultMaxBands = 4;
+    public const int DefaultMaxBands = 8;
 
     private const int MinBandRows = 128;
     private readonly ConcurrentDictionary<string, Lazy<SKPicture?>> _pictures = new(StringComparer.Ordinal);
