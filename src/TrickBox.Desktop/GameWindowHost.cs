@@ -9,6 +9,7 @@ using TrickBox.Desktop.Diagnostics;
 using TrickBox.Desktop.Input;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Desktop.Window;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Game;
@@ -236,13 +237,13 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         else if (_bot is { } bot && bot.LevelsWon >= _levelsReported + 10)
         {
             _levelsReported = bot.LevelsWon - (bot.LevelsWon % 10);
-            _world.Log.Info($"autoplay: {bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB, {_textures!.TextureCount} sprite textures of {_textures.TextureBytes >> 20} MB");
+            _world.Log.Info($"autoplay: {Plural.Of(bot.LevelsWon, "level")} won; resident memory {ResidentMemory.Megabytes():0} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB, {_textures!.TextureCount} sprite textures of {_textures.TextureBytes >> 20} MB");
         }
 
         if (_bot is { IsFinished: true } && (_options.Levels is not null || _bot.Failure is not null) && !_screenshotDue && !_stopping)
         {
             _stopping = true;
-            _world.Log.Info($"autoplay: {_bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB");
+            _world.Log.Info($"autoplay: {Plural.Of(_bot.LevelsWon, "level")} won; resident memory {ResidentMemory.Megabytes():0} MB");
             if (_bot.Failure is { } why)
             {
                 Console.Error.WriteLine("error: autoplay failed: " + why);
