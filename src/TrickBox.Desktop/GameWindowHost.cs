@@ -135,7 +135,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         UpdateLayout();
         if (_options.Bench)
         {
-            _bench = new FrameBench(GraphicsDevice, _renderer, _textures, _world.Log);
+            _bench = new FrameBench(GraphicsDevice, _renderer, _textures, _world);
             _world.Log.Info($"bench: {_view.Width}x{_view.Height} view, vsync off");
         }
     }
@@ -203,6 +203,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             _bench.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
             if (_bench.IsDone)
             {
+                ExitCode = _bench.Failed ? 1 : ExitCode;
                 Exit();
             }
         }
@@ -301,6 +302,13 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         return base.BeginDraw();
+    }
+
+    /// <inheritdoc/>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _bench?.Presented();
     }
 
     /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>
