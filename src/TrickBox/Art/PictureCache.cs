@@ -6,14 +6,17 @@ namespace TrickBox.Art;
 
 /// <summary>
 /// Parsed SVG drawings kept on disk as recorded pictures, so art seen once loads again without parsing its XML. An
-/// entry is named after the SHA-256 of the SVG's bytes (an edited file simply gets a new entry) and carries the SHA-256
-/// of its own payload: an entry that is short, damaged or unreadable is ignored, and the SVG is parsed again.
+/// entry is named after the SHA-256 of the SVG's bytes (an edited file simply gets a new entry) and holds the SHA-256
+/// of the rest (the view box and the picture): an entry that is short, damaged or unreadable is ignored, and the SVG
+/// is parsed again.
 /// Safe from any thread; a file that cannot be written only costs the next load a parse.
 /// </summary>
 public sealed class PictureCache(string directory)
 {
-    private const uint Magic = 0x31504254; // "TBP1"
-    private const int HeaderSize = 4 + 32;
+    private const uint Magic = 0x32504254; // "TBP2"
+    private const int HashAt = 4;
+    private const int BoxAt = HashAt + 32;
+    private const int HeaderSize = BoxAt + 16;
 
     /// <summary>Size the folder is trimmed to at start: many times what all the shipped art takes.</summary>
     public const long DefaultMaxBytes = 64L << 20;
@@ -29,7 +32,7 @@ public sealed class PictureCache(string directory)
     /// The picture stored for <paramref name="key"/>, or null when there is none. <paramref name="damaged"/> is set
     /// when an entry was there but could not be used (it is removed, so the fresh parse can take its place).
     /// </summary>
-    public SKPicture? TryLoad(string key, out bool damaged)
+    public Drawing? TryLoad(string key, out bool damaged)
     {
         damaged = false;
         var path = PathOf(key);
@@ -49,24 +52,24 @@ public sealed class PictureCache(string directory)
             return null;
         }
 
-        var picture = bytes.Length > HeaderSize
+        var sound = bytes.Length > HeaderSize
             && BinaryPrimitives.ReadUInt32LittleEndian(bytes) == Magic
-            && SHA256.HashData(bytes.AsSpan(HeaderSize)).AsSpan().SequenceEqual(bytes.AsSpan(4, 32))
-                ? SKPicture.Deserialize(bytes.AsSpan(HeaderSize))
-                : null;
-        if (picture is null || !(picture.CullRect.Width > 0 && picture.CullRect.Height > 0))
+            && SHA256.HashData(bytes.AsSpan(BoxAt)).AsSpan().SequenceEqual(bytes.AsSpan(HashAt, 32));
+        var box = sound ? ReadViewBox(bytes) : SKRect.Empty;
+        using var picture = sound && box.Width > 0 && box.Height > 0 ? SKPicture.Deserialize(bytes.AsSpan(HeaderSize)) : null;
+        if (picture is null)
         {
-            picture?.Dispose();
             damaged = true;
             TryDelete(path);
             return null;
         }
 
-        return picture;
+        // The index is not stored with a picture: it is made again here.
+        return Drawing.Index(picture, box);
     }
 
     /// <summary>Stores a picture under <paramref name="key"/> (written beside and moved in, so a reader never sees half a file).</summary>
-    public void Store(string key, SKPicture picture)
+    public void Store(string key, Drawing drawing)
     {
         if (Volatile.Read(ref _writeFailed) != 0)
         {
@@ -77,12 +80,17 @@ public sealed class PictureCache(string directory)
         var temp = $"{path}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}.tmp";
         try
         {
-            using var data = picture.Serialize();
+            using var data = drawing.Picture.Serialize();
             var payload = data.AsSpan();
             var bytes = new byte[HeaderSize + payload.Length];
             BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
-            SHA256.HashData(payload, bytes.AsSpan(4, 32));
+            var box = drawing.ViewBox;
+            BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(BoxAt), box.Left);
+            BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(BoxAt + 4), box.Top);
+            BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(BoxAt + 8), box.Right);
+            BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(BoxAt + 12), box.Bottom);
             payload.CopyTo(bytes.AsSpan(HeaderSize));
+            SHA256.HashData(bytes.AsSpan(BoxAt), bytes.AsSpan(HashAt, 32));
             System.IO.Directory.CreateDirectory(Directory);
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
@@ -134,6 +142,12 @@ public sealed class PictureCache(string directory)
             // Tried again next start.
         }
     }
+
+    private static SKRect ReadViewBox(byte[] bytes) => new(
+        BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(BoxAt)),
+        BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(BoxAt + 4)),
+        BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(BoxAt + 8)),
+        BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(BoxAt + 12)));
 
     private string PathOf(string key) => Path.Combine(Directory, key + ".skp");
 

@@ -20,7 +20,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     public const int DefaultMaxBands = 8;
 
     private const int MinBandRows = 128;
-    private readonly ConcurrentDictionary<string, Lazy<SKPicture?>> _pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<Drawing?>> _pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _errors = new();
     private int _parsed;
     private int _cached;
@@ -63,8 +63,8 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     /// </summary>
     public bool Rasterize(string path, int width, int height, Span<byte> rgba)
     {
-        var picture = Picture(path);
-        if (picture is null || width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        var drawing = Picture(path);
+        if (drawing is null || width <= 0 || height <= 0 || rgba.Length < width * height * 4)
         {
             return false;
         }
@@ -77,7 +77,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
             {
                 if (bands == 1)
                 {
-                    return DrawBand(picture, path, (IntPtr)pixels, width, height, 0, height);
+                    return DrawBand(drawing, path, (IntPtr)pixels, width, height, 0, height);
                 }
 
                 var drawn = true;
@@ -87,7 +87,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
                 {
                     var top = band * rows;
                     var count = Math.Min(rows, height - top);
-                    if (count > 0 && !DrawBand(picture, path, start + (top * width * 4), width, height, top, count))
+                    if (count > 0 && !DrawBand(drawing, path, start + (top * width * 4), width, height, top, count))
                     {
                         drawn = false;
                     }
@@ -99,7 +99,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
 
     /// <summary>The SVG's own size (its view box), or null when it cannot be read.</summary>
     public (float Width, float Height)? NaturalSize(string path) =>
-        Picture(path) is { } p ? (p.CullRect.Width, p.CullRect.Height) : null;
+        Picture(path) is { } d ? (d.ViewBox.Width, d.ViewBox.Height) : null;
 
     /// <inheritdoc/>
     public void Dispose()
@@ -116,7 +116,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     }
 
     /// <summary>Draws rows <paramref name="top"/>..top+rows of the whole <paramref name="width"/> x <paramref name="height"/> raster.</summary>
-    private bool DrawBand(SKPicture picture, string path, IntPtr rowsStart, int width, int height, int top, int rows)
+    private bool DrawBand(Drawing drawing, string path, IntPtr rowsStart, int width, int height, int top, int rows)
     {
         var info = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info, rowsStart, width * 4);
@@ -129,31 +129,31 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
         canvas.Translate(0, -top);
-        var cull = picture.CullRect;
+        var cull = drawing.ViewBox;
         if (cull.Width > 0 && cull.Height > 0)
         {
             canvas.Scale(width / cull.Width, height / cull.Height);
             canvas.Translate(-cull.Left, -cull.Top);
         }
 
-        canvas.DrawPicture(picture);
+        canvas.DrawPicture(drawing.Picture);
         canvas.Flush();
         return true;
     }
 
     private void Report(string message) => _errors.Enqueue(message);
 
-    private SKPicture? Picture(string path)
+    private Drawing? Picture(string path)
     {
         if (!_pictures.TryGetValue(path, out var slot))
         {
-            slot = _pictures.GetOrAdd(path, p => new Lazy<SKPicture?>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
+            slot = _pictures.GetOrAdd(path, p => new Lazy<Drawing?>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
         }
 
         return slot.Value;
     }
 
-    private SKPicture? Load(string path)
+    private Drawing? Load(string path)
     {
         var full = Path.GetFullPath(Path.Combine(contentRoot, path));
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)) + Path.DirectorySeparatorChar;
@@ -181,13 +181,13 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
                 }
             }
 
-            var picture = Parse(path, bytes);
-            if (picture is not null && key is not null)
+            var drawing = Parse(path, bytes);
+            if (drawing is not null && key is not null)
             {
-                cache!.Store(key, picture);
+                cache!.Store(key, drawing);
             }
 
-            return picture;
+            return drawing;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException or FormatException)
         {
@@ -196,7 +196,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
         }
     }
 
-    private SKPicture? Parse(string path, byte[] bytes)
+    private Drawing? Parse(string path, byte[] bytes)
     {
         using var svg = new SKSvg();
         using (var stream = new MemoryStream(bytes, writable: false))
@@ -211,12 +211,9 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
         }
 
         // Only the drawing is kept, recorded again on its own, so the parsed document can be collected.
-        using var recorder = new SKPictureRecorder();
-        var canvas = recorder.BeginRecording(parsed.CullRect);
-        canvas.DrawPicture(parsed);
-        var picture = recorder.EndRecording();
+        var drawing = Drawing.Index(parsed, parsed.CullRect);
         Interlocked.Increment(ref _parsed);
-        return picture;
+        return drawing;
     }
 
     /// <summary>
