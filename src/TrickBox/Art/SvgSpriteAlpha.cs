@@ -1,5 +1,3 @@
-using SkiaSharp;
-using Svg.Skia;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Logging;
 using TrickBox.Engine.Rendering;
@@ -7,11 +5,12 @@ using TrickBox.Engine.Rendering;
 namespace TrickBox.Art;
 
 /// <summary>
-/// The alpha of SVG sprites from the content folder, drawn the way the window draws them (the view box scaled to the
-/// size asked for). Both the window and headless runs use it, so an erase level is judged on the pixels the player
-/// sees. Results are kept per sprite and size; a sprite that cannot be drawn is logged once and gives null.
+/// The alpha of SVG sprites from the content folder, drawn by the same <see cref="SvgRasterizer"/> (and the same
+/// parsed picture) the window draws them with. Both the window and headless runs use it, so an erase level is judged
+/// on the pixels the player sees. Results are kept per sprite and size; a sprite that cannot be drawn is logged once
+/// and gives null.
 /// </summary>
-public sealed class SvgSpriteAlpha(string contentRoot, Log log) : ISpriteAlpha
+public sealed class SvgSpriteAlpha(SvgRasterizer rasterizer, Log log) : ISpriteAlpha
 {
     private readonly Dictionary<(string Path, int Width, int Height), byte[]?> _cache = [];
 
@@ -36,39 +35,16 @@ public sealed class SvgSpriteAlpha(string contentRoot, Log log) : ISpriteAlpha
 
     private byte[]? Draw(string path, int width, int height)
     {
-        var full = Path.GetFullPath(Path.Combine(contentRoot, path));
-        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)) + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
-        {
-            log.Error($"cover sprite \"{path}\" not found in the content folder; every pixel of it counts");
-            return null;
-        }
-
+        var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(width * height * 4);
         try
         {
-            using var svg = SKSvg.CreateFromFile(full);
-            if (svg.Picture is not { } picture)
+            if (!rasterizer.Rasterize(path, width, height, rgba.AsSpan(0, width * height * 4)))
             {
-                log.Error($"cover sprite \"{path}\" is not a drawable SVG; every pixel of it counts");
+                rasterizer.FlushErrors();
+                log.Error($"cover sprite \"{path}\" cannot be drawn; every pixel of it counts");
                 return null;
             }
 
-            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
-            {
-                canvas.Clear(SKColors.Transparent);
-                var cull = picture.CullRect;
-                if (cull.Width > 0 && cull.Height > 0)
-                {
-                    canvas.Scale(width / cull.Width, height / cull.Height);
-                    canvas.Translate(-cull.Left, -cull.Top);
-                }
-
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
-
-            var rgba = bitmap.GetPixelSpan();
             var alpha = new byte[width * height];
             for (var i = 0; i < alpha.Length; i++)
             {
@@ -77,10 +53,9 @@ public sealed class SvgSpriteAlpha(string contentRoot, Log log) : ISpriteAlpha
 
             return alpha;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException or FormatException)
+        finally
         {
-            log.Error($"cover sprite \"{path}\" could not be read: {e.Message}; every pixel of it counts");
-            return null;
+            System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
         }
     }
 }
