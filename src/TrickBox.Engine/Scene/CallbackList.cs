@@ -33,8 +33,7 @@ public sealed class CallbackList
     {
         for (var i = 0; i < _entries.Count; i++)
         {
-            var e = _entries[i];
-            world.Invoke(() => e.Run(world));
+            world.Invoke((Entry: _entries[i], World: world), static call => call.Entry.Run(call.World));
         }
 
         for (var i = 0; i < _handlers.Count; i++)
@@ -64,6 +63,7 @@ public sealed record CallbackEntry(SceneObject? Target, string Component, string
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Receiver, string Method, Type? Argument), MethodInfo?> s_methods = new();
     private MethodInfo? _method;
     private Type? _parameterType;
+    private object?[] _args = [];
     private object? _receiver;
     private bool _reported;
 
@@ -86,6 +86,7 @@ public sealed record CallbackEntry(SceneObject? Target, string Component, string
         {
             _method = s_methods.GetOrAdd((receiver.GetType(), Method, Argument?.GetType()), static (key, self) => self.Resolve(key.Receiver), this);
             _parameterType = _method?.GetParameters() is [var first] ? first.ParameterType : null;
+            _args = _parameterType is null ? [] : [Convert(Argument, _parameterType)];
             _receiver = receiver;
         }
 
@@ -95,10 +96,9 @@ public sealed record CallbackEntry(SceneObject? Target, string Component, string
             return;
         }
 
-        object?[] args = _parameterType is null ? [] : [Convert(Argument, _parameterType)];
         try
         {
-            _method.Invoke(receiver, args);
+            _method.Invoke(receiver, _args);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
@@ -108,8 +108,10 @@ public sealed record CallbackEntry(SceneObject? Target, string Component, string
 
     private Component? FindComponent(SceneObject target)
     {
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.GetType().Name == Component || c.GetType().FullName == Component)
             {
                 return c;
