@@ -45,7 +45,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
 
     /// <summary>Starts parsing the given files on worker threads; drawing one that is not ready yet waits for it.</summary>
     public Task Preload(IReadOnlyCollection<string> paths) =>
-        Task.Run(() => Parallel.ForEach(paths, path => Picture(path)));
+        Task.Run(() => Parallel.ForEach(paths, path => DrawingOf(path)));
 
     /// <summary>
     /// Drops the parsed picture of a file that changed on disk or that nothing draws any more; the next draw parses it
@@ -54,7 +54,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     public void Forget(string path) => _pictures.TryRemove(path, out _);
 
     /// <summary>True when the SVG at a content path can be drawn (parsing it now if needed).</summary>
-    public bool CanDraw(string path) => Picture(path) is not null;
+    public bool CanDraw(string path) => DrawingOf(path) is not null;
 
     /// <summary>
     /// Draws the SVG at <paramref name="path"/> (relative to the content folder) scaled to fill
@@ -63,7 +63,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     /// </summary>
     public bool Rasterize(string path, int width, int height, Span<byte> rgba)
     {
-        var drawing = Picture(path);
+        var drawing = DrawingOf(path);
         if (drawing is null || width <= 0 || height <= 0 || rgba.Length < width * height * 4)
         {
             return false;
@@ -99,7 +99,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
 
     /// <summary>The SVG's own size (its view box), or null when it cannot be read.</summary>
     public (float Width, float Height)? NaturalSize(string path) =>
-        Picture(path) is { } d ? (d.ViewBox.Width, d.ViewBox.Height) : null;
+        DrawingOf(path) is { } d ? (d.ViewBox.Width, d.ViewBox.Height) : null;
 
     /// <inheritdoc/>
     public void Dispose()
@@ -143,7 +143,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
 
     private void Report(string message) => _errors.Enqueue(message);
 
-    private Drawing? Picture(string path)
+    private Drawing? DrawingOf(string path)
     {
         if (!_pictures.TryGetValue(path, out var slot))
         {
@@ -182,7 +182,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
             }
 
             var drawing = Parse(path, bytes);
-            if (drawing is not null && key is not null)
+            if (drawing is { ViewBox: { Width: > 0, Height: > 0 } } && key is not null)
             {
                 cache!.Store(key, drawing);
             }
