@@ -12,9 +12,10 @@ namespace TrickBox.Desktop.Rendering;
 /// Draws everything a world holds, each frame: the world's sprites, texts, lines and erasable covers sorted by their
 /// order (then by their place in the scene tree), clipped by sprite masks, then the UI canvases on top. Each kind of
 /// drawable has its own drawer; all of them go through one <see cref="FrameBatch"/>. Nothing is allocated per frame
-/// once the scene's buffers have grown.
+/// once the scene's buffers have grown. As the world's <see cref="IArtPreloader"/> it gets a coming level's sprites,
+/// covers and glyphs ready before the level is shown.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed class Renderer : IDisposable, IArtPreloader
 {
     private const int SweepEvery = 120;
     private const double StreamAfterSeconds = 1.0;
@@ -28,6 +29,7 @@ public sealed class Renderer : IDisposable
     private readonly UiDrawer _ui;
     private readonly SideBars _bars;
     private readonly List<DrawItem> _items = [];
+    private readonly List<WorldText> _preloadTexts = [];
     private long _frameNumber;
     private double _firstLevelAt = -1;
 
@@ -52,8 +54,11 @@ public sealed class Renderer : IDisposable
     /// <summary>Where every quad goes (the benchmark records a frame through it).</summary>
     public QuadBatch Quads => _frame.Quads;
 
-    /// <summary>Readies the art of what will be shown next, for the world's services.</summary>
+    /// <summary>Readies the sprites and covers of what will be shown next.</summary>
     public ArtPreloader Preloader { get; }
+
+    /// <summary>Texts of coming levels whose glyphs wait to be made.</summary>
+    public int TextsAhead => _texts.AheadCount;
 
     /// <summary>Sprites, texts, lines and covers drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
@@ -78,6 +83,7 @@ public sealed class Renderer : IDisposable
         _textures.BeginFrame(now);
         _covers.BeginFrame(now);
         Preloader.Update();
+        _texts.BeginFrame();
         var device = _frame.Device;
         device.SetRenderTarget(target);
         if (target is null)
@@ -115,6 +121,24 @@ public sealed class Renderer : IDisposable
             _texts.Sweep(_frameNumber);
             _covers.Sweep(now);
         }
+    }
+
+    /// <inheritdoc/>
+    public void Preload(SceneObject root, float unitsPerPixel)
+    {
+        Preloader.Preload(root, unitsPerPixel);
+        if (!(unitsPerPixel > 0f) || !float.IsFinite(unitsPerPixel))
+        {
+            return;
+        }
+
+        root.GetComponentsInChildren(_preloadTexts);
+        foreach (var text in _preloadTexts)
+        {
+            _texts.Preload(text, unitsPerPixel);
+        }
+
+        _preloadTexts.Clear();
     }
 
     /// <inheritdoc/>

@@ -177,6 +177,20 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         }
     }
 
+    /// <summary>
+    /// Gets a cover that is not shown yet (a level waiting behind the one being played) ready, so the frame that shows
+    /// it does no more than an ordinary one: its mask is made now and its sprite's opaque pixels are worked out ahead
+    /// (on a worker thread where the world's sprite-alpha service can).
+    /// </summary>
+    public void Prepare()
+    {
+        _ = Current;
+        if (_alpha is null && Sprite is { } sprite && World.Services.Find<ISpriteAlpha>() is { } source)
+        {
+            source.Prepare(sprite, _maskWidth, _maskHeight);
+        }
+    }
+
     /// <inheritdoc/>
     protected internal override void OnStart()
     {

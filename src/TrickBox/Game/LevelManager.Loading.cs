@@ -26,6 +26,7 @@ public sealed partial class LevelManager
     public LevelBase? level;
     public TemplateLoad? releaseObj;
 
+    private readonly List<ErasableCover> _covers = [];
     private int _levelInPlay;
 
     // Bumped by a level-list pick: a preload requested before it belongs to the run of levels the pick replaced.
@@ -130,6 +131,7 @@ public sealed partial class LevelManager
         loadedLevel = World.Instantiate(load.Template!, Object);
         loadedLevel.SetActive(false);
         _preloadedKey = load.Key;
+        PrepareCovers(loadedLevel);
         PreloadArt(loadedLevel);
         releaseObj = load;
         IsNextLevelReady = true;
@@ -317,6 +319,18 @@ public sealed partial class LevelManager
 
         var size = level.GetComponent<LevelBase>()?.FittedOrthographicSize() ?? World.MainCamera.OrthographicSize;
         preloader.Preload(level, size * 2f / World.Screen.Height);
+    }
+
+    /// <summary>The covers of the level waiting behind get their masks and opaque pixels now, not when Next shows them.</summary>
+    private void PrepareCovers(SceneObject level)
+    {
+        level.GetComponentsInChildren(_covers);
+        foreach (var cover in _covers)
+        {
+            cover.Prepare();
+        }
+
+        _covers.Clear();
     }
 
     private void PlaceLevel(TemplateLoad load)
