@@ -178,9 +178,10 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     }
 
     /// <summary>
-    /// Gets a cover that is not shown yet (a level waiting behind the one being played) ready, so the frame that shows
-    /// it does no more than an ordinary one: its mask is made now and its sprite's opaque pixels are worked out ahead
-    /// (on a worker thread where the world's sprite-alpha service can).
+    /// Starts getting a cover that is not shown yet (a level waiting behind the one being played) ready, so the frame
+    /// that shows it does no more than an ordinary one: its mask is made now and its sprite's opaque pixels are worked
+    /// out ahead (on a worker thread where the world's sprite-alpha service can). <see cref="CompletePreparation"/>
+    /// takes them in later; a cover shown before that takes them in when it starts.
     /// </summary>
     public void Prepare()
     {
@@ -191,16 +192,11 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         }
     }
 
+    /// <summary>Takes in the opaque pixels <see cref="Prepare"/> asked for (waiting for them if they are still being made).</summary>
+    public void CompletePreparation() => TakeOpaqueMask();
+
     /// <inheritdoc/>
-    protected internal override void OnStart()
-    {
-        // The opaque pixels come from the world's sprite-alpha service, the same in the window and headless.
-        if (_alpha is null && Sprite is { } sprite && World.Services.Find<ISpriteAlpha>() is { } source
-            && source.Alpha(sprite, _maskWidth, _maskHeight) is { } alpha)
-        {
-            SetOpaqueMask(alpha, _maskWidth, _maskHeight);
-        }
-    }
+    protected internal override void OnStart() => TakeOpaqueMask();
 
     /// <inheritdoc/>
     protected internal override void OnUpdate()
@@ -237,6 +233,16 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         {
             _mask = null;
             CoverMask.Return(mask);
+        }
+    }
+
+    private void TakeOpaqueMask()
+    {
+        // The opaque pixels come from the world's sprite-alpha service, the same in the window and headless.
+        if (_alpha is null && Sprite is { } sprite && World.Services.Find<ISpriteAlpha>() is { } source
+            && source.Alpha(sprite, _maskWidth, _maskHeight) is { } alpha)
+        {
+            SetOpaqueMask(alpha, _maskWidth, _maskHeight);
         }
     }
 
