@@ -8,6 +8,7 @@ using TrickBox.Desktop.Diagnostics;
 using TrickBox.Desktop.Input;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Desktop.Window;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Game;
@@ -130,7 +131,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         UpdateLayout();
         if (_options.Bench)
         {
-            _bench = new FrameBench(GraphicsDevice, _renderer, _textures, _world.Log);
+            _bench = new FrameBench(GraphicsDevice, _renderer, _textures, _world);
             _world.Log.Info($"bench: {_view.Width}x{_view.Height} view, vsync off");
         }
     }
@@ -198,6 +199,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             _bench.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
             if (_bench.IsDone)
             {
+                ExitCode = _bench.Failed ? 1 : ExitCode;
                 Exit();
             }
         }
@@ -232,13 +234,13 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         else if (_bot is { } bot && bot.LevelsWon >= _levelsReported + 10)
         {
             _levelsReported = bot.LevelsWon - (bot.LevelsWon % 10);
-            _world.Log.Info($"autoplay: {bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB, {_textures!.TextureCount} sprite textures of {_textures.TextureBytes >> 20} MB");
+            _world.Log.Info($"autoplay: {Plural.Of(bot.LevelsWon, "level")} won; resident memory {ResidentMemory.Megabytes():0} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB, {_textures!.TextureCount} sprite textures of {_textures.TextureBytes >> 20} MB");
         }
 
         if (_bot is { IsFinished: true } && (_options.Levels is not null || _bot.Failure is not null) && !_screenshotDue && !_stopping)
         {
             _stopping = true;
-            _world.Log.Info($"autoplay: {_bot.LevelsWon} levels won; resident memory {ResidentMemory.Megabytes():0} MB");
+            _world.Log.Info($"autoplay: {Plural.Of(_bot.LevelsWon, "level")} won; resident memory {ResidentMemory.Megabytes():0} MB");
             if (_bot.Failure is { } why)
             {
                 Console.Error.WriteLine("error: autoplay failed: " + why);
@@ -292,6 +294,13 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         return base.BeginDraw();
+    }
+
+    /// <inheritdoc/>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _bench?.Presented();
     }
 
     /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>

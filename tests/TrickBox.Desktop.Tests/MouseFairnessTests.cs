@@ -129,7 +129,7 @@ public sealed class MouseFairnessTests
     private static void X(params string[] args) => WindowTests.Xdotool(args);
 
     /// <summary>A data folder whose progress counter stands at the level (and whose tutorials have been seen).</summary>
-    private static void SeedLevel(string dataDir, int level)
+    internal static void SeedLevel(string dataDir, int level)
     {
         Directory.CreateDirectory(dataDir);
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "settings.db") }.ToString());

@@ -104,15 +104,6 @@ public static class Sfx
         return Done(t, 0.32);
     }
 
-    /// <summary>A water-drop blip with a quiet echo, for the tap ripple.</summary>
-    public static float[] Ripple()
-    {
-        var t = new Track(Rate, 0.36);
-        t.Tone(0, 0.12, 620, 1500, 1.0, 0.002, Timbre.Sine(0.05));
-        t.Tone(0.13, 0.12, 700, 1600, 0.35, 0.002, Timbre.Sine(0.04));
-        return Done(t, 0.3);
-    }
-
     /// <summary>An old engine that will not start: two low sputters and a puff of air.</summary>
     public static float[] Cough()
     {

@@ -16,7 +16,6 @@ public static class SoundCatalog
         ("fail_bonk.wav", Sfx.Rate, Sfx.Fail),
         ("erase_scratch.wav", Sfx.Rate, Sfx.Erase),
         ("tap.wav", Sfx.Rate, Sfx.Tap),
-        ("ripple.wav", Sfx.Rate, Sfx.Ripple),
         ("car_cough.wav", Sfx.Rate, Sfx.Cough),
     ];
 }

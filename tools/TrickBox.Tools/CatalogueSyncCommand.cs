@@ -68,7 +68,7 @@ public sealed class CatalogueSyncCommand : IToolCommand
         var after = JsonLayout.Write(System.Text.Json.Nodes.JsonNode.Parse(manager.Catalogue.ToJson())!);
         if (after == before)
         {
-            output.WriteLine($"catalogue-sync: {manager.levelCatalogue} is in step with {manager.textJson} ({manager.Catalogue.allPlayer.Count} levels)");
+            output.WriteLine($"catalogue-sync: {manager.levelCatalogue} is in step with {manager.textJson} ({Plural.Of(manager.Catalogue.allPlayer.Count, "level")})");
             return 0;
         }
 
@@ -81,7 +81,7 @@ public sealed class CatalogueSyncCommand : IToolCommand
         var temp = assetFile + ".tmp";
         File.WriteAllText(temp, after);
         File.Move(temp, assetFile, overwrite: true);
-        output.WriteLine($"catalogue-sync: wrote {manager.levelCatalogue} ({manager.Catalogue.allPlayer.Count} levels)");
+        output.WriteLine($"catalogue-sync: wrote {manager.levelCatalogue} ({Plural.Of(manager.Catalogue.allPlayer.Count, "level")})");
         return 0;
     }
 }

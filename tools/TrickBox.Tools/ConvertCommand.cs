@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using TrickBox.Engine.Assets;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Tools;
@@ -72,7 +73,7 @@ public sealed class ConvertCommand : IToolCommand
             }
         }
 
-        output.WriteLine($"convert: {converted} files rewritten, {kept} already on a base, {failed} left as they were");
+        output.WriteLine($"convert: {Plural.Of(converted, "file")} rewritten, {kept} already on a base, {failed} left as they were");
         return failed > 0 ? 1 : 0;
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using TrickBox.Engine.Logging;
 
 namespace TrickBox.Tools;
 
@@ -63,7 +64,7 @@ public sealed class FormatCommand : IToolCommand
         }
 
         var what = verify ? $"{changed} not laid out" : $"{changed} rewritten";
-        output.WriteLine($"format: {checkedFiles} files in {content}, {what}{(bad > 0 ? $", {bad} unreadable" : "")}");
+        output.WriteLine($"format: {Plural.Of(checkedFiles, "file")} in {content}, {what}{(bad > 0 ? $", {bad} unreadable" : "")}");
         return bad > 0 || (verify && changed > 0) ? 1 : 0;
     }
 }

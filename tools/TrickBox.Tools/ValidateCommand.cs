@@ -1,4 +1,5 @@
 using TrickBox.Engine.Assets;
+using TrickBox.Engine.Logging;
 
 namespace TrickBox.Tools;
 
@@ -57,7 +58,7 @@ public sealed class ValidateCommand : IToolCommand
 
         var count = report.Problems.Count + meaning.Count;
         var failed = report.Problems.Select(p => p.File).Concat(meaning.Select(m => m[..m.IndexOf(": ", StringComparison.Ordinal)])).Distinct(StringComparer.Ordinal).Count();
-        output.WriteLine($"validate: {report.Files.Count} files checked in {Path.GetFullPath(content)}, {failed} with errors ({count} errors, {warnings.Count} warnings)");
+        output.WriteLine($"validate: {Plural.Of(report.Files.Count, "file")} checked in {Path.GetFullPath(content)}, {failed} with errors ({Plural.Of(count, "error")}, {Plural.Of(warnings.Count, "warning")})");
         return count == 0 ? 0 : 1;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using TrickBox.AutoPlay;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Game;
 
@@ -43,7 +44,7 @@ public static class HeadlessRunner
             if (bot is not null && bot.LevelsWon >= reported + MemoryReportEvery)
             {
                 reported = bot.LevelsWon - (bot.LevelsWon % MemoryReportEvery);
-                world.Log.Info($"autoplay: {bot.LevelsWon} levels won; resident memory {Diagnostics.ResidentMemory.Megabytes():0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB");
+                world.Log.Info($"autoplay: {Plural.Of(bot.LevelsWon, "level")} won; resident memory {Diagnostics.ResidentMemory.Megabytes():0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB");
             }
 
             if (LevelManager.instance is { HasNoPlayableLevel: true } && bot is null)
@@ -88,7 +89,7 @@ public static class HeadlessRunner
 
         if (bot is { IsFinished: false } && options.Frames is not null)
         {
-            Console.Error.WriteLine($"error: autoplay won {bot.LevelsWon} of {bot.LevelsToPlay} levels within {frames} frames");
+            Console.Error.WriteLine($"error: autoplay won {bot.LevelsWon} of {Plural.Of(bot.LevelsToPlay, "level")} within {frames} frames");
             return AutoplayFailed;
         }
 

@@ -136,7 +136,7 @@ public sealed class LineFile : IDisposable
 
             if (_waiting.Count > 0)
             {
-                _report?.Invoke(LogLevel.Error, $"{FileName}: {_waiting.Count} lines could not be written before closing");
+                _report?.Invoke(LogLevel.Error, $"{FileName}: {Plural.Of(_waiting.Count, "line")} could not be written before closing");
             }
 
             _disposed = true;
@@ -179,7 +179,7 @@ public sealed class LineFile : IDisposable
             {
                 _failing = false;
                 _backoff = 0;
-                var dropped = _dropped == 0 ? "" : $" ({_dropped} older lines did not fit in memory and are lost)";
+                var dropped = _dropped == 0 ? "" : $" ({Plural.Of(_dropped, "older line", "older lines")} did not fit in memory and {(_dropped == 1 ? "is" : "are")} lost)";
                 _report?.Invoke(LogLevel.Info, $"{FileName}: writing again{dropped}");
                 _dropped = 0;
             }

@@ -7,9 +7,11 @@ namespace TrickBox.Engine.Settings;
 /// The settings store on disk: one SQLite table <c>prefs(key, value)</c> in WAL mode. Reads come from an in-memory copy;
 /// every set is its own commit at once (so killing the program never loses a value), and <see cref="Save"/> runs a full
 /// checkpoint with sync, so everything is durable against power loss. A set the disk refuses (full, failing) stays
-/// readable from memory and waits: the waiting values are written together, in one commit, by the next set that gets
-/// through, by <see cref="Save"/> and on closing, so nothing is lost once the disk has room again. Each run of
-/// failures is logged once, and its end once. A damaged file is moved aside and a fresh store is started; a file that
+/// readable from memory and waits: the waiting values are written together, in one commit, by a later set that gets
+/// through, by <see cref="Save"/> and on closing, so nothing is lost once the disk has room again. While the disk stays
+/// full the sets that get through try the waiting values again only after a pause (one second, doubling to a minute,
+/// on the log's clock), not on every set; a save and closing always try. Each run of failures is logged once, and its
+/// end once. A damaged file is moved aside and a fresh store is started; a file that
 /// cannot be opened at all leaves the store working in memory. Main thread only.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
@@ -24,7 +26,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _checkpoint;
+    private static readonly TimeSpan s_firstRetryPause = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan s_longestRetryPause = TimeSpan.FromMinutes(1);
     private bool _writeFailureReported;
+
+    // After a failed try at the waiting values, sets leave them alone until then; the pause doubles on each failure.
+    private DateTime _retryAfter = DateTime.MinValue;
+    private TimeSpan _retryPause = TimeSpan.Zero;
     private bool _saveFailureReported;
     private bool _unsaved;
 
@@ -143,7 +151,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             WriteWaiting();
             if (_waiting.Count > 0)
             {
-                _log.Error($"settings: {_waiting.Count} values could not be written to {Path} before closing");
+                _log.Error($"settings: {Plural.Of(_waiting.Count, "value")} could not be written to {Path} before closing");
             }
         }
 
@@ -191,10 +199,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             return;
         }
 
-        // The disk took this one: the values that wait go now too.
+        // The disk took this one: the values that wait go now too, unless a try at them failed a moment ago.
         if (_waiting.Count > 0)
         {
-            WriteWaiting();
+            if (_log.Now() >= _retryAfter)
+            {
+                WriteWaiting();
+            }
         }
         else
         {
@@ -234,14 +245,18 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
             _unsaved = true;
             _waiting.Clear();
+            _retryPause = TimeSpan.Zero;
+            _retryAfter = DateTime.MinValue;
             EndFailures();
         }
         catch (SqliteException e)
         {
+            _retryPause = _retryPause == TimeSpan.Zero ? s_firstRetryPause : TimeSpan.FromTicks(Math.Min(_retryPause.Ticks * 2, s_longestRetryPause.Ticks));
+            _retryAfter = _log.Now() + _retryPause;
             if (!_writeFailureReported)
             {
                 _writeFailureReported = true;
-                _log.Error($"settings: write failed ({e.Message}); {count} values are kept in memory and written when the disk takes them");
+                _log.Error($"settings: write failed ({e.Message}); {Plural.Of(count, "value is", "values are")} kept in memory and written when the disk takes them");
             }
         }
         finally

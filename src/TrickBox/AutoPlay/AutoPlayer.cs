@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
@@ -245,7 +246,7 @@ public sealed class AutoPlayer : Behaviour
         if (_settle == 0)
         {
             IsFinished = true;
-            World.Log.Info($"autoplay: {LevelsWon} levels won");
+            World.Log.Info($"autoplay: {Plural.Of(LevelsWon, "level")} won");
         }
     }
 

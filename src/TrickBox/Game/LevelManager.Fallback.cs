@@ -39,7 +39,7 @@ public sealed partial class LevelManager
         }
 
         HasNoPlayableLevel = true;
-        World.Log.Error($"no level can be played: none of the {candidates.Count} levels known could be loaded (the last tried was \"{failed.Key}\")");
+        World.Log.Error($"no level can be played: {(candidates.Count == 1 ? "the one level known" : $"none of the {candidates.Count} levels known")} could be loaded (the last tried was \"{failed.Key}\")");
         UIManager.instance?.ShowNoLevelMessage();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using TrickBox.Engine.Assets;
+using TrickBox.Engine.Logging;
 using TrickBox.Engine.Settings;
 
 namespace TrickBox.Game;
@@ -85,7 +86,7 @@ public sealed partial class LevelManager
             return catalogue[current].LevelName;
         }
 
-        World.Log.Error($"no level for CurrentLevel {current}: the catalogue has {catalogue.Count} entries");
+        World.Log.Error($"no level for CurrentLevel {current}: the catalogue has {Plural.Of(catalogue.Count, "entry", "entries")}");
         return "";
     }
 
@@ -132,7 +133,7 @@ public sealed partial class LevelManager
         var entries = Catalogue.allPlayer;
         if (parsed.player.Count < entries.Count)
         {
-            World.Log.Error($"the level list has {parsed.player.Count} entries for a catalogue of {entries.Count}; the rest keep their values");
+            World.Log.Error($"the level list has {Plural.Of(parsed.player.Count, "entry", "entries")} for a catalogue of {entries.Count}; the rest keep their values");
         }
 
         for (var i = 0; i < entries.Count && i < parsed.player.Count; i++)

@@ -129,6 +129,17 @@ public sealed partial class UIManager
     {
         IgnoreUIInGame = !IgnoreUIInGame;
         mainGamePanel?.SetActive(!IgnoreUIInGame);
+        ShowIgnoreUiFace();
+    }
+
+    /// <summary>The ignore-UI button shows which way it is set: an open eye with the UI shown, a crossed-out one hidden.</summary>
+    private void ShowIgnoreUiFace()
+    {
+        var face = IgnoreUIInGame ? ignoreUIOffSpr : ignoreUIOnSpr;
+        if (face is not null && ignoreUIBtn?.Object.GetComponent<UiImage>() is { } image)
+        {
+            image.Sprite = face;
+        }
     }
 
     private void NoInternetOk()

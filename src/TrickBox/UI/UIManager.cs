@@ -43,6 +43,10 @@ public sealed partial class UIManager : Behaviour
     public Button? levelListBtn;
     public Button? closeLevel;
     public Button? ignoreUIBtn;
+
+    /// <summary>The ignore-UI button's face while the in-game UI shows (an open eye) and while it is hidden (crossed out).</summary>
+    public Sprite? ignoreUIOnSpr;
+    public Sprite? ignoreUIOffSpr;
     public List<Button> introBtns = [];
     public Button? okButton;
     public UiText? levelTitleTxt;
@@ -278,6 +282,7 @@ public sealed partial class UIManager : Behaviour
         RegisterButtonEvent();
         GameController.actionOnGameStagedChanged += ActionOnGameStageChanged;
         SetUpAudio();
+        ShowIgnoreUiFace();
         if (endLevelImg is not null)
         {
             endLevelImg.Color = Color.White.WithAlpha(0f);

@@ -40,6 +40,24 @@ public sealed class LineFileTests : IDisposable
             r => Assert.Equal((LogLevel.Info, "analytics.jsonl: writing again"), r));
     }
 
+    [Theory]
+    [InlineData(1, "analytics.jsonl: 1 line could not be written before closing")]
+    [InlineData(3, "analytics.jsonl: 3 lines could not be written before closing")]
+    public void A_disk_still_full_at_closing_is_named_with_the_lines_lost(int lines, string said)
+    {
+        var disk = new FullDisk { Full = true };
+        using (var file = new LineFile("analytics.jsonl", report: (l, m) => _reports.Add((l, m)), open: _ => disk.Open()))
+        {
+            for (var i = 0; i < lines; i++)
+            {
+                file.WriteLine("line " + i);
+            }
+        }
+
+        Assert.Equal((LogLevel.Error, said), _reports[^1]);
+        Assert.Equal(2, _reports.Count);
+    }
+
     [Fact]
     public void A_file_rotates_between_lines_and_keeps_the_newest_few()
     {

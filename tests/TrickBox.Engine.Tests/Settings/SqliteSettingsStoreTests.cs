@@ -161,6 +161,8 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     [InlineData("closing")]
     public void Values_the_full_disk_refused_are_stored_once_it_has_room(string recovery)
     {
+        var now = new DateTime(2026, 5, 4, 3, 2, 1, DateTimeKind.Utc);
+        _log.Now = () => now;
         SqliteConnection? connection = null;
         var store = SqliteSettingsStore.Open(DbPath, _log, c => connection = c);
         store.SetInt("CurrentLevel", 3);
@@ -180,6 +182,8 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         switch (recovery)
         {
             case "a later set":
+                // Once the pause after the last failed try is over.
+                now = now.AddMinutes(1);
                 store.SetInt("Music", 1);
                 break;
             case "a save":
@@ -194,6 +198,49 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(new string('a', 20_000), reopened.GetString("lv0"));
         Assert.Equal(new string('b', 20_000), reopened.GetString("lv1"));
         Assert.False(reopened.HasKey("gone"));
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.Single(_log.Recent, l => l.Level == LogLevel.Info && l.Message.StartsWith("settings: writing to disk again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void While_the_disk_stays_full_sets_that_get_through_try_the_waiting_values_after_a_doubling_pause()
+    {
+        var now = new DateTime(2026, 5, 4, 3, 2, 1, DateTimeKind.Utc);
+        _log.Now = () => now;
+        SqliteConnection? connection = null;
+        using var store = SqliteSettingsStore.Open(DbPath, _log, c => connection = c);
+        store.SetInt("CurrentLevel", 1);
+        SetMaxPages(connection!, full: true);
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetString("lv" + i, new string('a', 20_000));
+        }
+
+        // An in-place update gets through and tries the waiting values: they fail, and a pause of a second starts.
+        store.SetInt("CurrentLevel", 2);
+        Assert.Equal(3, store.WaitingCount);
+
+        // In the pause the disk has room, yet sets that get through leave the waiting values alone.
+        SetMaxPages(connection!, full: false);
+        now = now.AddSeconds(0.9);
+        store.SetInt("CurrentLevel", 3);
+        Assert.Equal(3, store.WaitingCount);
+
+        // After it a set tries again; full once more, the next pause is two seconds.
+        SetMaxPages(connection!, full: true);
+        now = now.AddSeconds(0.2);
+        store.SetInt("CurrentLevel", 4);
+        SetMaxPages(connection!, full: false);
+        now = now.AddSeconds(1.5);
+        store.SetInt("CurrentLevel", 5);
+        Assert.Equal(3, store.WaitingCount);
+        now = now.AddSeconds(0.6);
+        store.SetInt("CurrentLevel", 6);
+        Assert.Equal(0, store.WaitingCount);
+
+        store.Dispose();
+        using var reopened = SqliteSettingsStore.Open(DbPath, _log);
+        Assert.Equal((6, new string('a', 20_000)), (reopened.GetInt("CurrentLevel"), reopened.GetString("lv2")));
         Assert.Equal(1, _log.ErrorCount);
         Assert.Single(_log.Recent, l => l.Level == LogLevel.Info && l.Message.StartsWith("settings: writing to disk again", StringComparison.Ordinal));
     }

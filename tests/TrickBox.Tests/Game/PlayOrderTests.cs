@@ -247,7 +247,7 @@ public sealed class PlayOrderTests : IDisposable
         manager.GetLevelSuffle();
 
         Assert.Equal(["Swapped", "Cat_2", "Cat_3"], manager.levelScriptable.allPlayer.Select(p => p.LevelName));
-        Assert.True(_game.World.Log.Contains("1 entries for a catalogue of 3"));
+        Assert.True(_game.World.Log.Contains("the level list has 1 entry for a catalogue of 3"));
     }
 
     private LevelManager Start(LevelScriptableObject catalogue, int seed = 1234, int exits = 55)

@@ -70,9 +70,15 @@ public sealed class ShippedUiTests
                 Assert.False(ui.levelList!.IsShown || ui.isGamePause);
                 break;
             case nameof(UIManager.ignoreUIBtn):
+                var face = ui.ignoreUIBtn!.Object.GetComponent<UiImage>()!;
+                Assert.Equal("art/ui/btn_ignore_ui_on.svg", face.Sprite!.Path);
                 run.Tap(ui.ignoreUIBtn!);
                 Assert.True(UIManager.IgnoreUIInGame);
                 Assert.False(ui.mainGamePanel!.ActiveSelf);
+                Assert.Equal("art/ui/btn_ignore_ui_off.svg", face.Sprite!.Path);
+                run.Tap(ui.ignoreUIBtn!);
+                Assert.True(ui.mainGamePanel!.ActiveSelf);
+                Assert.Equal("art/ui/btn_ignore_ui_on.svg", face.Sprite!.Path);
                 break;
             case nameof(UIManager.introBtns):
                 Assert.True(ui.IsIntroScreenUp);

@@ -55,6 +55,37 @@ public sealed class MainSceneRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// Has a player bot take the game from where it is (closing an ad, pressing Next) to the next reported win and runs
+    /// to the frame of that win, or fails the test; the bot goes then, so what follows the win is the test's own.
+    /// </summary>
+    public void WinWithBot(float maxSeconds = 60f)
+    {
+        // A bot counts every win the game has reported, those before it came too.
+        var before = Count("win_level");
+        var bot = AddBot(before + 1);
+        var left = GameController.GameStage != GameStage.LevelPass;
+        var won = Host.RunUntil(() => (left |= GameController.GameStage != GameStage.LevelPass) && GameController.GameStage == GameStage.LevelPass, maxSeconds);
+        World.Destroy(bot.Object);
+        if (!won)
+        {
+            throw new InvalidOperationException("the bot did not win the level: " + bot.Failure);
+        }
+    }
+
+    /// <summary>Runs until the win has ended and the next button has popped in to full size, or fails the test.</summary>
+    public void UntilNextOffered(float maxSeconds = 10f)
+    {
+        var next = UIManager.instance.nextBtn!;
+        if (!Host.RunUntil(() => GameController.GameStage == GameStage.AnimWinDone && next.Object.ActiveSelf && next.Transform.LocalScale.X >= 0.999f && !World.Tweens.IsTweening(next.Transform), maxSeconds))
+        {
+            throw new InvalidOperationException("the next button was not offered: " + string.Join("\n", Errors));
+        }
+    }
+
+    /// <summary>The number of analytics events with a name.</summary>
+    public int Count(string eventName) => Analytics.Events.Count(e => e.Name == eventName);
+
     /// <summary>True while the loading screen covers the game.</summary>
     public bool IsLoadingScreenUp => World.FindBehaviour<LoadingScreen>() is { Object.ActiveInHierarchy: true };
 

@@ -1,33 +1,46 @@
 using TrickBox.Analytics;
+using TrickBox.Game;
 using TrickBox.Tests.Support;
+using TrickBox.UI;
 
 namespace TrickBox.Tests.UI;
 
+/// <summary>The interstitial gate of the shipped game, with the interval the shipped remote values give (45 s).</summary>
 public sealed class InterstitialGateTests : IDisposable
 {
-    private CycleScene _scene = null!;
+    private const int ShippedInterval = 45;
+    private readonly MainSceneRun _run = new();
 
-    public void Dispose() => _scene.Dispose();
+    public InterstitialGateTests()
+    {
+        _run.UntilPlayable();
+        Assert.True(_run.Host.RunUntil(() => FirebaseManager.IsRemoteConfigDataGetComplete, 10f));
+        Assert.Equal(ShippedInterval, FirebaseManager.TIMESHOWINTER);
+        _run.Host.RunFor(0.5f);
+    }
+
+    public void Dispose() => _run.Dispose();
+
+    private int Requests => _run.Count("inter_attempt");
 
     [Fact]
-    public void With_an_interval_of_20_the_gate_opens_at_20_s_of_game_time_and_again_20_s_after_that_request()
+    public void The_gate_opens_at_the_interval_of_game_time_and_again_an_interval_after_that_request()
     {
-        Start(interval: 20);
-        var ui = _scene.Ui;
+        var ui = UIManager.instance;
 
-        StepTo(19.9);
+        StepTo(ShippedInterval - 0.1);
         ui.ShowAdsIfSatisfy();
         Assert.Equal(0, Requests);
 
-        StepTo(20.0);
+        StepTo(ShippedInterval);
         ui.ShowAdsIfSatisfy();
         Assert.Equal(1, Requests);
-        Assert.Equal(20f, ui.timeAtLastShow);
+        Assert.Equal(ShippedInterval, ui.timeAtLastShow);
 
-        StepTo(39.75);
+        StepTo((2 * ShippedInterval) - 0.25);
         ui.ShowAdsIfSatisfy();
         Assert.Equal(1, Requests);
-        StepTo(40.0);
+        StepTo(2 * ShippedInterval);
         ui.ShowAdsIfSatisfy();
         Assert.Equal(2, Requests);
     }
@@ -35,74 +48,56 @@ public sealed class InterstitialGateTests : IDisposable
     [Fact]
     public void Game_time_stopped_by_a_rewarded_ad_does_not_count_toward_the_interval()
     {
-        Start(interval: 20);
-        StepTo(10.0);
-        _scene.World.Clock.TimeScale = 0f;
-        _scene.RunFor(30f);
-        _scene.World.Clock.TimeScale = 1f;
+        StepTo(ShippedInterval / 2);
+        _run.World.Clock.TimeScale = 0f;
+        _run.Host.RunFor(ShippedInterval + 10);
+        _run.World.Clock.TimeScale = 1f;
 
-        _scene.Ui.ShowAdsIfSatisfy();
+        UIManager.instance.ShowAdsIfSatisfy();
 
         Assert.Equal(0, Requests);
     }
 
     [Fact]
-    public void With_an_interval_of_0_every_win_asks_once_and_a_captured_level_asks_twice()
+    public void With_an_interval_of_0_each_pop_of_the_next_button_asks_so_a_captured_level_asks_twice_a_win()
     {
-        Start(interval: 0, captured: key => key == "Level_2");
+        FirebaseManager.TIMESHOWINTER = 0;
+        Assert.True(LevelManager.instance!.level!.captureScreen);
 
-        _scene.Win();
-        _scene.UntilNextOffered();
-        _scene.RunFor(0.5f);
-        Assert.Equal(1, Requests);
+        _run.WinWithBot();
+        _run.UntilNextOffered();
+        _run.Host.RunFor(0.5f);
+        Assert.Equal(2, Requests);
 
-        _scene.Tap(_scene.NextButton);
-        _scene.UntilPlayable();
-        _scene.Win();
-        _scene.UntilNextOffered();
-        _scene.RunFor(1f);
-        Assert.Equal(3, Requests);
+        // The bot closes the interstitial that came and presses Next.
+        _run.WinWithBot();
+        _run.UntilNextOffered();
+        _run.Host.RunFor(1f);
+        Assert.Equal(4, Requests);
     }
 
     [Fact]
-    public void A_win_before_20_s_of_play_asks_for_nothing_and_the_first_win_after_asks_once()
+    public void A_win_before_the_interval_asks_for_nothing_and_the_first_win_after_asks_once()
     {
-        Start(interval: 20);
+        _run.WinWithBot();
+        _run.UntilNextOffered();
+        _run.Host.RunFor(1f);
 
-        _scene.Win();
-        _scene.UntilNextOffered();
-        _scene.RunFor(1f);
-
-        Assert.True(_scene.World.Clock.Time < 20);
+        Assert.True(_run.World.Clock.Time < ShippedInterval);
         Assert.Equal(0, Requests);
 
-        _scene.Tap(_scene.NextButton);
-        _scene.RunUntil(() => _scene.World.Clock.Time >= 20);
-        _scene.Win();
-        _scene.UntilNextOffered();
-        _scene.RunFor(1f);
+        _run.Tap(UIManager.instance.nextBtn!);
+        Assert.True(_run.Host.RunUntil(() => _run.World.Clock.Time >= ShippedInterval, 60f));
+        _run.WinWithBot();
+        _run.UntilNextOffered();
+        _run.Host.RunFor(1f);
         Assert.Equal(1, Requests);
-    }
-
-    private int Requests => _scene.Count("inter_attempt");
-
-    private void Start(int interval, Func<string, bool>? captured = null)
-    {
-        _scene = new CycleScene(new CycleSceneOptions
-        {
-            Firebase = true,
-            Template = key => new DragTemplate { CaptureScreen = captured?.Invoke(key) ?? false }.ToJson(key),
-        });
-        _scene.UntilPlayable();
-        _scene.RunUntil(() => FirebaseManager.IsRemoteConfigDataGetComplete && FirebaseManager.TIMESHOWINTER == 20);
-        _scene.RunFor(0.5f);
-        FirebaseManager.TIMESHOWINTER = interval;
     }
 
     /// <summary>Steps to an exact game time, with frames of a quarter second and one short last frame.</summary>
     private void StepTo(double time)
     {
-        var world = _scene.World;
+        var world = _run.World;
         while (time - world.Clock.Time >= 0.25)
         {
             world.Step(0.25f);

@@ -4,114 +4,76 @@ using TrickBox.UI;
 
 namespace TrickBox.Tests.UI;
 
+/// <summary>The level list of the shipped scene over the shipped catalogue.</summary>
 public sealed class LevelListTests : IDisposable
 {
-    private CycleScene _scene = null!;
+    private readonly MainSceneRun _run = new();
 
-    public void Dispose() => _scene.Dispose();
+    public LevelListTests() => _run.UntilPlayable();
+
+    public void Dispose() => _run.Dispose();
+
+    private static UIManager Ui => UIManager.instance;
+
+    private static ListLevel List => ListLevel.instance!;
 
     [Fact]
-    public void The_grid_has_one_button_per_catalogue_level_sized_from_the_scroll_view()
+    public void The_grid_has_one_pickable_button_per_catalogue_level_sized_from_the_scroll_view()
     {
-        Start();
-
-        var grid = _scene.List!.gridTf!;
+        // The shipped scroll view and viewport are 900 wide: three cells of (900 - 32) / 3 across, 19 rows.
+        var grid = List.gridTf!;
         Assert.Equal(55, grid.Transform.ChildCount);
-        Assert.Equal(322.667f, _scene.List.layoutGroup!.CellSize.X, 2);
-        Assert.Equal((322.667f * 19) + 303, grid.Size.Y, 1);
-        Assert.Equal(-(1000f - 32f) / 2f, grid.AnchoredPosition.X);
+        Assert.Equal(289.333f, List.layoutGroup!.CellSize.X, 2);
+        Assert.Equal((289.333f * 19) + 303, grid.Size.Y, 1);
+        Assert.Equal(-(900f - 32f) / 2f, grid.AnchoredPosition.X);
         Assert.Equal("1", Button(0).levelNum!.Text);
-        Assert.False(Button(4).btn!.Interactable);
-        Assert.True(Button(5).btn!.Interactable);
+        Assert.Equal("55", Button(54).levelNum!.Text);
+        Assert.All(Enumerable.Range(0, 55), i => Assert.True(Button(i).btn!.Interactable, $"level {i + 1} is locked"));
     }
 
     [Fact]
     public void Picking_a_level_while_one_plays_replaces_it_and_starts_play_afresh()
     {
-        Start();
         var heard = new List<GameStage>();
         GameController.actionOnGameStagedChanged += (c, _) => heard.Add(c);
 
-        _scene.Tap(_scene.LevelListButton);
-        Assert.True(_scene.Ui.isGamePause);
-        _scene.RunFor(0.6f);
-        Button(2).btn!.Click();
+        _run.Tap(Ui.levelListBtn!);
+        Assert.True(Ui.isGamePause);
+        _run.Host.RunFor(0.6f);
+        _run.Tap(Button(2).btn!);
 
         Assert.Equal(2, GameStatistic.CurrentLevel);
-        Assert.Equal("Level 3", _scene.Title.Text);
-        _scene.RunUntil(() => _scene.Current?.Name == "Level_3" && !_scene.Ui.isGamePause);
-        _scene.UntilPlayable();
+        Assert.Equal("Level 3", Ui.levelTitleTxt!.Text);
+        Assert.True(_run.Host.RunUntil(() => LevelManager.instance!.loadedLevel?.Name.StartsWith("Level_3", StringComparison.Ordinal) == true && !Ui.isGamePause, 10f));
+        _run.UntilPlayable();
         Assert.Equal([GameStage.None, GameStage.Idle], heard);
-        Assert.Equal(["Level_3"], _scene.LevelObjects);
-        Assert.Equal(["0", "2"], _scene.PlayLevels);
-        Assert.Empty(_scene.Errors);
+        Assert.StartsWith("Level_3", Assert.Single(_run.LiveLevels()).Name, StringComparison.Ordinal);
+        Assert.Equal(["0", "2"], _run.Analytics.Events.Where(e => e.Name == "play_level").Select(e => e.Parameters[0].ValueText));
+        Assert.Empty(_run.Errors);
     }
 
     [Fact]
-    public void The_list_button_does_nothing_outside_play_and_a_locked_level_cannot_be_picked()
+    public void The_list_button_does_nothing_outside_play()
     {
-        Start();
-        Button(4).btn!.Click();
-        _scene.RunFor(0.5f);
-        Assert.Equal(["Level_1"], _scene.LevelObjects);
-        Assert.Equal(0, GameStatistic.CurrentLevel);
+        _run.WinWithBot();
+        _run.Tap(Ui.levelListBtn!);
 
-        _scene.Win();
-        _scene.Tap(_scene.LevelListButton);
-        Assert.False(_scene.Ui.levelList!.IsShown);
-        Assert.False(_scene.Ui.isGamePause);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_picked_level_that_cannot_load_is_one_error_and_the_current_level_plays_on_with_its_number(bool duringIntro)
-    {
-        Start(key => key == "Level_3" ? "{ broken" : new DragTemplate().ToJson(key), playable: !duringIntro);
-
-        _scene.Tap(_scene.LevelListButton);
-        Button(2).btn!.Click();
-        _scene.RunFor(1.5f);
-        _scene.UntilPlayable();
-
-        var error = Assert.Single(_scene.Errors);
-        Assert.Contains("Level_3", error);
-        Assert.Equal(["Level_1"], _scene.LevelObjects);
-        Assert.Equal(0, GameStatistic.CurrentLevel);
-        Assert.Equal("Level 1", _scene.Title.Text);
-        Assert.False(_scene.Ui.isGamePause);
-        _scene.Win();
-        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
-        Assert.Equal(1, GameStatistic.CurrentLevel);
+        Assert.False(Ui.levelList!.IsShown);
+        Assert.False(Ui.isGamePause);
     }
 
     [Fact]
     public void A_level_number_missing_from_the_catalogue_is_one_error_naming_it_and_play_goes_on()
     {
-        Start();
-
         LevelManager.DoLoadLevel(56);
-        _scene.RunFor(1f);
-        _scene.UntilPlayable();
+        _run.Host.RunFor(1f);
+        _run.UntilPlayable();
 
-        Assert.Contains("56", Assert.Single(_scene.Errors));
-        Assert.Equal(["Level_1"], _scene.LevelObjects);
-        _scene.Win();
+        Assert.Contains("56", Assert.Single(_run.Errors));
+        Assert.StartsWith("Level_1", Assert.Single(_run.LiveLevels()).Name, StringComparison.Ordinal);
+        _run.WinWithBot();
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
     }
 
-    private LevelButton Button(int index) => _scene.List!.gridTf!.Transform.GetChild(index).Object.GetComponent<LevelButton>()!;
-
-    private void Start(Func<string, string?>? template = null, bool playable = true)
-    {
-        _scene = new CycleScene(new CycleSceneOptions { LevelList = true, LoadingScreen = true, Template = template });
-        if (playable)
-        {
-            _scene.UntilPlayable();
-        }
-        else
-        {
-            _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
-        }
-    }
+    private static LevelButton Button(int index) => List.gridTf!.Transform.GetChild(index).Object.GetComponent<LevelButton>()!;
 }

@@ -1,95 +1,83 @@
 using System.Numerics;
+using TrickBox.Ads;
 using TrickBox.Game;
 using TrickBox.Tests.Support;
+using TrickBox.UI;
 
 namespace TrickBox.Tests.UI;
 
+/// <summary>The win of the first shipped level on the shipped scene, from the moment it passes to the next button.</summary>
 public sealed class WinSequenceTests : IDisposable
 {
-    private CycleScene _scene = null!;
+    private readonly MainSceneRun _run = new();
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _run.Dispose();
+
+    private static UIManager Ui => UIManager.instance;
 
     [Fact]
-    public void The_win_passes_at_once_ends_after_the_win_and_idle_times_and_pops_next_in_at_half_a_second()
+    public void The_win_passes_at_once_ends_after_the_win_and_idle_times_and_pops_next_in_when_the_end_image_is_in()
     {
-        _scene = new CycleScene();
-        _scene.UntilPlayable();
+        _run.UntilPlayable();
         var times = new Dictionary<GameStage, double>();
-        GameController.actionOnGameStagedChanged += (c, _) => times[c] = _scene.World.Clock.RealTime;
-        var tick = _scene.Playing!.Find("Tick")!;
+        GameController.actionOnGameStagedChanged += (c, _) => times[c] = _run.World.Clock.RealTime;
+        var tick = LevelManager.instance!.level!.tickObject!;
+        var next = Ui.nextBtn!;
 
-        _scene.Win();
+        _run.WinWithBot();
         var won = times[GameStage.LevelPass];
-        Assert.False(_scene.MainGamePanel.ActiveSelf);
+        Assert.False(Ui.mainGamePanel!.ActiveSelf);
 
-        _scene.RunFor(0.95f);
+        _run.Host.RunFor(0.95f);
         Assert.False(tick.ActiveSelf);
-        _scene.RunFor(0.1f);
+        _run.Host.RunFor(0.1f);
         Assert.True(tick.ActiveSelf);
 
-        _scene.RunUntil(() => times.ContainsKey(GameStage.AnimWinDone));
+        Assert.True(_run.Host.RunUntil(() => times.ContainsKey(GameStage.AnimWinDone), 5f));
         Assert.Equal(2.0, times[GameStage.AnimWinDone] - won, 0.02);
-        Assert.Equal(Vector3.Zero, _scene.NextButton.Transform.LocalScale);
-        Assert.True(_scene.NextButton.Object.ActiveSelf);
+        Assert.Equal(Vector3.Zero, next.Transform.LocalScale);
+        Assert.True(next.Object.ActiveSelf);
 
-        _scene.RunFor(0.49f);
-        Assert.Equal(Vector3.Zero, _scene.NextButton.Transform.LocalScale);
-        _scene.RunFor(0.3f);
-        Assert.Equal(Vector3.One, _scene.NextButton.Transform.LocalScale);
+        // Every shipped level captures its end image: the button pops in once the image has faded in.
+        Assert.Equal(0.45f, Ui.timeAnimation);
+        _run.Host.RunFor(0.44f);
+        Assert.Equal(Vector3.Zero, next.Transform.LocalScale);
+        _run.Host.RunFor(0.3f);
+        Assert.Equal(Vector3.One, next.Transform.LocalScale);
 
-        var win = Assert.Single(_scene.Game.Analytics.Events, e => e.Name == "win_level");
+        var win = Assert.Single(_run.Analytics.Events, e => e.Name == "win_level");
         Assert.Equal([("LEVEL", "1"), ("FAIL_COUNT", "0"), ("USE_HINT", "_no")], win.Parameters.Select(p => (p.Name, p.ValueText)));
     }
 
     [Fact]
     public void A_reward_granted_after_its_ad_was_hidden_marks_the_next_win_as_hinted_once()
     {
-        _scene = new CycleScene();
-        _scene.Game.Add<TrickBox.Ads.MaxManager>();
-        _scene.UntilPlayable();
+        _run.UntilPlayable();
 
-        TrickBox.Ads.MaxManager.isRewardReciver = true;
-        _scene.Win();
-        _scene.UntilNextOffered();
-        Assert.False(TrickBox.Ads.MaxManager.isRewardReciver);
-        _scene.Tap(_scene.NextButton);
-        _scene.UntilPlayable();
-        _scene.Win();
-        _scene.UntilNextOffered();
+        MaxManager.isRewardReciver = true;
+        _run.WinWithBot();
+        _run.UntilNextOffered();
+        Assert.False(MaxManager.isRewardReciver);
+        _run.Tap(Ui.nextBtn!);
+        _run.UntilPlayable();
+        _run.WinWithBot();
+        _run.UntilNextOffered();
 
-        var hints = _scene.Game.Analytics.Events.Where(e => e.Name == "win_level").Select(e => e.Parameters[2].ValueText);
+        var hints = _run.Analytics.Events.Where(e => e.Name == "win_level").Select(e => e.Parameters[2].ValueText);
         Assert.Equal(["_yes", "_no"], hints);
-    }
-
-    [Fact]
-    public void A_win_shorter_than_a_second_ends_first_and_the_one_second_calls_still_run()
-    {
-        _scene = new CycleScene(new CycleSceneOptions { Template = key => new DragTemplate { WinAnimTime = 0.3f, IdleWinAnimTime = 0.2f }.ToJson(key) });
-        _scene.UntilPlayable();
-        var tick = _scene.Playing!.Find("Tick")!;
-
-        _scene.Win();
-        _scene.RunFor(0.55f);
-        Assert.Equal(GameStage.AnimWinDone, GameController.GameStage);
-        Assert.False(tick.ActiveSelf);
-
-        _scene.RunFor(0.5f);
-        Assert.True(tick.ActiveSelf);
     }
 
     [Fact]
     public void While_the_win_plays_the_next_button_waits_at_scale_zero_and_a_tap_there_does_nothing()
     {
-        _scene = new CycleScene();
-        _scene.UntilPlayable();
-        _scene.Win();
-        _scene.RunFor(0.3f);
+        _run.UntilPlayable();
+        _run.WinWithBot();
+        _run.Host.RunFor(0.3f);
 
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
-        Assert.True(_scene.NextButton.Object.ActiveSelf);
-        Assert.Equal(Vector3.Zero, _scene.NextButton.Transform.LocalScale);
-        _scene.Tap(_scene.NextButton);
+        Assert.True(Ui.nextBtn!.Object.ActiveSelf);
+        Assert.Equal(Vector3.Zero, Ui.nextBtn.Transform.LocalScale);
+        _run.Tap(Ui.nextBtn);
 
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
     }
@@ -97,21 +85,24 @@ public sealed class WinSequenceTests : IDisposable
     [Fact]
     public void A_captured_level_fades_the_end_image_in_and_next_clears_it()
     {
-        _scene = new CycleScene(new CycleSceneOptions { Template = key => new DragTemplate { CaptureScreen = true, TimeAnimation = 0.3f }.ToJson(key) });
-        _scene.UntilPlayable();
-        _scene.Win();
-        _scene.RunUntil(() => GameController.GameStage == GameStage.AnimWinDone);
+        _run.UntilPlayable();
+        var level = LevelManager.instance!.level!;
+        Assert.True(level.captureScreen);
+        var image = Ui.endLevelImg!;
 
-        Assert.True(_scene.EndLevelImg.Object.ActiveSelf);
-        _scene.RunFor(0.2f);
-        Assert.InRange(_scene.EndLevelImg.Color.A, 0.05f, 0.99f);
-        _scene.RunFor(0.2f);
-        Assert.Equal(1f, _scene.EndLevelImg.Color.A, 3);
-        var display = _scene.Playing!.Find("Display")!.Transform;
-        Assert.Equal(new Vector3(2f), display.LocalScale);
+        _run.WinWithBot();
+        Assert.True(_run.Host.RunUntil(() => GameController.GameStage == GameStage.AnimWinDone, 5f));
 
-        _scene.UntilNextOffered();
-        _scene.Tap(_scene.NextButton);
-        Assert.Equal(0f, _scene.EndLevelImg.Color.A);
+        Assert.True(image.Object.ActiveSelf);
+        _run.Host.RunFor(0.2f);
+        Assert.InRange(image.Color.A, 0.05f, 0.99f);
+        _run.Host.RunFor(0.3f);
+        Assert.Equal(1f, image.Color.A, 3);
+        Assert.Equal(level.endLevelScale, level.displayGroup!.Transform.LocalScale);
+        Assert.NotEqual(Vector3.One, level.endLevelScale);
+
+        _run.UntilNextOffered();
+        _run.Tap(Ui.nextBtn!);
+        Assert.Equal(0f, image.Color.A);
     }
 }

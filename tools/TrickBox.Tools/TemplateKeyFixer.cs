@@ -3,15 +3,16 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Mathematics;
+using TrickBox.Engine.Scene;
 
-namespace TrickBox.Engine.Scene;
+namespace TrickBox.Tools;
 
 /// <summary>
 /// Rewrites a document written before field keys were camelCase: every key that names a member (in any casing) becomes
 /// that member's camelCase key, and a number read into a 32-bit float is written as the shortest text that reads back
 /// as the same float ("-3.6999999999999997" becomes "-3.7"). Keys it cannot place are left for the reader to report.
 /// </summary>
-public static class TemplateKeyFixer
+internal static class TemplateKeyFixer
 {
     /// <summary>Fixes <paramref name="document"/> (an object tree, or a derived document's patches) in place.</summary>
     public static void Fix(JsonObject document) => FixObject(document);
@@ -63,7 +64,6 @@ public static class TemplateKeyFixer
 
     private static void FixMembers(JsonObject o, Type type, string[] skip)
     {
-        var table = TemplateMember.For(type);
         var parameters = type.GetConstructors().SelectMany(c => c.GetParameters()).ToList();
         foreach (var (key, value) in o.ToList())
         {
@@ -72,15 +72,15 @@ public static class TemplateKeyFixer
                 continue;
             }
 
-            var member = table.Find(key, anyCase: true);
+            var member = TemplateKeys.FindMember(type, key);
             var parameter = parameters.Find(p => string.Equals(p.Name, key, StringComparison.OrdinalIgnoreCase));
-            var (name, memberType) = member is not null ? (member.Name, member.Type) : parameter is not null ? (parameter.Name!, parameter.ParameterType) : (null, null);
+            var (name, memberType) = member is { } m ? (m.Name, m.Type) : parameter is not null ? (parameter.Name!, parameter.ParameterType) : (null, null);
             if (name is null || memberType is null)
             {
                 continue;
             }
 
-            var fixedKey = MemberTable.KeyOf(name);
+            var fixedKey = TemplateKeys.Of(name);
             var fixedValue = FixValue(value, memberType);
             if (fixedKey != key)
             {

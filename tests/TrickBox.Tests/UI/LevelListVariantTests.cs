@@ -1,0 +1,65 @@
+using TrickBox.Game;
+using TrickBox.Tests.Support;
+using TrickBox.UI;
+
+namespace TrickBox.Tests.UI;
+
+// The replica scene: every shipped catalogue level has a template that loads, so a level the scene marks missing and
+// a picked level whose template is broken exist only here.
+public sealed class LevelListVariantTests : IDisposable
+{
+    private CycleScene _scene = null!;
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void A_level_the_scene_marks_missing_shows_a_locked_button_that_cannot_be_picked()
+    {
+        Start();
+        Assert.False(Button(4).btn!.Interactable);
+        Assert.True(Button(5).btn!.Interactable);
+
+        Button(4).btn!.Click();
+        _scene.RunFor(0.5f);
+        Assert.Equal(["Level_1"], _scene.LevelObjects);
+        Assert.Equal(0, GameStatistic.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picked_level_that_cannot_load_is_one_error_and_the_current_level_plays_on_with_its_number(bool duringIntro)
+    {
+        Start(key => key == "Level_3" ? "{ broken" : new DragTemplate().ToJson(key), playable: !duringIntro);
+
+        _scene.Tap(_scene.LevelListButton);
+        Button(2).btn!.Click();
+        _scene.RunFor(1.5f);
+        _scene.UntilPlayable();
+
+        var error = Assert.Single(_scene.Errors);
+        Assert.Contains("Level_3", error);
+        Assert.Equal(["Level_1"], _scene.LevelObjects);
+        Assert.Equal(0, GameStatistic.CurrentLevel);
+        Assert.Equal("Level 1", _scene.Title.Text);
+        Assert.False(_scene.Ui.isGamePause);
+        _scene.Win();
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.Equal(1, GameStatistic.CurrentLevel);
+    }
+
+    private LevelButton Button(int index) => _scene.List!.gridTf!.Transform.GetChild(index).Object.GetComponent<LevelButton>()!;
+
+    private void Start(Func<string, string?>? template = null, bool playable = true)
+    {
+        _scene = new CycleScene(new CycleSceneOptions { LevelList = true, LoadingScreen = true, Template = template });
+        if (playable)
+        {
+            _scene.UntilPlayable();
+        }
+        else
+        {
+            _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
+        }
+    }
+}
