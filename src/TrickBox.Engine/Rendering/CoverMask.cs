@@ -143,11 +143,17 @@ internal sealed class CoverMask
         return result;
     }
 
-    /// <summary>Covers every pixel again.</summary>
-    public void Clear()
+    /// <summary>Covers every pixel again; false when none was erased (nothing changed).</summary>
+    public bool Clear()
     {
+        if (!Bytes.AsSpan().ContainsAnyExcept((byte)0))
+        {
+            return false;
+        }
+
         Array.Clear(Bytes);
         ErasedOpaque = 0;
+        return true;
     }
 
     /// <summary>Erases every pixel.</summary>

@@ -136,7 +136,12 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     public void ClearInstantly()
     {
         var before = Current.ErasedOpaque;
-        Current.Clear();
+        if (!Current.Clear())
+        {
+            // Nothing was rubbed away: the mask is as it was, and a host need upload nothing.
+            return;
+        }
+
         Changed(before != 0);
     }
 
@@ -172,8 +177,9 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         _alphaHeight = height;
         if (_mask is not null)
         {
+            // Which pixels count changes, not the mask itself: the fraction is news, the picture is not.
             ApplyAlpha(_mask);
-            Changed(true);
+            Changed(true, whole: false, maskChanged: false);
         }
     }
 
@@ -281,14 +287,18 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         }
     }
 
-    private void Changed(bool fractionChanged, bool whole = true)
+    private void Changed(bool fractionChanged, bool whole = true, bool maskChanged = true)
     {
         if (whole)
         {
             _changed = new PixelBox(0, 0, _maskWidth, _maskHeight);
         }
 
-        Version++;
+        if (maskChanged)
+        {
+            Version++;
+        }
+
         if (!fractionChanged || ProgressChanged is not { } handler)
         {
             return;
