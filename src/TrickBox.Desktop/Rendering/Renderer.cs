@@ -57,9 +57,6 @@ public sealed class Renderer : IDisposable, IArtPreloader
     /// <summary>Readies the sprites and covers of what will be shown next.</summary>
     public ArtPreloader Preloader { get; }
 
-    /// <summary>Texts of coming levels whose glyphs wait to be made.</summary>
-    public int TextsAhead => _texts.AheadCount;
-
     /// <summary>Sprites, texts, lines and covers drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
 

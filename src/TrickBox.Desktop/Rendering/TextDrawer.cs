@@ -26,9 +26,6 @@ public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
     private readonly GlyphMaker _glyphMaker = new(frame.Device);
     private float _lineHeightRatio;
 
-    /// <summary>Texts whose glyphs wait to be made ahead.</summary>
-    public int AheadCount => _ahead.Count;
-
     /// <summary>
     /// Notes a world text that will be shown with the main camera at <paramref name="unitsPerPixel"/> (a level waiting
     /// to be shown), so its glyphs are made at the start of a coming frame.
