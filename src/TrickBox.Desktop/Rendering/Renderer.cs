@@ -32,6 +32,7 @@ public sealed class Renderer : IDisposable, IArtPreloader
     private readonly List<WorldText> _preloadTexts = [];
     private long _frameNumber;
     private double _firstLevelAt = -1;
+    private bool _uiTextsAhead;
 
     /// <summary>Makes a renderer for one world.</summary>
     public Renderer(GraphicsDevice device, World world, TextureCache textures, FontLibrary fonts)
@@ -103,6 +104,11 @@ public sealed class Renderer : IDisposable, IArtPreloader
 
         // The first level is drawn whole from its first frame; from a moment later, new art streams in.
         _textures.Streaming = _firstLevelAt >= 0 && now - _firstLevelAt > StreamAfterSeconds;
+        if (_textures.Streaming && !_uiTextsAhead)
+        {
+            PreloadUiTexts();
+        }
+
         device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
         if (target is not null)
         {
@@ -146,6 +152,26 @@ public sealed class Renderer : IDisposable, IArtPreloader
         _lines.Dispose();
         _ui.Dispose();
         _covers.Dispose();
+    }
+
+    /// <summary>
+    /// Once the game is under way, the glyphs of every UI text in the scene, shown or hidden (the panels, the intro
+    /// screen, the level list), are made ahead, one text a frame, so a panel coming up never waits for its letters.
+    /// </summary>
+    private void PreloadUiTexts()
+    {
+        _uiTextsAhead = true;
+        var texts = new List<UiText>();
+        var roots = _world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(texts);
+        }
+
+        foreach (var text in texts)
+        {
+            _texts.Preload(text, _world.Ui.CanvasScale);
+        }
     }
 
     /// <summary>A canvas and everything under it is UI: drawn after the world, not among its sprites.</summary>

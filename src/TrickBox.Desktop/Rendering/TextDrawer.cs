@@ -3,6 +3,7 @@ using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
+using TrickBox.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -33,6 +34,20 @@ public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
     public void Preload(WorldText t, float unitsPerPixel)
     {
         var lineHeight = t.FontSize * MathF.Abs(t.Transform.LossyScale.Y) / unitsPerPixel;
+        if (lineHeight >= 1f && t.Text.Length > 0 && float.IsFinite(lineHeight))
+        {
+            _ahead.Enqueue((fonts.Get(t.Bold, lineHeight / LineHeightRatio(), out _), t.Text));
+        }
+    }
+
+    /// <summary>
+    /// Notes a UI text that may be shown later (a panel, a screen that comes up now and then) at its resting size
+    /// on a canvas drawn at <paramref name="canvasScale"/> pixels per unit, so its glyphs are made at the start of a
+    /// coming frame.
+    /// </summary>
+    public void Preload(UiText t, float canvasScale)
+    {
+        var lineHeight = t.FontSize * canvasScale;
         if (lineHeight >= 1f && t.Text.Length > 0 && float.IsFinite(lineHeight))
         {
             _ahead.Enqueue((fonts.Get(t.Bold, lineHeight / LineHeightRatio(), out _), t.Text));
