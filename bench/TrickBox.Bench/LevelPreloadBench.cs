@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using TrickBox.Art;
 using TrickBox.Boot;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Rendering;
-using TrickBox.Engine.Scene;
 using TrickBox.Engine.Settings;
 using TrickBox.Levels;
 using TrickBox.Platform.Configuration;
@@ -11,19 +11,31 @@ using TrickBox.Platform.Configuration;
 namespace TrickBox.Bench;
 
 /// <summary>
-/// Getting one shipped level ready before it is shown, as the CPU work of one thread: its template parsed from the
-/// file, a copy made, and every sprite and cover rasterised from a freshly parsed SVG at the size it draws at once the
-/// camera fits the level. Target: p95 under 40 ms a level.
+/// Getting one shipped level ready before it is shown, the way the window does it during the win animation: its
+/// template parsed from the file and copied, its art listed by <see cref="ArtPreloader.Collect"/> at the sizes it
+/// draws at once the camera fits the level (capped to the 1080x1920 view, rounded as the texture cache rounds), and
+/// every sprite rasterised by <see cref="RasterWorkers"/> on the thread pool (large ones in bands) and every cover as
+/// the cover drawer does, with a fresh rasteriser each time. Target: p95 under 40 ms a level.
+/// <list type="bullet">
+/// <item><see cref="Preload"/>: wall time with the drawings in the disk cache (every run after the first sight of a drawing).</item>
+/// <item><see cref="PreloadParsed"/>: wall time with every SVG parsed (a drawing never seen before).</item>
+/// <item><see cref="PreloadOneThread"/>: the cached path's work done on one thread, one raster after another: its CPU time.</item>
+/// <item><see cref="ParseAndCopy"/>: the template parsed and copied and its art listed, without the art.</item>
+/// </list>
 /// </summary>
 [MemoryDiagnoser]
 public class LevelPreloadBench
 {
+    private readonly List<(string Path, float Width, float Height)> _drawn = [];
+    private readonly List<(ErasableCover Cover, float Width, float Height)> _covers = [];
     private readonly List<(string Path, int Width, int Height)> _sprites = [];
-    private readonly HashSet<(string, int, int)> _seen = [];
+    private readonly List<Task> _coverJobs = [];
     private HeadlessHost _host = null!;
     private IDisposable _services = null!;
     private string _content = null!;
-    private byte[] _pixels = new byte[1024 * 1024 * 4];
+    private string _cacheFolder = null!;
+    private RasterWorkers _cachedArt = null!;
+    private RasterWorkers _parsedArt = null!;
 
     /// <summary>Every shipped level, or only those named in TRICKBOX_BENCH_LEVELS (comma-separated keys).</summary>
     public static IEnumerable<string> Levels()
@@ -43,17 +55,21 @@ public class LevelPreloadBench
     [ParamsSource(nameof(Levels))]
     public string Level { get; set; } = "Level_1";
 
-    /// <summary>Boots the shipped main scene, so the copy is made in a running game.</summary>
+    /// <summary>Boots the shipped main scene, so the copy is made in a running game, and fills the drawing cache once.</summary>
     [GlobalSetup]
     public void Setup()
     {
         var root = MechanicFrameBench.FindRepository();
         _content = Path.Combine(root, "content");
+        _cacheFolder = Path.Combine(Path.GetTempPath(), $"trickbox-bench-art-{Environment.ProcessId}");
         _host = new HeadlessHost(new HeadlessOptions { ContentRoot = _content, RandomSeed = 7, Settings = new MemorySettingsStore() });
         _host.World.Assets.CompleteLoadsNextFrame = true;
         _services = GameSetup.RegisterServices(_host.World, PlatformConfig.Load(Path.Combine(root, "src", "TrickBox.Desktop"), includeEnvironment: false), null);
         GameSetup.LoadMainScene(_host.World);
         _host.RunFor(4f);
+        _cachedArt = new RasterWorkers(new SvgRasterizer(_content, _host.World.Log, new PictureCache(_cacheFolder)));
+        _parsedArt = new RasterWorkers(new SvgRasterizer(_content, _host.World.Log));
+        Run(Art.Cached, bands: true);
     }
 
     /// <summary>Ends the game.</summary>
@@ -62,17 +78,28 @@ public class LevelPreloadBench
     {
         _host.Dispose();
         _services.Dispose();
+        _cachedArt.Rasterizer.Dispose();
+        _parsedArt.Rasterizer.Dispose();
+        Directory.Delete(_cacheFolder, recursive: true);
     }
 
-    /// <summary>Parse, copy and raster of one level; returns the number of rasters made.</summary>
+    /// <summary>Parse, copy and raster of one level, drawings from the disk cache; returns the number of rasters made.</summary>
     [Benchmark]
-    public int Preload() => Run(raster: true);
+    public int Preload() => Run(Art.Cached, bands: true);
 
-    /// <summary>The same without the rasters: the template parsed, copied and its sprites' sizes found.</summary>
+    /// <summary>The same with every SVG parsed from its file.</summary>
     [Benchmark]
-    public int ParseAndCopy() => Run(raster: false);
+    public int PreloadParsed() => Run(Art.Parsed, bands: true);
 
-    private int Run(bool raster)
+    /// <summary>The cached path on this thread alone: its CPU time.</summary>
+    [Benchmark]
+    public int PreloadOneThread() => Run(Art.Cached, bands: false);
+
+    /// <summary>The template parsed, copied and its art listed, without the art.</summary>
+    [Benchmark]
+    public int ParseAndCopy() => Run(Art.None, bands: false);
+
+    private int Run(Art art, bool bands)
     {
         var world = _host.World;
         var template = world.Assets.Parse($"levels/{Level}.json");
@@ -80,59 +107,124 @@ public class LevelPreloadBench
         copy.SetActive(false);
         var size = copy.GetComponent<LevelBase>()?.FittedOrthographicSize() ?? world.MainCamera.OrthographicSize;
         var unitsPerPixel = size * 2f / world.Screen.Height;
-        _sprites.Clear();
-        _seen.Clear();
-        Collect(copy, unitsPerPixel);
-        using var rasterizer = new SvgRasterizer(_content, world.Log);
-        foreach (var (path, w, h) in _sprites)
+        _drawn.Clear();
+        _covers.Clear();
+        ArtPreloader.Collect(copy, unitsPerPixel, _drawn, _covers);
+        ListRasters(Math.Max(world.Screen.Width, world.Screen.Height));
+        if (art != Art.None)
         {
-            if (!raster)
+            // Long-lived workers (their buffers pooled, as in the game) over a rasteriser that has forgotten every drawing.
+            var workers = art == Art.Cached ? _cachedArt : _parsedArt;
+            workers.Rasterizer.MaxBands = bands ? SvgRasterizer.DefaultMaxBands : 1;
+            if (bands)
             {
-                break;
+                RasterOnWorkers(workers);
+            }
+            else
+            {
+                RasterHere(workers);
             }
 
-            var bytes = w * h * 4;
-            if (_pixels.Length < bytes)
-            {
-                _pixels = new byte[bytes];
-            }
-
-            rasterizer.Rasterize(path, w, h, _pixels.AsSpan(0, bytes));
+            Forget(workers.Rasterizer);
         }
 
         world.Destroy(copy);
         world.Destroy(template);
         _host.Step();
-        return _sprites.Count;
+        return _sprites.Count + _covers.Count;
     }
 
-    private void Collect(SceneObject o, float unitsPerPixel)
+    /// <summary>The rasters the texture cache asks for: each sprite once per size, capped to the view and rounded up to its steps.</summary>
+    private void ListRasters(int viewSide)
     {
-        foreach (var component in o.Components)
+        _sprites.Clear();
+        foreach (var (path, w, h) in _drawn)
         {
-            var (sprite, drawSize) = component switch
-            {
-                SpriteRenderer { Sprite: { } s } r => (s, r.DrawSize),
-                ErasableCover { Sprite: { } s } c => (s, c.DrawSize),
-                _ => (null, default),
-            };
-            if (sprite is null)
+            if (!(w >= 0.5f && h >= 0.5f))
             {
                 continue;
             }
 
-            var (w, h) = FrameBatch.PixelSize(component.Transform.WorldMatrix, drawSize, unitsPerPixel);
-            var (rw, rh) = RasterSizes.For(w, h, 2048);
-            var key = (sprite.Path, rw, rh);
-            if (_seen.Add(key))
+            var (cw, ch) = RasterSizes.Capped(w, h, viewSide);
+            var (rw, rh) = RasterSizes.For(cw, ch, viewSide);
+            if (!_sprites.Contains((path, rw, rh)))
             {
-                _sprites.Add(key);
+                _sprites.Add((path, rw, rh));
+            }
+        }
+    }
+
+    private void RasterOnWorkers(RasterWorkers workers)
+    {
+        var rasterizer = workers.Rasterizer;
+        _coverJobs.Clear();
+        foreach (var (cover, w, h) in _covers)
+        {
+            var (tw, th) = CoverTexture.SizeFor(w, h, CoverDrawer.CoverMaxSide);
+            var (path, mw, mh) = (cover.Sprite!.Path, cover.MaskWidth, cover.MaskHeight);
+            _coverJobs.Add(Task.Run(() => CoverTexture.Rasterize(rasterizer, path, tw, th, mw, mh)));
+        }
+
+        foreach (var (path, w, h) in _sprites)
+        {
+            workers.Submit(new SpriteRasters(path), w, h);
+        }
+
+        for (var done = 0; done < _sprites.Count;)
+        {
+            if (workers.TryTakeFinished(out var raster))
+            {
+                done++;
+                if (raster.Pixels is { } pixels)
+                {
+                    workers.Return(pixels);
+                }
+            }
+            else
+            {
+                // Sleeping, not spinning, so the wait takes no CPU from the workers (the game looks once a frame).
+                Thread.Sleep(1);
             }
         }
 
-        foreach (var child in o.Transform.Children)
+        Task.WaitAll(_coverJobs);
+    }
+
+    private void RasterHere(RasterWorkers workers)
+    {
+        var rasterizer = workers.Rasterizer;
+        foreach (var (cover, w, h) in _covers)
         {
-            Collect(child.Object, unitsPerPixel);
+            var (tw, th) = CoverTexture.SizeFor(w, h, CoverDrawer.CoverMaxSide);
+            CoverTexture.Rasterize(rasterizer, cover.Sprite!.Path, tw, th, cover.MaskWidth, cover.MaskHeight);
         }
+
+        foreach (var (path, w, h) in _sprites)
+        {
+            if (workers.RasterizeNow(path, w, h) is { } pixels)
+            {
+                workers.Return(pixels);
+            }
+        }
+    }
+
+    private void Forget(SvgRasterizer rasterizer)
+    {
+        foreach (var (path, _, _) in _sprites)
+        {
+            rasterizer.Forget(path);
+        }
+
+        foreach (var (cover, _, _) in _covers)
+        {
+            rasterizer.Forget(cover.Sprite!.Path);
+        }
+    }
+
+    private enum Art
+    {
+        None,
+        Cached,
+        Parsed,
     }
 }

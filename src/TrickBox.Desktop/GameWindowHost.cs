@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using TrickBox.Art;
 using TrickBox.AutoPlay;
 using TrickBox.Desktop.Audio;
 using TrickBox.Desktop.Diagnostics;
@@ -33,6 +34,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly InputMapper _input;
     private readonly GamepadMapper _gamepad;
     private readonly SvgRasterizer _rasterizer;
+    private readonly bool _ownsRasterizer;
     private readonly Boot.InputSession? _session;
     private readonly WindowKeeper _window;
     private TextureCache? _textures;
@@ -84,7 +86,9 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
         // What the first frame shows (the loading screen) is parsed on worker threads while the window and the graphics
         // device come up; everything else is parsed on the raster workers when it is first asked for.
-        _rasterizer = new SvgRasterizer(contentRoot, world.Log);
+        // The game's services hold the one rasteriser the covers' alpha is drawn with too; a world without them gets its own.
+        _ownsRasterizer = world.Services.Find<SvgRasterizer>() is null;
+        _rasterizer = world.Services.Find<SvgRasterizer>() ?? new SvgRasterizer(contentRoot, world.Log);
         _ = _rasterizer.Preload(SceneArt.ShownPaths(world));
         _input = new InputMapper(world.Input, _lifecycle);
         _gamepad = new GamepadMapper(world.Input);
@@ -271,7 +275,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             _renderer?.Dispose();
             _textures?.Dispose();
             _fonts?.Dispose();
-            _rasterizer.Dispose();
+            if (_ownsRasterizer)
+            {
+                _rasterizer.Dispose();
+            }
+
             _audio?.Dispose();
             _timer.Dispose();
             _bench?.Dispose();

@@ -1,3 +1,4 @@
+using TrickBox.Art;
 using TrickBox.Desktop.Boot;
 using TrickBox.Desktop.Rendering;
 using TrickBox.Engine.Logging;
@@ -44,8 +45,10 @@ public sealed class SvgRasterizerTests
     [InlineData(10f, 5f, 16, 16)]
     [InlineData(300f, 37f, 305, 39)]
     [InlineData(36f, 300f, 39, 305)]
+    [InlineData(1080f, 1920f, 1117, 2048)]
+    [InlineData(980f, 225f, 1024, 235)]
     [InlineData(9000f, 9000f, 4096, 4096)]
-    public void Raster_sizes_round_each_side_up_to_quarter_octaves(float w, float h, int rw, int rh)
+    public void Raster_sizes_round_each_side_up_to_eighth_octaves(float w, float h, int rw, int rh)
     {
         Assert.Equal((rw, rh), TextureCache.RasterSize(w, h));
     }

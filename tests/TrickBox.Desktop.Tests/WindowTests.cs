@@ -19,9 +19,10 @@ public sealed class WindowTests
         Assert.Equal(Math.Round(png.Width * 16.0 / 9.0), png.Height, 1.0);
         var h = png.Height;
 
-        // The sun's face (world (1.6, 3.05) with 10 world units of height on screen) is warm yellow.
+        // The sun's face (world (1.6, 3.05) with 10 world units of height on screen) is warm yellow. Its gradient
+        // puts blue at about 120 there, moving a level or two with the raster size; the sky's is above 200.
         var sun = png.GetPixel((png.Width / 2) + (int)(1.6 * h / 10), (h / 2) - (int)(3.05 * h / 10));
-        Assert.True(sun.Red > 200 && sun.Green > 150 && sun.Blue < 120, $"sun colour {sun}");
+        Assert.True(sun.Red > 200 && sun.Green > 150 && sun.Blue < 150, $"sun colour {sun}");
 
         // The title is drawn: dark ink across its line, on a light sky.
         Assert.True(CountDark(png, (int)(h * 0.04), (int)(h * 0.08)) > png.Width / 4, "the title text is drawn");

@@ -14,6 +14,7 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log 
 {
     private const int TouchEvery = 30;
     private readonly List<Waiting> _waiting = [];
+    private readonly List<(ErasableCover, float, float)> _covers = [];
     private long _frame;
 
     /// <summary>Objects whose art is kept ready now.</summary>
@@ -35,7 +36,14 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log 
 
         HasPreloaded = true;
         var waiting = new Waiting(root) { AskedAt = askedAt };
-        Collect(root, unitsPerPixel, waiting.Sprites);
+        _covers.Clear();
+        Collect(root, unitsPerPixel, waiting.Sprites, _covers);
+        foreach (var (cover, w, h) in _covers)
+        {
+            covers.Preload(cover, w, h);
+        }
+
+        _covers.Clear();
         _waiting.Add(waiting);
         Warm(waiting);
     }
@@ -93,8 +101,15 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log 
         }
     }
 
-    private void Collect(SceneObject o, float upp, List<(string, float, float)> into)
+    /// <summary>
+    /// The art under <paramref name="o"/> (active or not) and the pixel sizes it will be drawn at with
+    /// <paramref name="upp"/> world units a pixel: sprites, the sprites its animations swap in, and covers.
+    /// </summary>
+    public static void Collect(SceneObject o, float upp, List<(string Path, float Width, float Height)> into, List<(ErasableCover Cover, float Width, float Height)> covers)
     {
+        ArgumentNullException.ThrowIfNull(o);
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(covers);
         if (!o.IsAlive)
         {
             return;
@@ -111,7 +126,7 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log 
                     break;
                 case ErasableCover { Sprite: not null } c:
                     var (cw, ch) = FrameBatch.PixelSize(c.Transform.WorldMatrix, c.DrawSize, upp);
-                    covers.Preload(c, cw, ch);
+                    covers.Add((c, cw, ch));
                     break;
                 case ClipPlayer player:
                     CollectSwaps(player, upp, into);
@@ -122,7 +137,7 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log 
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i].Object, upp, into);
+            Collect(children[i].Object, upp, into, covers);
         }
     }
 

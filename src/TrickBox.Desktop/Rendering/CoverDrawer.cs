@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.Xna.Framework.Graphics;
+using TrickBox.Art;
 using TrickBox.Engine.Rendering;
 
 namespace TrickBox.Desktop.Rendering;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using TrickBox.Art;
 using TrickBox.Engine.Rendering;
 
 namespace TrickBox.Desktop.Rendering;

@@ -1,9 +1,9 @@
 namespace TrickBox.Desktop.Rendering;
 
-/// <summary>The sizes sprites are rasterised at: steps of a quarter octave on each side, and the cap to what the view can show.</summary>
+/// <summary>The sizes sprites are rasterised at: steps of an eighth of an octave on each side, and the cap to what the view can show.</summary>
 public static class RasterSizes
 {
-    /// <summary>The raster size for a drawn size: each side rounded up on its own to a quarter-octave step (16 at least, <paramref name="maxSide"/> at most).</summary>
+    /// <summary>The raster size for a drawn size: each side rounded up on its own to an eighth-octave step (16 at least, <paramref name="maxSide"/> at most).</summary>
     public static (int Width, int Height) For(float pixelWidth, float pixelHeight, int maxSide) => (Step(pixelWidth, maxSide), Step(pixelHeight, maxSide));
 
     /// <summary>The drawn size, shrunk (keeping its shape) so its longer side is at most <paramref name="cap"/> (16 at least).</summary>
@@ -16,7 +16,7 @@ public static class RasterSizes
 
     private static int Step(float side, int maxSide)
     {
-        var bucket = side <= 16f ? 16f : MathF.Pow(2f, MathF.Ceiling((MathF.Log2(side) * 4f) - 0.01f) / 4f);
+        var bucket = side <= 16f ? 16f : MathF.Pow(2f, MathF.Ceiling((MathF.Log2(side) * 8f) - 0.01f) / 8f);
         return Math.Clamp((int)MathF.Ceiling(bucket - 0.01f), 1, maxSide);
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using TrickBox.Art;
 
 namespace TrickBox.Desktop.Rendering;
 
@@ -25,9 +26,9 @@ public sealed class PendingRaster(SpriteRasters rasters, int width, int height)
 /// </summary>
 public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
 {
-    // Buffers up to 2048x2048 are pooled, one of each size class (rasters of one size rarely overlap); larger ones
-    // are rare and made fresh.
-    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(2048 * 2048 * 4, 1);
+    // Buffers up to 2048x2048 are pooled, two of each size class: a level's two full-view backgrounds (a night and its
+    // day) are rasterised at once while it gets ready. Larger ones are rare and made fresh.
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(2048 * 2048 * 4, 2);
     private readonly ConcurrentQueue<PendingRaster> _finished = new();
     private int _inFlight;
     private volatile bool _disposed;

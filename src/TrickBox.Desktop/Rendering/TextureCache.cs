@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework.Graphics;
+using TrickBox.Art;
 using TrickBox.Engine.Logging;
 
 namespace TrickBox.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures of SVG sprites, rasterised at the size they are drawn at, so art stays crisp at any window size.
-/// Each side is rounded up on its own to a quarter-octave step, and a texture is drawn as long as the sprite is not
+/// Each side is rounded up on its own to an eighth-octave step (never past the view's longer side), and a texture is drawn as long as the sprite is not
 /// drawn clearly larger (<see cref="GrowFactor"/>) than it: a pop-in or a squash is the same texture scaled by the
 /// GPU. A larger raster is made on the worker threads of <see cref="RasterWorkers"/> while the texture it replaces
 /// stands in; only art with nothing to stand in (a scene's very first frame) is rasterised while the frame waits.
@@ -150,7 +151,7 @@ public sealed class TextureCache : IDisposable
             return fit.Texture;
         }
 
-        var (w, h) = RasterSize(pixelWidth, pixelHeight);
+        var (w, h) = RasterSizes.For(pixelWidth, pixelHeight, RasterCap);
         if (rasters.Largest() is { } standIn)
         {
             standIn.LastUsed = _now;
@@ -210,7 +211,7 @@ public sealed class TextureCache : IDisposable
             return;
         }
 
-        var (w, h) = RasterSize(pixelWidth, pixelHeight);
+        var (w, h) = RasterSizes.For(pixelWidth, pixelHeight, RasterCap);
         if (Streaming || rasters.InFlightCovers(w, h))
         {
             Request(rasters, w, h);
@@ -251,7 +252,7 @@ public sealed class TextureCache : IDisposable
 
         if (!rasters.Broken)
         {
-            var (w, h) = RasterSize(pixelWidth, pixelHeight);
+            var (w, h) = RasterSizes.For(pixelWidth, pixelHeight, RasterCap);
             Request(rasters, w, h);
         }
     }
@@ -287,7 +288,7 @@ public sealed class TextureCache : IDisposable
         Rasterizer.FlushErrors();
     }
 
-    /// <summary>The raster size for a drawn size: each side rounded up on its own to a quarter-octave step.</summary>
+    /// <summary>The raster size for a drawn size: each side rounded up on its own to an eighth-octave step.</summary>
     public static (int Width, int Height) RasterSize(float pixelWidth, float pixelHeight) => RasterSizes.For(pixelWidth, pixelHeight, MaxSide);
 
     /// <inheritdoc/>
@@ -309,6 +310,9 @@ public sealed class TextureCache : IDisposable
     }
 
     private (float Width, float Height) Capped(float pixelWidth, float pixelHeight) => RasterSizes.Capped(pixelWidth, pixelHeight, MaxDrawnSide);
+
+    /// <summary>Longest raster side: a sprite as large as the view is rasterised at the view's size, not a step beyond it.</summary>
+    private int RasterCap => (int)Math.Clamp(MathF.Ceiling(MaxDrawnSide), 16f, MaxSide);
 
     private SpriteRasters Rasters(string path)
     {

@@ -8,8 +8,21 @@ namespace TrickBox.Engine.Physics;
 /// </summary>
 public sealed class CircleCollider : Collider
 {
+    private float _radius = 0.5f;
+
     /// <summary>The radius in local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius != value)
+            {
+                _radius = value;
+                ShapeChanged();
+            }
+        }
+    }
 
     /// <inheritdoc/>
     private protected override void ComputeWorldShape()

@@ -12,15 +12,53 @@ namespace TrickBox.Engine.Physics;
 public abstract class Collider : Component
 {
     private Vector2[] _worldPoints = [];
+    private Matrix4x4 _shapeMatrix;
+    private bool _shapeValid;
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private bool _enabled = true;
 
     /// <summary>A trigger only reports overlaps; a pair of colliders reports them when either is a trigger.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                ShapeChanged();
+            }
+        }
+    }
 
     /// <summary>The shape's centre in the object's local space.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            if (_offset != value)
+            {
+                _offset = value;
+                ShapeChanged();
+            }
+        }
+    }
 
     /// <summary>Whether the collider takes part (it also needs its object active).</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                Wake();
+            }
+        }
+    }
 
     /// <summary>True while the collider takes part in queries and contacts.</summary>
     public bool IsActive => Enabled && IsRegistered && Object is { ActiveInHierarchy: true, IsAlive: true };
@@ -37,8 +75,32 @@ public abstract class Collider : Component
     /// <summary>True while it is in the trigger sweep's kept order.</summary>
     internal bool InSweep { get; set; }
 
-    /// <summary>The physics step at which it last took part in the trigger sweep.</summary>
-    internal int SweepStamp { get; set; }
+    /// <summary>Counts the times the world shape was computed anew (it moved, turned, grew or changed its shape).</summary>
+    internal int ShapeStamp { get; private set; }
+
+    /// <summary>The <see cref="ShapeStamp"/> its trigger contacts were last found with.</summary>
+    internal int SweptShapeStamp { get; set; }
+
+    /// <summary>Set during a physics step when its contacts are being found again (new, moved or changed).</summary>
+    internal bool Changed { get; set; }
+
+    /// <summary>Set when its contacts must be found again at the next step, though it has not moved.</summary>
+    internal bool Retest { get; set; }
+
+    /// <summary>Set while its list of partners waits to lose the colliders that left or changed.</summary>
+    internal bool PurgePending { get; set; }
+
+    /// <summary>Set while it waits for the next physics step to look at it.</summary>
+    internal bool Awake { get; set; }
+
+    /// <summary>The left edge it has in the sweep's order (what it is sorted by there).</summary>
+    internal float SweptX { get; set; }
+
+    /// <summary>Its place among the colliders being tested again in this step.</summary>
+    internal int ChangedIndex { get; set; }
+
+    /// <summary>The colliders it touched at the last physics step (each pair is in both lists).</summary>
+    internal List<Collider> Partners { get; private set; } = [];
 
     /// <summary>A number given at registration, unique in the world; a later registration has a larger one.</summary>
     internal int Id { get; set; }
@@ -58,9 +120,21 @@ public abstract class Collider : Component
     /// <summary>How many of the world point buffer's entries are in use.</summary>
     internal int WorldPointCount { get; private set; }
 
-    /// <summary>Recomputes the world shape from the transform as it is now.</summary>
+    /// <summary>
+    /// Brings the world shape up to the transform and shape as they are now. A collider that has not moved and whose
+    /// shape is unchanged keeps what it has, so a scene of resting colliders costs a matrix comparison each.
+    /// </summary>
     internal void RefreshWorldShape()
     {
+        var m = Transform.WorldMatrix;
+        if (_shapeValid && m == _shapeMatrix && !LocalShapeChanged())
+        {
+            return;
+        }
+
+        _shapeMatrix = m;
+        _shapeValid = true;
+        ShapeStamp++;
         ComputeWorldShape();
         if (IsCircle)
         {
@@ -94,6 +168,25 @@ public abstract class Collider : Component
     /// <summary>Fills the world shape: a circle, or polygon points through <see cref="SetWorldPoints"/>.</summary>
     private protected abstract void ComputeWorldShape();
 
+    /// <summary>True when the local shape changed in a way its setters could not see (a polygon's corners edited in place).</summary>
+    private protected virtual bool LocalShapeChanged() => false;
+
+    /// <summary>Called when the size or shape changes: the world shape is computed again at its next use.</summary>
+    private protected void ShapeChanged()
+    {
+        _shapeValid = false;
+        Wake();
+    }
+
+    /// <summary>Asks the physics to look at this collider at its next step.</summary>
+    private void Wake()
+    {
+        if (IsRegistered && Object.World is { } world)
+        {
+            world.Physics.Wake(this);
+        }
+    }
+
     /// <summary>Turns local corners (around <see cref="Offset"/> already) into world corners.</summary>
     private protected void SetWorldPoints(ReadOnlySpan<Vector2> local)
     {
@@ -118,10 +211,21 @@ public abstract class Collider : Component
     {
         _worldPoints = [];
         WorldPointCount = 0;
+        _shapeValid = false;
         IsRegistered = false;
         IsListed = false;
         InSweep = false;
-        SweepStamp = 0;
+        ShapeStamp = 0;
+        SweptShapeStamp = 0;
+        Changed = false;
+        Retest = false;
+        PurgePending = false;
+        Awake = false;
+        SweptX = 0f;
+        ChangedIndex = 0;
+
+        // Room for the few partners most colliders have, made with the copy rather than at its first contact.
+        Partners = new List<Collider>(4);
         Id = 0;
     }
 

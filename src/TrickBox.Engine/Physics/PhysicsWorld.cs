@@ -21,11 +21,17 @@ namespace TrickBox.Engine.Physics;
 /// stays overlapping raises nothing more; once it separates, or either side stops taking part, it raises again.
 /// Handlers may destroy or deactivate anything: a side that no longer takes part hears nothing more.
 /// </para>
+/// <para>
+/// A collider at rest costs nothing per step: it keeps its pairs until it is woken, by its transform (or an
+/// ancestor's) being set, its object being shown, hidden or destroyed, or its shape, trigger flag or enabled flag
+/// being set.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
     private readonly List<Collider> _colliders = [];
+    private readonly List<PolygonCollider> _polygons = [];
     private readonly TriggerContacts _contacts;
     private int _nextId = 1;
     private int _unregistered;
@@ -130,10 +136,35 @@ public sealed class PhysicsWorld
             Compact();
         }
 
+        if (c.InSweep)
+        {
+            // Its pairs are known by its old number: they go before it takes a new one.
+            _contacts.Leave(c);
+        }
+
         c.IsRegistered = true;
         c.Id = _nextId++;
         c.IsListed = true;
         _colliders.Add(c);
+        c.Object.AddCollider(c);
+        if (c is PolygonCollider polygon)
+        {
+            _polygons.Add(polygon);
+        }
+
+        Wake(c);
+    }
+
+    /// <summary>
+    /// Marks a registered collider for a look at the next physics step: it may have moved, changed its shape, or started
+    /// or stopped taking part. Colliders nobody wakes keep their place in the sweep and their pairs.
+    /// </summary>
+    internal void Wake(Collider c)
+    {
+        if (c.IsRegistered)
+        {
+            _contacts.Wake(c);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -147,13 +178,25 @@ public sealed class PhysicsWorld
         // search of the list per collider. Until then it takes no part: it is not registered.
         c.IsRegistered = false;
         _unregistered++;
+        c.Object.RemoveCollider(c);
+        _contacts.Wake(c);
     }
 
     /// <summary>Raises the trigger contacts that began since the last step (the frame's physics phase).</summary>
     internal void Step()
     {
         Compact();
-        _contacts.Step(_colliders);
+
+        // A polygon's corners can be edited in place, which no setter sees.
+        for (var i = 0; i < _polygons.Count; i++)
+        {
+            if (_polygons[i].CornersEditedInPlace())
+            {
+                Wake(_polygons[i]);
+            }
+        }
+
+        _contacts.Step();
     }
 
     /// <summary>Removes the dropped colliders from the list in one pass, keeping the order of the rest.</summary>
@@ -179,6 +222,7 @@ public sealed class PhysicsWorld
         }
 
         _colliders.RemoveRange(kept, _colliders.Count - kept);
+        _polygons.RemoveAll(static p => !p.IsRegistered);
         _unregistered = 0;
     }
 

@@ -10,9 +10,19 @@ namespace TrickBox.Engine.Physics;
 public sealed class PolygonCollider : Collider
 {
     private Vector2[] _local = [];
+    private int _localCount;
+    private Vector2[] _points = [];
 
-    /// <summary>The corners in local units, in order round the edge.</summary>
-    public Vector2[] Points { get; set; } = [];
+    /// <summary>The corners in local units, in order round the edge (corners changed in place are seen too).</summary>
+    public Vector2[] Points
+    {
+        get => _points;
+        set
+        {
+            _points = value ?? [];
+            ShapeChanged();
+        }
+    }
 
     /// <inheritdoc/>
     private protected override void ComputeWorldShape()
@@ -28,7 +38,32 @@ public sealed class PolygonCollider : Collider
             _local[i] = points[i] + Offset;
         }
 
+        _localCount = points.Length;
         SetWorldPoints(_local.AsSpan(0, points.Length));
+    }
+
+    /// <summary>True when the corners differ from those the world shape was last made from.</summary>
+    internal bool CornersEditedInPlace() => _localCount > 0 && LocalShapeChanged();
+
+    /// <inheritdoc/>
+    private protected override bool LocalShapeChanged()
+    {
+        var points = _points;
+        if (points.Length != _localCount)
+        {
+            return true;
+        }
+
+        var offset = Offset;
+        for (var i = 0; i < points.Length; i++)
+        {
+            if (points[i] + offset != _local[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <inheritdoc/>
@@ -36,6 +71,7 @@ public sealed class PolygonCollider : Collider
     {
         base.OnCopied(original);
         _local = [];
+        _localCount = 0;
         Points = (Vector2[])((PolygonCollider)original).Points.Clone();
     }
 }

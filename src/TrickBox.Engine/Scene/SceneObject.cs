@@ -1,3 +1,5 @@
+using TrickBox.Engine.Physics;
+
 namespace TrickBox.Engine.Scene;
 
 /// <summary>
@@ -9,6 +11,9 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+
+    // The colliders registered with the world's physics: they hear when the object moves or is shown or hidden.
+    private List<Collider>? _colliders;
 
     /// <summary>Makes an inert object (a template node); use <see cref="World.Create"/> for a live one.</summary>
     public SceneObject(string name)
@@ -174,6 +179,24 @@ public sealed class SceneObject
 
     internal void RemoveComponentInternal(Component c) => _components.Remove(c);
 
+    internal void AddCollider(Collider c) => (_colliders ??= []).Add(c);
+
+    internal void RemoveCollider(Collider c) => _colliders?.Remove(c);
+
+    /// <summary>Tells the physics that this object's colliders may have moved, or started or stopped taking part.</summary>
+    internal void WakeColliders()
+    {
+        if (_colliders is not { Count: > 0 } colliders || World is not { } world)
+        {
+            return;
+        }
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            world.Physics.Wake(colliders[i]);
+        }
+    }
+
     internal void RefreshActiveInHierarchy()
     {
         var now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
@@ -183,6 +206,7 @@ public sealed class SceneObject
         }
 
         ActiveInHierarchy = now;
+        WakeColliders();
 
         // Index loops: an enable or disable handler may add components or children while we walk.
         if (World is not null)
@@ -205,7 +229,13 @@ public sealed class SceneObject
 
     internal void RecomputeActiveSilently()
     {
-        ActiveInHierarchy = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+        var now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+        if (now != ActiveInHierarchy)
+        {
+            ActiveInHierarchy = now;
+            WakeColliders();
+        }
+
         foreach (var child in Transform.Children)
         {
             child.Object.RecomputeActiveSilently();

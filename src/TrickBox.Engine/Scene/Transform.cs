@@ -236,6 +236,7 @@ public sealed class Transform
         }
 
         _dirty = true;
+        Object.WakeColliders();
         foreach (var c in _children)
         {
             c.MarkDirty();

@@ -186,6 +186,7 @@ public sealed partial class World
         }
 
         obj.IsDestroying = true;
+        obj.WakeColliders();
         _destruction.Add(obj);
     }
 

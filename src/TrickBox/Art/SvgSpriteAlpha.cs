@@ -1,5 +1,3 @@
-using SkiaSharp;
-using Svg.Skia;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Logging;
 using TrickBox.Engine.Rendering;
@@ -7,16 +5,16 @@ using TrickBox.Engine.Rendering;
 namespace TrickBox.Art;
 
 /// <summary>
-/// The alpha of SVG sprites from the content folder, drawn the way the window draws them (the view box scaled to the
-/// size asked for). Both the window and headless runs use it, so an erase level is judged on the pixels the player
-/// sees. Results are kept per sprite and size; a sprite that cannot be drawn is logged once and gives null. A cover
-/// of a level that waits to be shown has its alpha drawn on a worker thread ahead of time (<see cref="Prepare"/>);
-/// only the main thread logs.
+/// The alpha of SVG sprites from the content folder, drawn by the same <see cref="SvgRasterizer"/> (and the same
+/// parsed picture) the window draws them with. Both the window and headless runs use it, so an erase level is judged
+/// on the pixels the player sees. Results are kept per sprite and size; a sprite that cannot be drawn is logged once
+/// and gives null. A cover of a level that waits to be shown has its alpha drawn on a worker thread ahead of time
+/// (<see cref="Prepare"/>); only the main thread logs.
 /// </summary>
-public sealed class SvgSpriteAlpha(string contentRoot, Log log) : ISpriteAlpha
+public sealed class SvgSpriteAlpha(SvgRasterizer rasterizer, Log log) : ISpriteAlpha
 {
     private readonly Dictionary<(string Path, int Width, int Height), byte[]?> _cache = [];
-    private readonly Dictionary<(string Path, int Width, int Height), Task<Drawn>> _drawing = [];
+    private readonly Dictionary<(string Path, int Width, int Height), Task<byte[]?>> _drawing = [];
 
     /// <inheritdoc/>
     public byte[]? Alpha(Sprite sprite, int width, int height)
@@ -28,7 +26,7 @@ public sealed class SvgSpriteAlpha(string contentRoot, Log log) : ISpriteAlpha
         }
 
         var key = (sprite.Path, width, height);
-        Task<Drawn>? drawing;
+        Task<byte[]?>? drawing;
         lock (_cache)
         {
             if (_cache.TryGetValue(key, out var cached))
@@ -40,18 +38,19 @@ public sealed class SvgSpriteAlpha(string contentRoot, Log log) : ISpriteAlpha
         }
 
         // A worker that started on it is all but done by the time the cover is shown; waiting is the rare case.
-        var drawn = drawing?.GetAwaiter().GetResult() ?? Draw(sprite.Path, width, height);
-        if (drawn.Error is { } error)
+        var alpha = drawing?.GetAwaiter().GetResult() ?? Draw(sprite.Path, width, height);
+        if (alpha is null)
         {
-            log.Error(error);
+            rasterizer.FlushErrors();
+            log.Error($"cover sprite \"{sprite.Path}\" cannot be drawn; every pixel of it counts");
         }
 
         lock (_cache)
         {
-            _cache[key] = drawn.Alpha;
+            _cache[key] = alpha;
         }
 
-        return drawn.Alpha;
+        return alpha;
     }
 
     /// <inheritdoc/>
@@ -73,53 +72,28 @@ public sealed class SvgSpriteAlpha(string contentRoot, Log log) : ISpriteAlpha
         }
     }
 
-    /// <summary>Draws one alpha; safe on any thread (it logs nothing: the reason it failed comes back with it).</summary>
-    private Drawn Draw(string path, int width, int height)
+    /// <summary>Draws one alpha, null when the sprite cannot be drawn; safe on any thread (it logs nothing).</summary>
+    private byte[]? Draw(string path, int width, int height)
     {
-        var full = Path.GetFullPath(Path.Combine(contentRoot, path));
-        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)) + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
-        {
-            return new Drawn(null, $"cover sprite \"{path}\" not found in the content folder; every pixel of it counts");
-        }
-
+        var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(width * height * 4);
         try
         {
-            using var svg = SKSvg.CreateFromFile(full);
-            if (svg.Picture is not { } picture)
+            if (!rasterizer.Rasterize(path, width, height, rgba.AsSpan(0, width * height * 4)))
             {
-                return new Drawn(null, $"cover sprite \"{path}\" is not a drawable SVG; every pixel of it counts");
+                return null;
             }
 
-            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
-            {
-                canvas.Clear(SKColors.Transparent);
-                var cull = picture.CullRect;
-                if (cull.Width > 0 && cull.Height > 0)
-                {
-                    canvas.Scale(width / cull.Width, height / cull.Height);
-                    canvas.Translate(-cull.Left, -cull.Top);
-                }
-
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
-
-            var rgba = bitmap.GetPixelSpan();
             var alpha = new byte[width * height];
             for (var i = 0; i < alpha.Length; i++)
             {
                 alpha[i] = rgba[(i * 4) + 3];
             }
 
-            return new Drawn(alpha, null);
+            return alpha;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException or FormatException)
+        finally
         {
-            return new Drawn(null, $"cover sprite \"{path}\" could not be read: {e.Message}; every pixel of it counts");
+            System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
         }
     }
-
-    private readonly record struct Drawn(byte[]? Alpha, string? Error);
 }

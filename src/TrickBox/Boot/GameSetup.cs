@@ -20,14 +20,27 @@ public static class GameSetup
     /// <summary>The scene the game opens on (content/scenes/main.json).</summary>
     public const string MainScene = "main";
 
-    /// <summary>Registers the platform stand-ins; the returned object flushes and closes their files when disposed.</summary>
+    /// <summary>Folder of the data directory that keeps the parsed drawings of the art.</summary>
+    public const string PictureCacheFolder = "art-cache";
+
+    /// <summary>Registers the platform stand-ins and the art's rasteriser; the returned object flushes and closes their files when disposed.</summary>
     public static IDisposable RegisterServices(World world, PlatformConfig config, string? dataDirectory, IHaptics? haptics = null)
     {
         var analytics = PlatformServices.Register(world, config, dataDirectory);
         var attribution = world.Services.Find<IAttribution>() as IDisposable;
+        SvgRasterizer? art = null;
         if (world.Assets.ContentRoot is { } content)
         {
-            world.Services.Set<ISpriteAlpha>(new SvgSpriteAlpha(content, world.Log));
+            // One parse of each drawing serves the window's textures and the covers' alpha alike.
+            var cache = dataDirectory is null ? null : new PictureCache(Path.Combine(dataDirectory, PictureCacheFolder));
+            if (cache is not null)
+            {
+                _ = Task.Run(() => cache.Trim(PictureCache.DefaultMaxBytes));
+            }
+
+            art = new SvgRasterizer(content, world.Log, cache);
+            world.Services.Set(art);
+            world.Services.Set<ISpriteAlpha>(new SvgSpriteAlpha(art, world.Log));
         }
 
         if (haptics is not null)
@@ -35,7 +48,7 @@ public static class GameSetup
             world.Services.Set(haptics);
         }
 
-        return new ServiceFiles(analytics, attribution);
+        return new ServiceFiles(analytics, attribution, art);
     }
 
     /// <summary>Loads the main scene; a scene that cannot be read is logged, and the world stays empty rather than crashing.</summary>
@@ -63,13 +76,14 @@ public static class GameSetup
         return bot;
     }
 
-    /// <summary>The stand-ins' files, closed in one go: analytics first, then attribution.</summary>
-    private sealed class ServiceFiles(IDisposable analytics, IDisposable? attribution) : IDisposable
+    /// <summary>The stand-ins' files, closed in one go: analytics first, then attribution; then the parsed art.</summary>
+    private sealed class ServiceFiles(IDisposable analytics, IDisposable? attribution, SvgRasterizer? art) : IDisposable
     {
         public void Dispose()
         {
             analytics.Dispose();
             attribution?.Dispose();
+            art?.Dispose();
         }
     }
 }

@@ -14,6 +14,11 @@ namespace TrickBox.Levels;
 /// </summary>
 public class DrawLevel : LevelBase
 {
+    // A point is laid each frame the finger moves. Before the first stroke the point pool is filled a few copies a
+    // frame, so a stroke of this length takes every point from the pool and allocates nothing.
+    private const int WarmPoints = 256;
+    private const int WarmPerFrame = 8;
+
     public LineRenderer? lineRenderer;
     public DrawPoint? drawPointTemplate;
     public List<DrawPoint> drawedPoints = [];
@@ -28,6 +33,7 @@ public class DrawLevel : LevelBase
     private SceneObject? _brushInUse;
     private bool _startedAtStart;
     private bool _strokeKept;
+    private bool _poolWarm;
 
     /// <inheritdoc/>
     public override void Start()
@@ -37,6 +43,8 @@ public class DrawLevel : LevelBase
         // Points and brushes are reused from stroke to stroke; their pools go with the level.
         brush?.CreatePool(false);
         drawPointTemplate?.Object.CreatePool(false);
+        drawedPoints.Capacity = Math.Max(drawedPoints.Capacity, WarmPoints);
+        isCollideWithDrawAreas.Capacity = Math.Max(isCollideWithDrawAreas.Capacity, WarmPoints);
     }
 
     /// <summary>One frame of drawing: a new brush on press, a point per new finger position, the judgement on release.</summary>
@@ -64,6 +72,30 @@ public class DrawLevel : LevelBase
         {
             FinishDraw();
         }
+
+        if (!input.PointerHeld)
+        {
+            WarmPointPool();
+        }
+    }
+
+    /// <summary>Adds a few idle copies to the point pool, until it holds a long stroke's worth.</summary>
+    private void WarmPointPool()
+    {
+        if (_poolWarm || drawPointTemplate is null)
+        {
+            return;
+        }
+
+        var template = drawPointTemplate.Object;
+        var missing = WarmPoints - ObjectPool.CountPooled(template) - drawedPoints.Count;
+        if (missing <= 0)
+        {
+            _poolWarm = true;
+            return;
+        }
+
+        ObjectPool.AddToPool(template, Math.Min(missing, WarmPerFrame), false);
     }
 
     /// <summary>Shows the tutorial hand of the template, when it has one.</summary>

@@ -92,10 +92,28 @@ public sealed partial class ObjectPool : Behaviour
             return;
         }
 
+        AddToPool(template, initialPoolSize, isActive);
+    }
+
+    /// <summary>
+    /// Adds idle copies to a template's pool, making the pool when it has none, so a pool can be filled a few copies a
+    /// frame rather than all at once.
+    /// </summary>
+    public static void AddToPool(SceneObject? template, int count, bool isActive)
+    {
+        if (template is null)
+        {
+            return;
+        }
+
         var pool = instance;
-        var list = new Queue<SceneObject>(Math.Max(initialPoolSize, 0));
-        pool.pooledObjects[template] = list;
-        while (list.Count < initialPoolSize)
+        if (!pool.pooledObjects.TryGetValue(template, out var list))
+        {
+            list = new Queue<SceneObject>(Math.Max(count, 0));
+            pool.pooledObjects[template] = list;
+        }
+
+        for (var i = 0; i < count; i++)
         {
             var copy = pool.World.Instantiate(template, pool.Object);
             list.Enqueue(copy);

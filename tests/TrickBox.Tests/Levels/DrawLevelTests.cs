@@ -113,6 +113,31 @@ public sealed class DrawLevelTests : IDisposable
         Assert.Equal(0, ObjectPool.CountAllPooled());
     }
 
+    [Fact]
+    public void The_point_pool_holds_a_long_stroke_before_the_first_one_and_a_stroke_within_it_makes_no_new_point()
+    {
+        var template = Level.drawPointTemplate!.Object;
+        var pooled = ObjectPool.CountPooled(template);
+        Assert.True(pooled >= 200, $"only {pooled} points waiting before the first stroke");
+
+        // A stroke of many points takes them all from the pool, and the pool holds them all again afterwards.
+        var stroke = Dense(ThroughTheSofa);
+        _scene.Down(stroke[0]);
+        _scene.Host.Step();
+        foreach (var p in stroke.Skip(1))
+        {
+            _scene.Move(p);
+            _scene.Host.Step();
+        }
+
+        Assert.True(Level.drawedPoints.Count > 20);
+        Assert.Equal(pooled, ObjectPool.CountPooled(template) + Level.drawedPoints.Count);
+        _scene.Up(stroke[^1]);
+        _scene.Host.Step(3);
+        Assert.Equal(pooled, ObjectPool.CountPooled(template));
+        Assert.Empty(_scene.Errors);
+    }
+
     private static Vector3[] Dense(Vector3[] corners)
     {
         var points = new List<Vector3> { corners[0] };

@@ -33,7 +33,8 @@ public sealed class NextEraseLevelTests
         run.UntilPlayable();
         Assert.Equal($"Level_{number}", LevelManager.instance!.CurrentTemplateKey);
         var cover = ((EraseLevel)LevelManager.instance.level!).scratchCard!;
-        var alpha = new SvgSpriteAlpha(Repository.Content, new Log()).Alpha(cover.Sprite!, cover.MaskWidth, cover.MaskHeight)!;
+        using var art = new SvgRasterizer(Repository.Content, new Log());
+        var alpha = new SvgSpriteAlpha(art, new Log()).Alpha(cover.Sprite!, cover.MaskWidth, cover.MaskHeight)!;
         var opaque = alpha.Count(a => a >= 128);
         Assert.Equal(0f, cover.ErasedFraction);
 
@@ -53,7 +54,8 @@ public sealed class NextEraseLevelTests
         var sprite = new Sprite("art/levels/level_06/blanket.svg", 1f, 1f);
         var missing = new Sprite("art/levels/no_such_cover.svg", 1f, 1f);
         var log = new Log();
-        var ahead = new SvgSpriteAlpha(Repository.Content, log);
+        using var art = new SvgRasterizer(Repository.Content, log);
+        var ahead = new SvgSpriteAlpha(art, log);
 
         // Many covers of waiting levels may ask at once, from the main thread, while workers draw.
         for (var i = 0; i < 8; i++)
@@ -63,14 +65,15 @@ public sealed class NextEraseLevelTests
         }
 
         var drawnAhead = ahead.Alpha(sprite, 64, 48);
-        var onDemand = new SvgSpriteAlpha(Repository.Content, new Log()).Alpha(sprite, 64, 48);
+        using var freshArt = new SvgRasterizer(Repository.Content, new Log());
+        var onDemand = new SvgSpriteAlpha(freshArt, new Log()).Alpha(sprite, 64, 48);
 
         Assert.NotNull(drawnAhead);
         Assert.Equal(onDemand, drawnAhead);
         Assert.Same(drawnAhead, ahead.Alpha(sprite, 64, 48));
         Assert.Null(ahead.Alpha(missing, 64, 48));
         Assert.Null(ahead.Alpha(missing, 64, 48));
-        Assert.Single(log.Recent, l => l.Level == LogLevel.Error);
+        Assert.Single(log.Recent, l => l.Level == LogLevel.Error && l.Message.StartsWith("cover sprite", StringComparison.Ordinal));
         for (var i = 1; i < 8; i++)
         {
             Assert.Equal(64 + i, ahead.Alpha(sprite, 64 + i, 48)!.Length / 48);
