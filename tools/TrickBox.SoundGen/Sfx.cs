@@ -61,7 +61,7 @@ public static class Sfx
         }
 
         t.Tone(0.46, 1.2, DetMath.NoteHz(48), DetMath.NoteHz(48), 0.5, 0.01, Timbre.Pluck(0.4));
-        return Done(t, 0.7);
+        return Done(t, 0.45);
     }
 
     /// <summary>A bright ding when the tick mark appears.</summary>

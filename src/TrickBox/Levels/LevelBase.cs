@@ -57,6 +57,7 @@ public class LevelBase : Behaviour
     public CallbackList? eventOnWinDone;
 
     private Action<bool>? _soundHandler;
+    private bool _fitsOnResize;
 
     /// <summary>Runs when the level object starts; mechanics that share the base start-up call it first.</summary>
     public virtual void Start()
@@ -161,6 +162,13 @@ public class LevelBase : Behaviour
             return;
         }
 
+        // A window that changes shape mid-level (a tall one is narrower than the picture) fits the picture again.
+        if (!_fitsOnResize)
+        {
+            World.Screen.Resized += FitCameraToLevelSize;
+            _fitsOnResize = true;
+        }
+
         var size = FittedOrthographicSize();
         World.MainCamera.OrthographicSize = size;
         GameDebug.Log("Level: " + (GameStatistic.CurrentLevel + 1) + " Camesize: " + size, true);
@@ -199,6 +207,12 @@ public class LevelBase : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        if (_fitsOnResize)
+        {
+            World.Screen.Resized -= FitCameraToLevelSize;
+            _fitsOnResize = false;
+        }
+
         if (_soundHandler is not null)
         {
             GameController.actionOnSoundStageChange -= _soundHandler;

@@ -53,6 +53,29 @@ public sealed class LayoutTests
     }
 
     /// <summary>
+    /// A window that turns tall or back while a level is played (the view narrower than 9:16, then 9:16 again) shows
+    /// the picture's whole width each time, edge to edge without the banner and within the view with it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_picture_fits_the_view_again_after_the_window_changes_shape(bool adsFill)
+    {
+        using var scene = LevelScene.Open(23, adsFill);
+        foreach (var (width, height) in new[] { (1080, 2400), (1080, 1920), (720, 2000) })
+        {
+            scene.World.Screen.Resize(width, height);
+            scene.Host.Step(2);
+
+            var picture = scene.Level.levelMesh!.WorldBounds;
+            var left = scene.Screen(picture.Min).X;
+            var right = scene.Screen(picture.Max).X;
+            Assert.InRange(left, -1f, adsFill ? width / 2f : 1f);
+            Assert.InRange(right, adsFill ? width / 2f : width - 1f, width + 1f);
+        }
+    }
+
+    /// <summary>
     /// The corner buttons sit on plain ground: no outlined thing of a level's picture (a bush, a rug, a table leg) and
     /// none of its sprites (a padlock, a child) lies with a twentieth or more of itself under one, with the banner and
     /// without it, so nothing looks cut off by a button. The ground itself, a shape that reaches the picture's bottom
