@@ -125,7 +125,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         };
         _fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fonts"));
         _renderer = new Renderer(GraphicsDevice, _world, _textures, _fonts);
-        _world.Services.Set<IArtPreloader>(_renderer.Preloader);
+        _world.Services.Set<IArtPreloader>(_renderer);
         _audio = new MonoGameAudioBackend(_contentRoot, _world.Log);
         _audio.Probe();
         _world.Log.Dev($"startup: renderer, fonts and sound ready {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");

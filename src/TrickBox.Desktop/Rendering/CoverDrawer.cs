@@ -51,8 +51,16 @@ public sealed class CoverDrawer(FrameBatch frame, SvgRasterizer rasterizer) : ID
                 old.Dispose();
             }
 
-            _covers[done.Cover] = CoverTexture.Create(frame.Device, art);
-            _covers[done.Cover].LastUsed = done.Reserve ? Reserved : now;
+            var texture = CoverTexture.Create(frame.Device, art);
+            _covers[done.Cover] = texture;
+            texture.LastUsed = done.Reserve ? Reserved : now;
+            if (done.Reserve)
+            {
+                // A cover of a level waiting to be shown gets its whole picture up now, at the start of a frame, so
+                // the frame that first shows it uploads nothing.
+                texture.Refresh(done.Cover);
+                UploadedPixelsThisFrame += texture.UploadedPixels;
+            }
         }
     }
 

@@ -12,9 +12,10 @@ namespace TrickBox.Desktop.Rendering;
 /// Draws everything a world holds, each frame: the world's sprites, texts, lines and erasable covers sorted by their
 /// order (then by their place in the scene tree), clipped by sprite masks, then the UI canvases on top. Each kind of
 /// drawable has its own drawer; all of them go through one <see cref="FrameBatch"/>. Nothing is allocated per frame
-/// once the scene's buffers have grown.
+/// once the scene's buffers have grown. As the world's <see cref="IArtPreloader"/> it gets a coming level's sprites,
+/// covers and glyphs ready before the level is shown.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed class Renderer : IDisposable, IArtPreloader
 {
     private const int SweepEvery = 120;
     private const double StreamAfterSeconds = 1.0;
@@ -28,8 +29,10 @@ public sealed class Renderer : IDisposable
     private readonly UiDrawer _ui;
     private readonly SideBars _bars;
     private readonly List<DrawItem> _items = [];
+    private readonly List<WorldText> _preloadTexts = [];
     private long _frameNumber;
     private double _firstLevelAt = -1;
+    private bool _uiTextsAhead;
 
     /// <summary>Makes a renderer for one world.</summary>
     public Renderer(GraphicsDevice device, World world, TextureCache textures, FontLibrary fonts)
@@ -52,7 +55,7 @@ public sealed class Renderer : IDisposable
     /// <summary>Where every quad goes (the benchmark records a frame through it).</summary>
     public QuadBatch Quads => _frame.Quads;
 
-    /// <summary>Readies the art of what will be shown next, for the world's services.</summary>
+    /// <summary>Readies the sprites and covers of what will be shown next.</summary>
     public ArtPreloader Preloader { get; }
 
     /// <summary>Sprites, texts, lines and covers drawn in the last frame.</summary>
@@ -78,6 +81,7 @@ public sealed class Renderer : IDisposable
         _textures.BeginFrame(now);
         _covers.BeginFrame(now);
         Preloader.Update();
+        _texts.BeginFrame();
         var device = _frame.Device;
         device.SetRenderTarget(target);
         if (target is null)
@@ -100,6 +104,11 @@ public sealed class Renderer : IDisposable
 
         // The first level is drawn whole from its first frame; from a moment later, new art streams in.
         _textures.Streaming = _firstLevelAt >= 0 && now - _firstLevelAt > StreamAfterSeconds;
+        if (_textures.Streaming && !_uiTextsAhead)
+        {
+            PreloadUiTexts();
+        }
+
         device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
         if (target is not null)
         {
@@ -118,6 +127,24 @@ public sealed class Renderer : IDisposable
     }
 
     /// <inheritdoc/>
+    public void Preload(SceneObject root, float unitsPerPixel)
+    {
+        Preloader.Preload(root, unitsPerPixel);
+        if (!(unitsPerPixel > 0f) || !float.IsFinite(unitsPerPixel))
+        {
+            return;
+        }
+
+        root.GetComponentsInChildren(_preloadTexts);
+        foreach (var text in _preloadTexts)
+        {
+            _texts.Preload(text, unitsPerPixel);
+        }
+
+        _preloadTexts.Clear();
+    }
+
+    /// <inheritdoc/>
     public void Dispose()
     {
         _frame.Dispose();
@@ -125,6 +152,26 @@ public sealed class Renderer : IDisposable
         _lines.Dispose();
         _ui.Dispose();
         _covers.Dispose();
+    }
+
+    /// <summary>
+    /// Once the game is under way, the glyphs of every UI text in the scene, shown or hidden (the panels, the intro
+    /// screen, the level list), are made ahead, one text a frame, so a panel coming up never waits for its letters.
+    /// </summary>
+    private void PreloadUiTexts()
+    {
+        _uiTextsAhead = true;
+        var texts = new List<UiText>();
+        var roots = _world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(texts);
+        }
+
+        foreach (var text in texts)
+        {
+            _texts.Preload(text, _world.Ui.CanvasScale);
+        }
     }
 
     /// <summary>A canvas and everything under it is UI: drawn after the world, not among its sprites.</summary>

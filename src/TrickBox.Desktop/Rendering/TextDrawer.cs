@@ -1,6 +1,9 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
+using TrickBox.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -8,14 +11,57 @@ namespace TrickBox.Desktop.Rendering;
 
 /// <summary>
 /// Draws world texts and UI texts, keeping each one's line layout so drawing text allocates nothing; layouts of
-/// texts not drawn for a while are dropped.
+/// texts not drawn for a while are dropped. A glyph is made (rasterised into the font atlas) the first time it is
+/// drawn at a size, and putting it in the atlas makes the frame wait for the drawing queued so far; so the glyphs a
+/// coming level will show (its texts, every digit of a number that counts up) are made ahead, one text per frame, at
+/// the start of a frame before anything is drawn.
 /// </summary>
 public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
 {
     private const int KeepFrames = 120;
+    private const string Digits = "0123456789";
     private readonly Dictionary<Component, TextLayout> _layouts = [];
     private readonly List<Component> _deadLayouts = [];
+    private readonly Queue<(SpriteFontBase Font, string Text)> _ahead = new();
+    private readonly HashSet<SpriteFontBase> _digitsMade = [];
+    private readonly GlyphMaker _glyphMaker = new(frame.Device);
     private float _lineHeightRatio;
+
+    /// <summary>
+    /// Notes a world text that will be shown with the main camera at <paramref name="unitsPerPixel"/> (a level waiting
+    /// to be shown), so its glyphs are made at the start of a coming frame.
+    /// </summary>
+    public void Preload(WorldText t, float unitsPerPixel)
+    {
+        var lineHeight = t.FontSize * MathF.Abs(t.Transform.LossyScale.Y) / unitsPerPixel;
+        if (lineHeight >= 1f && t.Text.Length > 0 && float.IsFinite(lineHeight))
+        {
+            _ahead.Enqueue((fonts.Get(t.Bold, lineHeight / LineHeightRatio(), out _), t.Text));
+        }
+    }
+
+    /// <summary>
+    /// Notes a UI text that may be shown later (a panel, a screen that comes up now and then) at its resting size
+    /// on a canvas drawn at <paramref name="canvasScale"/> pixels per unit, so its glyphs are made at the start of a
+    /// coming frame.
+    /// </summary>
+    public void Preload(UiText t, float canvasScale)
+    {
+        var lineHeight = t.FontSize * canvasScale;
+        if (lineHeight >= 1f && t.Text.Length > 0 && float.IsFinite(lineHeight))
+        {
+            _ahead.Enqueue((fonts.Get(t.Bold, lineHeight / LineHeightRatio(), out _), t.Text));
+        }
+    }
+
+    /// <summary>At the start of a frame, before anything is drawn: makes the glyphs of one text noted ahead.</summary>
+    public void BeginFrame()
+    {
+        if (_ahead.TryDequeue(out var next))
+        {
+            next.Font.DrawText(_glyphMaker, next.Text, XnaVector2.Zero, XnaColor.White);
+        }
+    }
 
     /// <summary>Draws one world text.</summary>
     public void Draw(WorldText t, long frameNumber)
@@ -43,13 +89,7 @@ public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
             return;
         }
 
-        if (_lineHeightRatio == 0f)
-        {
-            var probe = fonts.Get(false, 100f, out _);
-            _lineHeightRatio = probe.LineHeight / 100f;
-        }
-
-        var font = fonts.Get(bold, lineHeight / _lineHeightRatio, out var fontScale);
+        var font = fonts.Get(bold, lineHeight / LineHeightRatio(), out var fontScale);
         var layout = Layout(owner, text, font, boxWidth / fontScale, frameNumber);
         var lines = layout.Lines;
         var lineStep = font.LineHeight * fontScale;
@@ -119,9 +159,36 @@ public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
         if (!layout.Matches(text, font, wrapWidth))
         {
             layout.Build(text, font, wrapWidth);
+
+            // A number shown at this size (a level number) will show other digits soon: they are made ahead.
+            if (text.AsSpan().IndexOfAnyInRange('0', '9') >= 0 && _digitsMade.Add(font))
+            {
+                _ahead.Enqueue((font, Digits));
+            }
         }
 
         layout.LastUsed = frameNumber;
         return layout;
+    }
+
+    private float LineHeightRatio()
+    {
+        if (_lineHeightRatio == 0f)
+        {
+            var probe = fonts.Get(false, 100f, out _);
+            _lineHeightRatio = probe.LineHeight / 100f;
+        }
+
+        return _lineHeightRatio;
+    }
+
+    /// <summary>Takes the glyphs of a text drawn ahead into the atlas and draws nothing.</summary>
+    private sealed class GlyphMaker(GraphicsDevice device) : IFontStashRenderer
+    {
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void Draw(Texture2D texture, XnaVector2 pos, Microsoft.Xna.Framework.Rectangle? src, XnaColor color, float rotation, XnaVector2 scale, float depth)
+        {
+        }
     }
 }

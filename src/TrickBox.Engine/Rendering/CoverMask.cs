@@ -101,13 +101,12 @@ internal sealed class CoverMask
     {
         OpaqueCount = 0;
         ErasedOpaque = 0;
-        for (var y = 0; y < Height; y++)
+        if (alpha is not null && alphaWidth == Width && alphaHeight == Height)
         {
-            var sy = alpha is null ? 0 : Math.Min(alphaHeight - 1, (int)((y + 0.5f) * alphaHeight / Height));
-            for (var x = 0; x < Width; x++)
+            // The alpha drawn at the mask's own size (the usual case) is taken pixel for pixel.
+            for (var i = 0; i < _opaque.Length; i++)
             {
-                var i = (y * Width) + x;
-                var opaque = alpha is null || alpha[(sy * alphaWidth) + Math.Min(alphaWidth - 1, (int)((x + 0.5f) * alphaWidth / Width))] >= 128;
+                var opaque = alpha[i] >= 128;
                 _opaque[i] = opaque ? (byte)1 : (byte)0;
                 if (opaque)
                 {
@@ -115,6 +114,16 @@ internal sealed class CoverMask
                     ErasedOpaque += Bytes[i] != 0 ? 1 : 0;
                 }
             }
+        }
+        else if (alpha is null)
+        {
+            Array.Fill(_opaque, (byte)1);
+            OpaqueCount = _opaque.Length;
+            ErasedOpaque = _opaque.Length - Bytes.AsSpan().Count((byte)0);
+        }
+        else
+        {
+            SampleAlpha(alpha, alphaWidth, alphaHeight);
         }
 
         if (OpaqueCount > 0 || alpha is null)
@@ -134,11 +143,17 @@ internal sealed class CoverMask
         return result;
     }
 
-    /// <summary>Covers every pixel again.</summary>
-    public void Clear()
+    /// <summary>Covers every pixel again; false when none was erased (nothing changed).</summary>
+    public bool Clear()
     {
+        if (!Bytes.AsSpan().ContainsAnyExcept((byte)0))
+        {
+            return false;
+        }
+
         Array.Clear(Bytes);
         ErasedOpaque = 0;
+        return true;
     }
 
     /// <summary>Erases every pixel.</summary>
@@ -146,5 +161,24 @@ internal sealed class CoverMask
     {
         Array.Fill(Bytes, (byte)255);
         ErasedOpaque = OpaqueCount;
+    }
+
+    private void SampleAlpha(byte[] alpha, int alphaWidth, int alphaHeight)
+    {
+        for (var y = 0; y < Height; y++)
+        {
+            var sy = Math.Min(alphaHeight - 1, (int)((y + 0.5f) * alphaHeight / Height));
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width) + x;
+                var opaque = alpha[(sy * alphaWidth) + Math.Min(alphaWidth - 1, (int)((x + 0.5f) * alphaWidth / Width))] >= 128;
+                _opaque[i] = opaque ? (byte)1 : (byte)0;
+                if (opaque)
+                {
+                    OpaqueCount++;
+                    ErasedOpaque += Bytes[i] != 0 ? 1 : 0;
+                }
+            }
+        }
     }
 }

@@ -136,7 +136,12 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
     public void ClearInstantly()
     {
         var before = Current.ErasedOpaque;
-        Current.Clear();
+        if (!Current.Clear())
+        {
+            // Nothing was rubbed away: the mask is as it was, and a host need upload nothing.
+            return;
+        }
+
         Changed(before != 0);
     }
 
@@ -172,21 +177,32 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         _alphaHeight = height;
         if (_mask is not null)
         {
+            // Which pixels count changes, not the mask itself: the fraction is news, the picture is not.
             ApplyAlpha(_mask);
-            Changed(true);
+            Changed(true, whole: false, maskChanged: false);
         }
     }
 
-    /// <inheritdoc/>
-    protected internal override void OnStart()
+    /// <summary>
+    /// Starts getting a cover that is not shown yet (a level waiting behind the one being played) ready, so the frame
+    /// that shows it does no more than an ordinary one: its mask is made now and its sprite's opaque pixels are worked
+    /// out ahead (on a worker thread where the world's sprite-alpha service can). <see cref="CompletePreparation"/>
+    /// takes them in later; a cover shown before that takes them in when it starts.
+    /// </summary>
+    public void Prepare()
     {
-        // The opaque pixels come from the world's sprite-alpha service, the same in the window and headless.
-        if (_alpha is null && Sprite is { } sprite && World.Services.Find<ISpriteAlpha>() is { } source
-            && source.Alpha(sprite, _maskWidth, _maskHeight) is { } alpha)
+        _ = Current;
+        if (_alpha is null && Sprite is { } sprite && World.Services.Find<ISpriteAlpha>() is { } source)
         {
-            SetOpaqueMask(alpha, _maskWidth, _maskHeight);
+            source.Prepare(sprite, _maskWidth, _maskHeight);
         }
     }
+
+    /// <summary>Takes in the opaque pixels <see cref="Prepare"/> asked for (waiting for them if they are still being made).</summary>
+    public void CompletePreparation() => TakeOpaqueMask();
+
+    /// <inheritdoc/>
+    protected internal override void OnStart() => TakeOpaqueMask();
 
     /// <inheritdoc/>
     protected internal override void OnUpdate()
@@ -226,6 +242,16 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         }
     }
 
+    private void TakeOpaqueMask()
+    {
+        // The opaque pixels come from the world's sprite-alpha service, the same in the window and headless.
+        if (_alpha is null && Sprite is { } sprite && World.Services.Find<ISpriteAlpha>() is { } source
+            && source.Alpha(sprite, _maskWidth, _maskHeight) is { } alpha)
+        {
+            SetOpaqueMask(alpha, _maskWidth, _maskHeight);
+        }
+    }
+
     private CoverMask MakeMask()
     {
         var mask = CoverMask.Rent(_maskWidth, _maskHeight);
@@ -261,14 +287,18 @@ public sealed class ErasableCover : Behaviour, IColorTarget, ISpriteTarget
         }
     }
 
-    private void Changed(bool fractionChanged, bool whole = true)
+    private void Changed(bool fractionChanged, bool whole = true, bool maskChanged = true)
     {
         if (whole)
         {
             _changed = new PixelBox(0, 0, _maskWidth, _maskHeight);
         }
 
-        Version++;
+        if (maskChanged)
+        {
+            Version++;
+        }
+
         if (!fractionChanged || ProgressChanged is not { } handler)
         {
             return;

@@ -13,4 +13,12 @@ public interface ISpriteAlpha
     /// 0 = clear, 255 = opaque), or null when the sprite cannot be drawn.
     /// </summary>
     byte[]? Alpha(Sprite sprite, int width, int height);
+
+    /// <summary>
+    /// Starts making the alpha that <see cref="Alpha"/> will be asked for later (a cover of a level waiting to be
+    /// shown), off the main thread where it can, so that call then finds it made. By default nothing is done ahead.
+    /// </summary>
+    void Prepare(Sprite sprite, int width, int height)
+    {
+    }
 }

@@ -6,6 +6,7 @@ using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 using TrickBox.Levels;
+using TrickBox.Platform.Ads.Screens;
 using TrickBox.Platform.Analytics;
 using TrickBox.UI;
 using TrickBox.Util;
@@ -26,6 +27,7 @@ public sealed partial class LevelManager
     public LevelBase? level;
     public TemplateLoad? releaseObj;
 
+    private readonly List<ErasableCover> _covers = [];
     private int _levelInPlay;
 
     // Bumped by a level-list pick: a preload requested before it belongs to the run of levels the pick replaced.
@@ -130,6 +132,7 @@ public sealed partial class LevelManager
         loadedLevel = World.Instantiate(load.Template!, Object);
         loadedLevel.SetActive(false);
         _preloadedKey = load.Key;
+        PrepareCovers(loadedLevel, complete: false);
         PreloadArt(loadedLevel);
         releaseObj = load;
         IsNextLevelReady = true;
@@ -286,6 +289,11 @@ public sealed partial class LevelManager
                 break;
             case GameStage.AnimWinDone:
                 OnAnimWinDone();
+                if (IsNextLevelReady && loadedLevel is { ActiveSelf: false } waiting)
+                {
+                    PrepareCovers(waiting, complete: true);
+                }
+
                 if (level is not null)
                 {
                     var key = level.mainCore + "TUT";
@@ -315,8 +323,32 @@ public sealed partial class LevelManager
             return;
         }
 
-        var size = level.GetComponent<LevelBase>()?.FittedOrthographicSize() ?? World.MainCamera.OrthographicSize;
+        // Above a banner the camera shows a little more than the level's fit asks for, so its art is drawn that much smaller.
+        var size = level.GetComponent<LevelBase>()?.FittedOrthographicSize() * (World.FindBehaviour<BannerSafeArea>()?.SizeFactor ?? 1f)
+            ?? World.MainCamera.OrthographicSize;
         preloader.Preload(level, size * 2f / World.Screen.Height);
+    }
+
+    /// <summary>
+    /// The covers of the level waiting behind get their masks and opaque pixels during the win (started when it
+    /// arrives, taken in when the win animation is done), not in the frame that Next shows them.
+    /// </summary>
+    private void PrepareCovers(SceneObject level, bool complete)
+    {
+        level.GetComponentsInChildren(_covers);
+        foreach (var cover in _covers)
+        {
+            if (complete)
+            {
+                cover.CompletePreparation();
+            }
+            else
+            {
+                cover.Prepare();
+            }
+        }
+
+        _covers.Clear();
     }
 
     private void PlaceLevel(TemplateLoad load)

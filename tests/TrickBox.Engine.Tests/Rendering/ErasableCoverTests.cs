@@ -152,6 +152,33 @@ public sealed class ErasableCoverTests
     }
 
     [Fact]
+    public void Only_a_change_of_the_picture_asks_a_host_for_an_upload()
+    {
+        using var host = new HeadlessHost();
+        var cover = MakeCover(host, brush: 0.05f);
+        var reported = new List<float>();
+        cover.ProgressChanged += reported.Add;
+        var version = cover.Version;
+
+        // A cover nothing was rubbed from is cleared without a change; new opaque pixels change the fraction only.
+        cover.ClearInstantly();
+        var alpha = new byte[20 * 20];
+        alpha.AsSpan(0, 200).Fill(255);
+        cover.SetOpaqueMask(alpha, 20, 20);
+        Assert.Equal(version, cover.Version);
+        Assert.Equal(new[] { 0f }, reported);
+
+        // Rubbed only where nothing counts, the clear still brings the picture back.
+        cover.EraseStroke(new Vector3(-1f, -0.95f, 0f), new Vector3(1f, -0.95f, 0f));
+        Assert.Equal(0f, cover.ErasedFraction);
+        var rubbed = cover.Version;
+        Assert.True(rubbed > version);
+        cover.ClearInstantly();
+        Assert.True(cover.Version > rubbed);
+        Assert.Equal(0, Erased(cover, (_, _) => true));
+    }
+
+    [Fact]
     public void A_cover_made_after_a_rubbed_one_is_destroyed_starts_whole_and_copies_keep_their_erasure()
     {
         using var host = new HeadlessHost();

@@ -19,6 +19,9 @@ public sealed class BannerSafeArea : Behaviour
     /// <summary>Height of the banner in canvas units as last applied (0 while none is shown).</summary>
     public float AppliedBannerHeight { get; private set; }
 
+    /// <summary>How much more the camera shows than the size it was given (1 while no banner is shown).</summary>
+    public float SizeFactor { get; private set; } = 1f;
+
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
@@ -38,6 +41,7 @@ public sealed class BannerSafeArea : Behaviour
         var banner = World.Services.Find<AdScreens>()?.Banner.VisibleHeight ?? 0f;
         AppliedBannerHeight = banner;
         var k = Canvas.ReferenceHeight / Math.Max(1f, Canvas.ReferenceHeight - banner);
+        SizeFactor = k;
 
         // Grow the view by k and keep its top edge: the old view now ends exactly at the banner's top.
         _appliedSize = _baseSize * k;
