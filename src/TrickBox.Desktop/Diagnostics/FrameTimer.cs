@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace TrickBox.Desktop.Diagnostics;
 
 /// <summary>
-/// Times each window frame: the CPU time of Update and of Draw (before present), the bytes the main thread allocated
-/// and the rasters it made, written to the frame log when one is open.
+/// Times each window frame: how long the main thread spends in Update and in Draw (before present), by the wall clock,
+/// so a thread the system preempts counts its wait too; the bytes the main thread allocated and the rasters it made,
+/// written to the frame log when one is open.
 /// </summary>
 public sealed class FrameTimer(FrameLog? log) : IDisposable
 {
@@ -15,10 +16,10 @@ public sealed class FrameTimer(FrameLog? log) : IDisposable
     private long _drawStart;
     private int _rastersAtStart;
 
-    /// <summary>CPU time of the last frame's update, in microseconds.</summary>
+    /// <summary>Main-thread time of the last frame's update, in microseconds.</summary>
     public long LastUpdateMicros { get; private set; }
 
-    /// <summary>CPU time of the last frame's draw, in microseconds.</summary>
+    /// <summary>Main-thread time of the last frame's draw (before present), in microseconds.</summary>
     public long LastDrawMicros { get; private set; }
 
     /// <summary>Frames timed so far.</summary>
