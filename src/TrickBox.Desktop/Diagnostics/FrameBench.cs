@@ -171,6 +171,6 @@ public sealed class FrameBench(GraphicsDevice device, Renderer renderer, Texture
         _log.Info($"bench: draw before present, median (p10-p90): game {_gameDraw.Describe()}, bare {_bareDraw.Describe()}, ratio {FrameSamples.Ratio(_gameDraw, _bareDraw)}");
         _log.Info($"bench: present, median (p10-p90): game {_gamePresent.Describe()}, bare {_barePresent.Describe()}, ratio {FrameSamples.Ratio(_gamePresent, _barePresent)}");
         _log.Info($"bench: draw + present, median (p10-p90): game {gameFrame.Describe()}, bare {bareFrame.Describe()}, ratio {FrameSamples.Ratio(gameFrame, bareFrame)}; per pair of frames, median (p10-p90) ratio {FrameSamples.PairRatios(gameFrame, bareFrame)}");
-        _log.Info($"bench: {_gameAllocated / (double)TimedFrames:0} bytes allocated per game frame on the main thread, {GC.CollectionCount(0) - _collectionsAtStart} collections while timing");
+        _log.Info($"bench: {Plural.Of((long)Math.Round(_gameAllocated / (double)TimedFrames), "byte")} allocated per game frame on the main thread, {Plural.Of(GC.CollectionCount(0) - _collectionsAtStart, "collection")} while timing");
     }
 }
