@@ -1,5 +1,4 @@
 using System.Numerics;
-using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
@@ -120,9 +119,9 @@ public class MultiTouchLevel : LevelBase
         ripple.SetActive(true);
         ripple.Transform.Position = new Vector3(touchPos.X, touchPos.Y, 0f);
         ripple.Transform.LocalScale = Vector3.One;
-        var sprite = ripple.GetComponent<SpriteRenderer>()!;
-        sprite.Color = Color.White.WithAlpha(0.8f);
-        Tween.Value(World, 0.8f, 0f, 0.15f, a => sprite.Color = Color.White.WithAlpha(a)).BindTo(ripple);
-        Tween.Scale(ripple.Transform, new Vector3(2.8f), 0.15f).OnComplete(() => ObjectPool.Recycle(ripple));
+        var ring = ripple.GetComponent<TapRipple>() ?? ripple.AddComponent<TapRipple>();
+        ring.Fade(0.8f);
+        Tween.Value(World, 0.8f, 0f, 0.15f, ring.Fade).BindTo(ripple);
+        Tween.Scale(ripple.Transform, new Vector3(2.8f), 0.15f).OnComplete(ring.Recycle);
     }
 }
