@@ -31,28 +31,15 @@ public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
     /// Notes a world text that will be shown with the main camera at <paramref name="unitsPerPixel"/> (a level waiting
     /// to be shown), so its glyphs are made at the start of a coming frame.
     /// </summary>
-    public void Preload(WorldText t, float unitsPerPixel)
-    {
-        var lineHeight = t.FontSize * MathF.Abs(t.Transform.LossyScale.Y) / unitsPerPixel;
-        if (lineHeight >= 1f && t.Text.Length > 0 && float.IsFinite(lineHeight))
-        {
-            _ahead.Enqueue((fonts.Get(t.Bold, lineHeight / LineHeightRatio(), out _), t.Text));
-        }
-    }
+    public void Preload(WorldText t, float unitsPerPixel) =>
+        Ahead(t.Bold, t.FontSize * MathF.Abs(t.Transform.LossyScale.Y) / unitsPerPixel, t.Text);
 
     /// <summary>
     /// Notes a UI text that may be shown later (a panel, a screen that comes up now and then) at its resting size
     /// on a canvas drawn at <paramref name="canvasScale"/> pixels per unit, so its glyphs are made at the start of a
     /// coming frame.
     /// </summary>
-    public void Preload(UiText t, float canvasScale)
-    {
-        var lineHeight = t.FontSize * canvasScale;
-        if (lineHeight >= 1f && t.Text.Length > 0 && float.IsFinite(lineHeight))
-        {
-            _ahead.Enqueue((fonts.Get(t.Bold, lineHeight / LineHeightRatio(), out _), t.Text));
-        }
-    }
+    public void Preload(UiText t, float canvasScale) => Ahead(t.Bold, t.FontSize * canvasScale, t.Text);
 
     /// <summary>At the start of a frame, before anything is drawn: makes the glyphs of one text noted ahead.</summary>
     public void BeginFrame()
@@ -169,6 +156,14 @@ public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
 
         layout.LastUsed = frameNumber;
         return layout;
+    }
+
+    private void Ahead(bool bold, float lineHeight, string text)
+    {
+        if (lineHeight >= 1f && text.Length > 0 && float.IsFinite(lineHeight))
+        {
+            _ahead.Enqueue((fonts.Get(bold, lineHeight / LineHeightRatio(), out _), text));
+        }
     }
 
     private float LineHeightRatio()

@@ -106,13 +106,7 @@ internal sealed class CoverMask
             // The alpha drawn at the mask's own size (the usual case) is taken pixel for pixel.
             for (var i = 0; i < _opaque.Length; i++)
             {
-                var opaque = alpha[i] >= 128;
-                _opaque[i] = opaque ? (byte)1 : (byte)0;
-                if (opaque)
-                {
-                    OpaqueCount++;
-                    ErasedOpaque += Bytes[i] != 0 ? 1 : 0;
-                }
+                Mark(i, alpha[i]);
             }
         }
         else if (alpha is null)
@@ -170,15 +164,20 @@ internal sealed class CoverMask
             var sy = Math.Min(alphaHeight - 1, (int)((y + 0.5f) * alphaHeight / Height));
             for (var x = 0; x < Width; x++)
             {
-                var i = (y * Width) + x;
-                var opaque = alpha[(sy * alphaWidth) + Math.Min(alphaWidth - 1, (int)((x + 0.5f) * alphaWidth / Width))] >= 128;
-                _opaque[i] = opaque ? (byte)1 : (byte)0;
-                if (opaque)
-                {
-                    OpaqueCount++;
-                    ErasedOpaque += Bytes[i] != 0 ? 1 : 0;
-                }
+                Mark((y * Width) + x, alpha[(sy * alphaWidth) + Math.Min(alphaWidth - 1, (int)((x + 0.5f) * alphaWidth / Width))]);
             }
+        }
+    }
+
+    /// <summary>Pixel <paramref name="i"/> counts when its sprite alpha is 128 or more.</summary>
+    private void Mark(int i, byte alpha)
+    {
+        var opaque = alpha >= 128;
+        _opaque[i] = opaque ? (byte)1 : (byte)0;
+        if (opaque)
+        {
+            OpaqueCount++;
+            ErasedOpaque += Bytes[i] != 0 ? 1 : 0;
         }
     }
 }
