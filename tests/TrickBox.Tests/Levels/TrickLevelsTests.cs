@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TrickBox.Game;
 using TrickBox.Levels;
@@ -31,6 +32,52 @@ public sealed class TrickLevelsTests
         if (!wins)
         {
             Assert.True(LevelScene.FlatDistance(moved.Position, home) < 0.01f, dragged + " did not fly home");
+        }
+
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>
+    /// Taps, each held 80 ms, written "place;seconds;place…": a place is an object's path or a point, a number the pause
+    /// before the next tap. <paramref name="reacts"/>, when given, is shown right after the last tap.
+    /// </summary>
+    [Theory]
+    [InlineData(57, "Display/Jester;0.45;Display/Jester", "Display/Jester/Dropped", false)] // the jester only drops his balls
+    [InlineData(57, "-0.4,1.1;0.45;-0.4,1.1", "Display/Jester/Dropped", false)] // the king's grumpy face
+    [InlineData(57, "Display/Feather;0.45;Display/Feather", null, false)] // the feather on the floor
+    [InlineData(57, "Display/SoleSpot", null, false)] // one tap on the soles: a twitch, then the series drops
+    [InlineData(57, "Display/SoleSpot;0.45;Display/SoleSpot", null, true)] // tickled: he roars with laughter
+    public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<MultiTouchLevel>();
+        scene.Host.RunFor(0.5f);
+
+        foreach (var step in taps.Split(';'))
+        {
+            if (float.TryParse(step, NumberStyles.Float, CultureInfo.InvariantCulture, out var pause))
+            {
+                scene.Host.RunFor(pause);
+                continue;
+            }
+
+            var at = scene.Place(step);
+            scene.Down(at);
+            scene.Host.RunFor(0.08f);
+            scene.Up(at);
+            scene.Host.Step();
+        }
+
+        if (reacts is not null)
+        {
+            Assert.True(scene.Find(reacts).ActiveInHierarchy, reacts + " did not react");
+        }
+
+        scene.Host.RunFor(1f);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        if (!wins)
+        {
+            Assert.Equal(taps.Contains("Spot", StringComparison.Ordinal) ? 1 : 0, level.failCount);
         }
 
         Assert.Empty(scene.Errors);
