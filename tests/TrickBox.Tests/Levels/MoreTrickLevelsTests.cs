@@ -35,4 +35,40 @@ public sealed class MoreTrickLevelsTests
 
         Assert.Empty(scene.Errors);
     }
+
+    /// <summary>A stroke through the corners <paramref name="corners"/> (x, y pairs in world units), a fifth of a unit a step.</summary>
+    [Theory]
+    [InlineData(72, true, new[] { 0.8f, -3.05f, 3.1f, -4.45f })] // her shadow, from her feet away from the sun
+    [InlineData(72, false, new[] { 0.8f, -3.05f, -1.4f, -1.7f })] // her shadow drawn towards the sun
+    [InlineData(72, false, new[] { -2.4f, 1.6f, -1.4f, 3.0f })] // a scribble on the tree
+    [InlineData(72, false, new[] { 0.8f, -3.05f, -3.4f, -4.05f })] // a line from the girl to the boy
+    [InlineData(72, false, new[] { 0.8f, -3.05f, 1.9f, -3.7f })] // a shadow that stops at her knees
+    public void A_stroke_wins_only_along_the_answer(int number, bool wins, float[] corners)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<DrawLevel>();
+
+        scene.Stroke(Line(corners));
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal(wins, level.trueObject!.ActiveSelf);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    private static Vector3[] Line(float[] corners)
+    {
+        var points = new List<Vector3> { new(corners[0], corners[1], 0) };
+        for (var i = 2; i < corners.Length; i += 2)
+        {
+            var (from, to) = (points[^1], new Vector3(corners[i], corners[i + 1], 0));
+            var steps = (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.2f);
+            for (var k = 1; k <= steps; k++)
+            {
+                points.Add(Vector3.Lerp(from, to, k / (float)steps));
+            }
+        }
+
+        return [.. points];
+    }
 }
