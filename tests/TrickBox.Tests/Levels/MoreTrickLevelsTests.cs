@@ -36,6 +36,44 @@ public sealed class MoreTrickLevelsTests
         Assert.Empty(scene.Errors);
     }
 
+    [Theory]
+    [InlineData(73, "-2.9,1.0", false)] // the sofa cushions
+    [InlineData(73, "-1.8,-4.3", false)] // the rug
+    [InlineData(73, "4.1,-0.7", false)] // the plant pot
+    [InlineData(73, "Display/RingSpot", true)] // back where it lay: the ring was under the glass
+    public void The_lens_wins_only_over_the_hidden_spot(int number, string lensAt, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<MagnifyingLevel>();
+        var glass = level.magnifyObject!.Transform;
+        var home = glass.Position;
+
+        scene.CarryLensTo(level, scene.Place(lensAt));
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(wins ? 0 : 1, level.failCount);
+        if (!wins)
+        {
+            Assert.True(LevelScene.FlatDistance(glass.Position, home) < 0.01f, "the glass did not come home");
+        }
+
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void Picking_the_glass_up_by_its_handle_and_letting_go_finds_the_ring_under_it()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(73);
+        var handle = scene.Find("Display/Glass").Transform.Position + new Vector3(0.5f, -0.5f, 0);
+
+        scene.Tap(handle, frames: 8);
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.True(scene.Find("Display/RingFound").ActiveSelf);
+    }
+
     /// <summary>A stroke through the corners <paramref name="corners"/> (x, y pairs in world units), a fifth of a unit a step.</summary>
     [Theory]
     [InlineData(72, true, new[] { 0.8f, -3.05f, 3.1f, -4.45f })] // her shadow, from her feet away from the sun
