@@ -74,6 +74,26 @@ public sealed class MoreTrickLevelsTests
         Assert.True(scene.Find("Display/RingFound").ActiveSelf);
     }
 
+    /// <summary>Rubs up and down over <paramref name="at"/>, as a finger scrubbing one spot.</summary>
+    [Theory]
+    [InlineData(74, "-1.6,-0.9", false)] // one of her spots
+    [InlineData(74, "Display/Bell", false)] // the bell round her neck
+    [InlineData(74, "-1.7,-2.7", false)] // one of her four real legs
+    [InlineData(74, "Display/FifthLeg", true)] // the fifth leg under her belly
+    public void Only_rubbing_the_cover_away_wins(int number, string at, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var p = scene.Place(at);
+        var (up, down) = (p + new Vector3(0, 0.5f, 0), p - new Vector3(0, 0.5f, 0));
+
+        scene.Stroke(Line([up.X, up.Y, down.X, down.Y, up.X, up.Y, down.X, down.Y, up.X, up.Y, down.X, down.Y]));
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(0, scene.Level.failCount);
+        Assert.Empty(scene.Errors);
+    }
+
     /// <summary>A stroke through the corners <paramref name="corners"/> (x, y pairs in world units), a fifth of a unit a step.</summary>
     [Theory]
     [InlineData(72, true, new[] { 0.8f, -3.05f, 3.1f, -4.45f })] // her shadow, from her feet away from the sun
