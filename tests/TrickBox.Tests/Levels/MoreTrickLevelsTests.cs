@@ -15,6 +15,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(71, "Display/Lamp", "Display/SocketSpot", false)] // the lamp to the far socket: its cord is too short
     [InlineData(71, "Display/Hamster", "Display/SocketSpot", false)] // the hamster carried to the socket
     [InlineData(71, "Display/Hamster", "Display/WheelSpot", true)] // the hamster runs in its wheel and lights the lamp
+    [InlineData(75, "Display/Peg", "Display/GrandpaSpot", false)] // the clothes peg on Grandpa's nose
+    [InlineData(75, "Display/Clock", "Display/GrandpaSpot", false)] // the alarm clock to Grandpa
+    [InlineData(75, "Display/Earmuffs", "Display/GrandpaSpot", false)] // the earmuffs on the snorer
+    [InlineData(75, "Display/Earmuffs", "Display/GrandmaSpot", true)] // the earmuffs on Grandma: she falls asleep
     public void A_drag_wins_only_with_the_answer_on_its_target(int number, string dragged, string to, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
