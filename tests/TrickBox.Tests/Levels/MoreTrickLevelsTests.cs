@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Engine.Input;
 using TrickBox.Game;
 using TrickBox.Levels;
 
@@ -95,6 +96,32 @@ public sealed class MoreTrickLevelsTests
 
         Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
         Assert.Equal(0, scene.Level.failCount);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Theory]
+    [InlineData(76, 1.8f, "Display/BushBig")] // the bush hides the giraffe's body, but her head pokes out
+    public void A_pinch_that_stops_short_shrinks_back_and_a_full_one_wins(int number, float shortFactor, string big)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<ScaleLevel>();
+        var grown = level.scaleObject!;
+        var at = scene.Screen(grown.Position);
+        Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
+
+        scene.Host.Pinch(shortFactor, at);
+        scene.Host.Step();
+        Assert.InRange(grown.LocalScale.X, 1.01f, level.targetScale.X - 0.01f);
+        scene.Host.RunFor(PinchGesture.EndDelay + 0.4f);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Equal(1, level.failCount);
+        Assert.Equal(Vector3.One, grown.LocalScale);
+
+        scene.Host.Pinch(3f, at);
+        scene.Host.Step(2);
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        scene.Host.RunFor(1f);
+        Assert.True(scene.Find(big).ActiveSelf);
         Assert.Empty(scene.Errors);
     }
 
