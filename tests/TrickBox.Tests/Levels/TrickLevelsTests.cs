@@ -82,4 +82,28 @@ public sealed class TrickLevelsTests
 
         Assert.Empty(scene.Errors);
     }
+
+    /// <summary>One rub through the points "x,y;x,y…" (each leg in small steps), judged when the finger lifts.</summary>
+    [Theory]
+    [InlineData(58, "-2.8,-0.6;-1.8,-0.9;-2.8,-1.2;-1.8,-1.4", false)] // Grandpa's beard does not come off
+    [InlineData(58, "0.5,0.2;1.2,-0.2;0.5,-0.6;1.2,-1.0", false)] // nor does the 8
+    [InlineData(58, "1.75,0.35;2.75,0.05;1.75,-0.3;2.75,-0.6;1.75,-0.95;2.75,-1.25", true)] // the 0 rubbed out: he is eight
+    public void A_rub_wins_only_over_the_cover(int number, string stroke, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<EraseLevel>();
+        var corners = stroke.Split(';').Select(scene.Place).ToList();
+        var points = new List<Vector3> { corners[0] };
+        for (var i = 1; i < corners.Count; i++)
+        {
+            points.AddRange(Enumerable.Range(1, 8).Select(k => Vector3.Lerp(corners[i - 1], corners[i], k / 8f)));
+        }
+
+        scene.Stroke([.. points]);
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(0, level.failCount);
+        Assert.Empty(scene.Errors);
+    }
 }
