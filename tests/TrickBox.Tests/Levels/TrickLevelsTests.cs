@@ -106,4 +106,27 @@ public sealed class TrickLevelsTests
         Assert.Equal(0, level.failCount);
         Assert.Empty(scene.Errors);
     }
+
+    [Theory]
+    [InlineData(59, "Display/Machine", false)] // looking for a switch on the popcorn machine
+    [InlineData(59, "Display/Sun", false)] // the glass held up to the sun
+    [InlineData(59, "Display/KernelSpot", true)] // the lens focuses the sunlight on the kernels
+    public void The_glass_wins_only_with_its_lens_over_the_spot(int number, string lensAt, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<MagnifyingLevel>();
+        var home = level.rootMagnifyPos!.Position;
+
+        scene.CarryLensTo(level, scene.Place(lensAt));
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(wins ? 0 : 1, level.failCount);
+        if (!wins)
+        {
+            Assert.True(LevelScene.FlatDistance(level.magnifyObject!.Transform.Position, home) < 0.01f, "the glass did not come home");
+        }
+
+        Assert.Empty(scene.Errors);
+    }
 }
