@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TrickBox.Engine.Input;
 using TrickBox.Game;
 using TrickBox.Levels;
 
@@ -125,6 +126,31 @@ public sealed class TrickLevelsTests
         if (!wins)
         {
             Assert.True(LevelScene.FlatDistance(level.magnifyObject!.Transform.Position, home) < 0.01f, "the glass did not come home");
+        }
+
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>One pinch of <paramref name="factor"/> (before the level's sensitivity) over the object to enlarge.</summary>
+    [Theory]
+    [InlineData(60, 1.7f, false)] // a cat flap twice the size is still cat-sized
+    [InlineData(60, 3f, true)] // as wide as the dog: he trots in
+    public void A_pinch_wins_only_at_the_full_size(int number, float factor, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<ScaleLevel>();
+        var grown = level.scaleObject!;
+        Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
+
+        scene.Host.Pinch(factor, scene.Screen(grown.Position));
+        scene.Host.Step();
+        scene.Host.RunFor(PinchGesture.EndDelay + 0.4f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(wins ? 0 : 1, level.failCount);
+        if (!wins)
+        {
+            Assert.Equal(Vector3.One, grown.LocalScale);
         }
 
         Assert.Empty(scene.Errors);
