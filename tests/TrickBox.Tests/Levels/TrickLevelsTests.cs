@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TrickBox.Engine.Animation;
 using TrickBox.Engine.Input;
 using TrickBox.Game;
 using TrickBox.Levels;
@@ -153,6 +154,36 @@ public sealed class TrickLevelsTests
             Assert.Equal(Vector3.One, grown.LocalScale);
         }
 
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>
+    /// A press held for <paramref name="seconds"/>; <paramref name="reaction"/>, when given, is "player path:clip", the
+    /// clip a short press plays.
+    /// </summary>
+    [Theory]
+    [InlineData(61, "Display/Seesaw/Hippo", 3.5f, null, false)] // pushing the hippo does nothing
+    [InlineData(61, "Display/MouseEnd", 1f, "Display/Seesaw:spring", false)] // a short push: the plank springs back
+    [InlineData(61, "Display/MouseEnd", 3.2f, null, true)] // the finger is the weight: up goes the hippo
+    public void A_hold_wins_only_on_the_answer_for_the_whole_time(int number, string at, float seconds, string? reaction, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        scene.Host.RunFor(1f);
+        var spot = scene.Place(at);
+
+        scene.Down(spot);
+        scene.Host.RunFor(seconds);
+        scene.Up(spot);
+        scene.Host.Step();
+
+        if (reaction?.Split(':') is [var player, var clipName])
+        {
+            Assert.Contains(scene.Messages, m => m.StartsWith("Level Fail In: ", StringComparison.Ordinal));
+            Assert.Equal(clipName, scene.Find(player).GetComponent<ClipPlayer>()!.Current);
+        }
+
+        scene.Host.RunFor(1f);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
         Assert.Empty(scene.Errors);
     }
 }
