@@ -94,14 +94,7 @@ public sealed class TrickLevelsTests
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
         var level = scene.Get<EraseLevel>();
-        var corners = stroke.Split(';').Select(scene.Place).ToList();
-        var points = new List<Vector3> { corners[0] };
-        for (var i = 1; i < corners.Count; i++)
-        {
-            points.AddRange(Enumerable.Range(1, 8).Select(k => Vector3.Lerp(corners[i - 1], corners[i], k / 8f)));
-        }
-
-        scene.Stroke([.. points]);
+        scene.Stroke([.. Dense(stroke.Split(';').Select(scene.Place).ToList())]);
         scene.Host.RunFor(1f);
 
         Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
@@ -185,5 +178,36 @@ public sealed class TrickLevelsTests
         scene.Host.RunFor(1f);
         Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
         Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>One line drawn through the points "x,y;x,y…", each leg in small steps.</summary>
+    [Theory]
+    [InlineData(62, "2.6,1.9;3.2,1.4;2.6,0.8;3.2,0.6", false)] // writing a 4 over the 5
+    [InlineData(62, "3.6,1.4;4.2,1.4;3.9,1.7;3.9,1.1", false)] // adding "+ 1" at the end
+    [InlineData(62, "-4.2,1.4;3.6,1.4", false)] // crossing out the whole sum
+    [InlineData(62, "1.75,2.2;1.1,1.4;0.45,0.6", true)] // one slash across the "=": 2 + 2 is not 5
+    public void A_line_wins_only_inside_the_area_through_the_spot(int number, string line, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<DrawLevel>();
+        scene.Host.RunFor(1f);
+
+        scene.Stroke([.. Dense(line.Split(';').Select(scene.Place).ToList())]);
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(wins, level.trueObject!.ActiveSelf);
+        Assert.Empty(scene.Errors);
+    }
+
+    private static List<Vector3> Dense(List<Vector3> corners)
+    {
+        var points = new List<Vector3> { corners[0] };
+        for (var i = 1; i < corners.Count; i++)
+        {
+            points.AddRange(Enumerable.Range(1, 8).Select(k => Vector3.Lerp(corners[i - 1], corners[i], k / 8f)));
+        }
+
+        return points;
     }
 }
