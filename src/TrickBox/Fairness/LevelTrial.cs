@@ -19,6 +19,7 @@ namespace TrickBox.Fairness;
 public sealed class LevelTrial : IDisposable
 {
     private const float LoadSeconds = 20f;
+    private const float SettleSeconds = 1f;
 
     private readonly IDisposable _services;
 
@@ -92,7 +93,8 @@ public sealed class LevelTrial : IDisposable
             throw new InvalidOperationException(Key + " did not become playable");
         }
 
-        Host.Step(2);
+        // The main panel pops in over the top of the level as it starts: a player's first touch comes after that.
+        Host.RunFor(SettleSeconds);
     }
 
     /// <summary>Finds a draggable of a drag level by its path below the level root (<c>Display/Egg</c>).</summary>
