@@ -66,7 +66,7 @@ public sealed class DragSweepTests
     [InlineData(12, "Question/Word", "0.2,2.2", true)] // the word "sun" into the sky
     [InlineData(12, "Question/Word", "0,-5", false)] // the word on the ground
     [InlineData(14, "Display/Egg", "0.5,3.7", true)] // the egg on the hen's side of the road
-    [InlineData(14, "Display/Egg", "0.5,1.2", false)] // the egg on the road's upper lane
+    [InlineData(14, "Display/Egg", "0.5,1.6", false)] // the egg on the road's upper lane, 2.1 units from the chick
     [InlineData(14, "Display/Egg", "2.6,-1.0", false)] // the egg in the lower lane
     [InlineData(22, "Display/RainCloud", "1.5,-3.3", true)] // the cloud over the middle of the bowl
     [InlineData(22, "Display/RainCloud", "1.5,-1.0", true)] // the cloud just over the bowl

@@ -44,7 +44,7 @@ public sealed class ShippedLensLevelsTests
     [InlineData(26, "2.6,2.5", false, "Display/PasswordFound")] // the red doodle
     [InlineData(26, "-0.4,-1.3", false, "Display/PasswordFound")] // the zigzag
     [InlineData(26, "3.0,-3.36", true, "Display/PasswordFound")] // the tiny word in the corner
-    [InlineData(33, "2.3,-1.3", true, null)] // the leaf with an eye
+    [InlineData(33, "1.81,-1.27", true, null)] // the eye of the leaf that is a chameleon
     [InlineData(33, "-2.0,0.8", false, null)]
     [InlineData(33, "1.0,2.6", false, null)]
     [InlineData(40, "1.25,-0.3", true, null)] // the fly on the cherries
