@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using TrickBox.Engine.Animation;
+using TrickBox.Engine.Input;
 using TrickBox.Game;
 using TrickBox.Levels;
 
@@ -81,5 +83,131 @@ public sealed class TrickLevelsTests
         }
 
         Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>One rub through the points "x,y;x,y…" (each leg in small steps), judged when the finger lifts.</summary>
+    [Theory]
+    [InlineData(58, "-2.8,-0.6;-1.8,-0.9;-2.8,-1.2;-1.8,-1.4", false)] // Grandpa's beard does not come off
+    [InlineData(58, "0.5,0.2;1.2,-0.2;0.5,-0.6;1.2,-1.0", false)] // nor does the 8
+    [InlineData(58, "1.75,0.35;2.75,0.05;1.75,-0.3;2.75,-0.6;1.75,-0.95;2.75,-1.25", true)] // the 0 rubbed out: he is eight
+    public void A_rub_wins_only_over_the_cover(int number, string stroke, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<EraseLevel>();
+        scene.Stroke([.. Dense(stroke.Split(';').Select(scene.Place).ToList())]);
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(0, level.failCount);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Theory]
+    [InlineData(59, "Display/Machine", false)] // looking for a switch on the popcorn machine
+    [InlineData(59, "Display/Sun", false)] // the glass held up to the sun
+    [InlineData(59, "Display/KernelSpot", true)] // the lens focuses the sunlight on the kernels
+    public void The_glass_wins_only_with_its_lens_over_the_spot(int number, string lensAt, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<MagnifyingLevel>();
+        var home = level.rootMagnifyPos!.Position;
+
+        scene.CarryLensTo(level, scene.Place(lensAt));
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(wins ? 0 : 1, level.failCount);
+        if (!wins)
+        {
+            Assert.True(LevelScene.FlatDistance(level.magnifyObject!.Transform.Position, home) < 0.01f, "the glass did not come home");
+        }
+
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>One pinch of <paramref name="factor"/> (before the level's sensitivity) over the object to enlarge.</summary>
+    [Theory]
+    [InlineData(60, 1.7f, false)] // a cat flap twice the size is still cat-sized
+    [InlineData(60, 3f, true)] // as wide as the dog: he trots in
+    public void A_pinch_wins_only_at_the_full_size(int number, float factor, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<ScaleLevel>();
+        var grown = level.scaleObject!;
+        Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
+
+        scene.Host.Pinch(factor, scene.Screen(grown.Position));
+        scene.Host.Step();
+        scene.Host.RunFor(PinchGesture.EndDelay + 0.4f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(wins ? 0 : 1, level.failCount);
+        if (!wins)
+        {
+            Assert.Equal(Vector3.One, grown.LocalScale);
+        }
+
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>
+    /// A press held for <paramref name="seconds"/>; <paramref name="reaction"/>, when given, is "player path:clip", the
+    /// clip a short press plays.
+    /// </summary>
+    [Theory]
+    [InlineData(61, "Display/Seesaw/Hippo", 3.5f, null, false)] // pushing the hippo does nothing
+    [InlineData(61, "Display/MouseEnd", 1f, "Display/Seesaw:spring", false)] // a short push: the plank springs back
+    [InlineData(61, "Display/MouseEnd", 3.2f, null, true)] // the finger is the weight: up goes the hippo
+    public void A_hold_wins_only_on_the_answer_for_the_whole_time(int number, string at, float seconds, string? reaction, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        scene.Host.RunFor(1f);
+        var spot = scene.Place(at);
+
+        scene.Down(spot);
+        scene.Host.RunFor(seconds);
+        scene.Up(spot);
+        scene.Host.Step();
+
+        if (reaction?.Split(':') is [var player, var clipName])
+        {
+            Assert.Contains(scene.Messages, m => m.StartsWith("Level Fail In: ", StringComparison.Ordinal));
+            Assert.Equal(clipName, scene.Find(player).GetComponent<ClipPlayer>()!.Current);
+        }
+
+        scene.Host.RunFor(1f);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>One line drawn through the points "x,y;x,y…", each leg in small steps.</summary>
+    [Theory]
+    [InlineData(62, "2.6,1.9;3.2,1.4;2.6,0.8;3.2,0.6", false)] // writing a 4 over the 5
+    [InlineData(62, "3.6,1.4;4.2,1.4;3.9,1.7;3.9,1.1", false)] // adding "+ 1" at the end
+    [InlineData(62, "-4.2,1.4;3.6,1.4", false)] // crossing out the whole sum
+    [InlineData(62, "1.75,2.2;1.1,1.4;0.45,0.6", true)] // one slash across the "=": 2 + 2 is not 5
+    public void A_line_wins_only_inside_the_area_through_the_spot(int number, string line, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<DrawLevel>();
+        scene.Host.RunFor(1f);
+
+        scene.Stroke([.. Dense(line.Split(';').Select(scene.Place).ToList())]);
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Equal(wins, level.trueObject!.ActiveSelf);
+        Assert.Empty(scene.Errors);
+    }
+
+    private static List<Vector3> Dense(List<Vector3> corners)
+    {
+        var points = new List<Vector3> { corners[0] };
+        for (var i = 1; i < corners.Count; i++)
+        {
+            points.AddRange(Enumerable.Range(1, 8).Select(k => Vector3.Lerp(corners[i - 1], corners[i], k / 8f)));
+        }
+
+        return points;
     }
 }
