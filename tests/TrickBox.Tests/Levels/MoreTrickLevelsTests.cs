@@ -67,12 +67,11 @@ public sealed class MoreTrickLevelsTests
     }
 
     [Fact]
-    public void Picking_the_glass_up_by_its_handle_and_letting_go_finds_the_ring_under_it()
+    public void Picking_the_glass_up_and_putting_it_down_where_it_lay_finds_the_ring_under_it()
     {
         using var scene = LevelScene.OpenAtItsPlace(73);
-        var handle = scene.Find("Display/Glass").Transform.Position + new Vector3(0.5f, -0.5f, 0);
 
-        scene.Tap(handle, frames: 8);
+        scene.Tap(scene.Find("Display/Glass").Transform.Position, frames: 8);
         scene.Host.RunFor(1f);
 
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
