@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Engine.Animation;
 using TrickBox.Engine.Input;
 using TrickBox.Game;
 using TrickBox.Levels;
@@ -121,6 +122,38 @@ public sealed class MoreTrickLevelsTests
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
         scene.Host.RunFor(1f);
         Assert.True(scene.Find(big).ActiveSelf);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Theory]
+    [InlineData(77, "Display/Hammer", "Display/IceSlot", "Display/Kit", "refreeze", "Display/Melted")] // the hammer, then a short press on the ice
+    public void Pressing_a_decoy_holds_nothing_a_short_hold_fails_and_a_full_one_wins(int number, string decoy, string slot, string kit, string failClip, string done)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<HoldLevel>();
+        var clips = scene.Find(kit).GetComponent<ClipPlayer>()!;
+        scene.Host.RunFor(1f);
+
+        var decoyAt = scene.Find(decoy).Transform.Position;
+        scene.Down(decoyAt);
+        scene.Host.Step(200);
+        Assert.False(level.startTouch);
+        scene.Up(decoyAt);
+        scene.Host.Step();
+
+        var slotAt = scene.Find(slot).Transform.Position;
+        scene.Tap(slotAt, frames: 60);
+        Assert.Contains(scene.Messages, m => m.StartsWith("Level Fail In: ", StringComparison.Ordinal));
+        Assert.Equal(failClip, clips.Current);
+        Assert.False(scene.Find(done).ActiveSelf);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+
+        scene.Down(slotAt);
+        scene.Host.Step(185);
+        scene.Up(slotAt);
+        scene.Host.Step();
+        Assert.True(scene.Find(done).ActiveSelf);
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
         Assert.Empty(scene.Errors);
     }
 
