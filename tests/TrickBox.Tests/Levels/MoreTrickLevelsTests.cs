@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TrickBox.Engine.Animation;
 using TrickBox.Engine.Input;
@@ -142,6 +143,49 @@ public sealed class MoreTrickLevelsTests
         scene.Host.Step();
         Assert.True(scene.Find(done).ActiveSelf);
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>
+    /// Taps, each held 80 ms, written "place;seconds;place…": a place is an object's path or a point, a number the pause
+    /// before the next tap. <paramref name="reacts"/>, when given, is shown right after the last tap.
+    /// </summary>
+    [Theory]
+    [InlineData(78, "Display/Panel/Green;0.3;Display/Panel/Green", "Display/Panel/Buzz", false)] // the green button: the panel buzzes
+    [InlineData(78, "Display/Panel/Blue;0.3;Display/Panel/Blue", "Display/Panel/Buzz", false)] // the blue button
+    [InlineData(78, "Display/Panel/Yellow;0.3;Display/Panel/Yellow", "Display/Panel/Buzz", false)] // the yellow button
+    [InlineData(78, "Display/Panel/Socket;0.3;Display/Panel/Socket", "Display/Panel/Buzz", false)] // the empty socket of the red one
+    [InlineData(78, "Display/NoseSpot", null, false)] // one squeeze of the nose: the series drops
+    [InlineData(78, "Display/NoseSpot;0.3;Display/NoseSpot", "Display/Honk", true)] // the clown's red nose honks: lift-off
+    public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        scene.Get<MultiTouchLevel>();
+        scene.Host.RunFor(0.5f);
+
+        foreach (var step in taps.Split(';'))
+        {
+            if (float.TryParse(step, NumberStyles.Float, CultureInfo.InvariantCulture, out var pause))
+            {
+                scene.Host.RunFor(pause);
+                continue;
+            }
+
+            var at = scene.Place(step);
+            scene.Down(at);
+            scene.Host.RunFor(0.08f);
+            scene.Up(at);
+            scene.Host.Step();
+        }
+
+        if (reacts is not null)
+        {
+            scene.Host.RunFor(0.1f);
+            Assert.True(scene.Find(reacts).ActiveInHierarchy, reacts + " did not react");
+        }
+
+        scene.Host.RunFor(1f);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
         Assert.Empty(scene.Errors);
     }
 
