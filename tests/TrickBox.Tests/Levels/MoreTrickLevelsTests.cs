@@ -22,6 +22,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(75, "Display/Clock", "Display/GrandpaSpot", false)] // the alarm clock to Grandpa
     [InlineData(75, "Display/Earmuffs", "Display/GrandpaSpot", false)] // the earmuffs on the snorer
     [InlineData(75, "Display/Earmuffs", "Display/GrandmaSpot", true)] // the earmuffs on Grandma: she falls asleep
+    [InlineData(79, "Display/Vase", "Display/ShelfSpot", false)] // the vase pushed back onto the shelf: it wobbles back to the edge
+    [InlineData(79, "Display/Glue", "Display/VaseHome", false)] // the glue onto the vase
+    [InlineData(79, "Display/Cushion", "0.4,-4.9", false)] // the cushion on the floor, away from the shelf
+    [InlineData(79, "Display/Cushion", "Display/FloorSpot", true)] // the cushion under the shelf: the vase lands softly
     public void A_drag_wins_only_with_the_answer_on_its_target(int number, string dragged, string to, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
