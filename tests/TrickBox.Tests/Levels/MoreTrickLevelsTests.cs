@@ -52,6 +52,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(73, "-1.8,-4.3", false)] // the rug
     [InlineData(73, "4.1,-0.7", false)] // the plant pot
     [InlineData(73, "Display/RingSpot", true)] // back where it lay: the ring was under the glass
+    [InlineData(80, "2.5,0.4", false)] // the red berries
+    [InlineData(80, "-3.0,0.6", false)] // the roses
+    [InlineData(80, "Display/Ball", false)] // the red ball
+    [InlineData(80, "Question/Dot", true)] // the dot of the question's "!" is the ladybug
     public void The_lens_wins_only_over_the_hidden_spot(int number, string lensAt, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);

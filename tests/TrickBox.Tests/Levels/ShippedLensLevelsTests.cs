@@ -7,6 +7,9 @@ namespace TrickBox.Tests.Levels;
 /// <summary>The shipped magnifying-glass levels: where the glass starts, what only the lens shows, and the spots that find nothing.</summary>
 public sealed class ShippedLensLevelsTests
 {
+    /// <summary>The levels whose hidden spot lies under the glass where it starts.</summary>
+    private static readonly int[] s_answerUnderTheGlass = [73];
+
     public static TheoryData<int> LensLevels() => ShippedLevels.LaterOf<MagnifyingLevel>();
 
     [Theory]
@@ -17,7 +20,16 @@ public sealed class ShippedLensLevelsTests
         var level = scene.Get<MagnifyingLevel>();
 
         Assert.NotNull(level.magnifyObject!.refTf!.Object.GetComponent<SpriteMask>());
-        Assert.True(LevelScene.FlatDistance(level.magnifyObject.refTf.Position, level.magnifiTarget!.Position) > 2.5f);
+        var fromAnswer = LevelScene.FlatDistance(level.magnifyObject.refTf.Position, level.magnifiTarget!.Position);
+        if (s_answerUnderTheGlass.Contains(number))
+        {
+            // The lost ring lies under the glass itself: the lens starts over the answer, on purpose.
+            Assert.True(fromAnswer < 0.1f);
+        }
+        else
+        {
+            Assert.True(fromAnswer > 2.5f);
+        }
     }
 
     [Theory]
