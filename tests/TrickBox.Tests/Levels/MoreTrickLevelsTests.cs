@@ -204,6 +204,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(72, false, new[] { -2.4f, 1.6f, -1.4f, 3.0f })] // a scribble on the tree
     [InlineData(72, false, new[] { 0.8f, -3.05f, -3.4f, -4.05f })] // a line from the girl to the boy
     [InlineData(72, false, new[] { 0.8f, -3.05f, 1.9f, -3.7f })] // a shadow that stops at her knees
+    [InlineData(81, true, new[] { 0.89f, -3.75f, 2.01f, -2.75f })] // a cut across the rope
+    [InlineData(81, false, new[] { -0.6f, 1.2f, -0.6f, 3.4f })] // flames drawn up into the balloon
+    [InlineData(81, false, new[] { -0.6f, -0.9f, -0.6f, 4.2f })] // a line from the basket up to the sky
+    [InlineData(81, false, new[] { -2.3f, -1.35f, 1.1f, -1.35f })] // a line through the sandbags
     public void A_stroke_wins_only_along_the_answer(int number, bool wins, float[] corners)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
