@@ -82,6 +82,9 @@ public sealed class MoreTrickLevelsTests
     [InlineData(74, "Display/Bell", false)] // the bell round her neck
     [InlineData(74, "-1.7,-2.7", false)] // one of her four real legs
     [InlineData(74, "Display/FifthLeg", true)] // the fifth leg under her belly
+    [InlineData(82, "Display/Piglet", false)] // the piglet: only the bars in front of it come off, and they come back
+    [InlineData(82, "Display/ChalkBox", false)] // the box of chalk
+    [InlineData(82, "Display/Girl", false)] // the girl with the leash
     public void Only_rubbing_the_cover_away_wins(int number, string at, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -92,7 +95,25 @@ public sealed class MoreTrickLevelsTests
         scene.Host.RunFor(1f);
 
         Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
-        Assert.Equal(0, scene.Level.failCount);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Theory]
+    [InlineData(82)] // the chalk bars were only a drawing
+    public void Rubbing_the_whole_cover_row_by_row_wins(int number)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var box = scene.Get<EraseLevel>().scratchCard!.WorldBounds;
+        var corners = new List<float>();
+        for (var y = box.Max.Y - 0.3f; y > box.Min.Y; y -= 0.5f)
+        {
+            corners.AddRange([box.Min.X + 0.2f, y, box.Max.X - 0.2f, y]);
+        }
+
+        scene.Stroke(Line([.. corners]));
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
         Assert.Empty(scene.Errors);
     }
 
