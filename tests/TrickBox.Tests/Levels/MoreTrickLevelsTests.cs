@@ -26,6 +26,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(79, "Display/Glue", "Display/VaseHome", false)] // the glue onto the vase
     [InlineData(79, "Display/Cushion", "0.4,-4.9", false)] // the cushion on the floor, away from the shelf
     [InlineData(79, "Display/Cushion", "Display/FloorSpot", true)] // the cushion under the shelf: the vase lands softly
+    [InlineData(83, "Display/Camera", "Display/CaseSpot", false)] // the camera into the suitcase: its battery is flat
+    [InlineData(83, "Display/Camera", "Display/GirlSpot", false)] // the camera to the girl
+    [InlineData(83, "Display/Picture", "Display/GirlSpot", false)] // the picture handed to the girl, not packed
+    [InlineData(83, "Display/Picture", "Display/CaseSpot", true)] // the framed picture packed: she takes the picture with her
     public void A_drag_wins_only_with_the_answer_on_its_target(int number, string dragged, string to, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
