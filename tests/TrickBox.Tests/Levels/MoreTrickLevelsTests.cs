@@ -190,6 +190,9 @@ public sealed class MoreTrickLevelsTests
     [InlineData(78, "Display/Panel/Socket;0.3;Display/Panel/Socket", "Display/Panel/Buzz", false)] // the empty socket of the red one
     [InlineData(78, "Display/NoseSpot", null, false)] // one squeeze of the nose: the series drops
     [InlineData(78, "Display/NoseSpot;0.3;Display/NoseSpot", "Display/Honk", true)] // the clown's red nose honks: lift-off
+    [InlineData(84, "Display/Ball", null, false)] // the ball itself: a thud, it stays on the toy box
+    [InlineData(84, "Display/Goal", null, false)] // the goal
+    [InlineData(84, "Display/Row/D4", null, true)] // one domino: the row topples and the ball flies into the goal
     public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
