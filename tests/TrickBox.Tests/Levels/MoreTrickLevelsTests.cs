@@ -149,6 +149,8 @@ public sealed class MoreTrickLevelsTests
 
     [Theory]
     [InlineData(77, "Display/Hammer", "Display/IceSlot", "Display/Kit", "refreeze", "Display/Melted")] // the hammer, then a short press on the ice
+    [InlineData(85, "Display/TapHandle", "Display/HoleSpot", "Display/Kit", "burst", "Display/Fixed")] // the spinning tap, then a short press on the hole
+    [InlineData(85, "Display/Bucket", "Display/HoleSpot", "Display/Kit", "burst", "Display/Fixed")] // the bucket, then a short press on the hole
     public void Pressing_a_decoy_holds_nothing_a_short_hold_fails_and_a_full_one_wins(int number, string decoy, string slot, string kit, string failClip, string done)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
