@@ -18,6 +18,10 @@ public sealed class TrickLevelsTests
     [InlineData(56, "Display/Magnet", "3.6,-4.2", false)] // the magnet set down beside the drain
     [InlineData(56, "Display/Magnet", "0.6,-1.2", false)] // the magnet left on the pavement
     [InlineData(56, "Display/Magnet", "Display/GrateSpot", true)] // the magnet on the grate pulls the key up
+    [InlineData(63, "Display/Can", "Display/FlowerSpot", false)] // the watering can is empty
+    [InlineData(63, "Display/Cloud", "Display/FlowerSpot", false)] // a dry cloud over the flowers
+    [InlineData(63, "Display/Onion", "Display/FlowerSpot", false)] // the onion on the flower bed
+    [InlineData(63, "Display/Onion", "Display/CloudSpot", true)] // the onion makes the cloud cry rain
     public void A_drag_wins_only_with_the_answer_on_its_target(int number, string dragged, string to, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
