@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TrickBox.Boot;
 using TrickBox.Engine.Animation;
 using TrickBox.Engine.Input;
 using TrickBox.Game;
@@ -213,5 +214,23 @@ public sealed class TrickLevelsTests
         }
 
         return points;
+    }
+
+    [Fact]
+    public void The_bot_waits_for_a_tap_spot_that_is_switched_off_and_taps_it_once_it_is_on()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(57);
+        var soles = scene.Find("Display/SoleSpot");
+        soles.SetActive(false);
+        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
+
+        scene.Host.RunFor(2f);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Null(bot.Failure);
+
+        soles.SetActive(true);
+        Assert.True(scene.Host.RunUntil(() => bot.IsFinished, 30f));
+        Assert.Null(bot.Failure);
+        Assert.Equal(1, bot.LevelsWon);
     }
 }
