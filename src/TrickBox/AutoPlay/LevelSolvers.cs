@@ -168,7 +168,10 @@ internal static partial class LevelSolvers
         return null;
     }
 
-    /// <summary>True when a collider of the level lies in its touch band but is switched off for now.</summary>
+    /// <summary>
+    /// True when a collider of the level lies in its touch band but cannot be hit for now: switched off, or switched on
+    /// this very frame, before its box has been placed.
+    /// </summary>
     private static bool HasSpotSwitchedOff(LevelBase level)
     {
         var bottom = level.bottomBorder!.Transform.Position.Y;
@@ -178,7 +181,7 @@ internal static partial class LevelSolvers
         foreach (var c in colliders)
         {
             var y = c.Transform.Position.Y;
-            if (!c.IsActive && y > bottom && y < top)
+            if (y > bottom && y < top)
             {
                 return true;
             }

@@ -46,7 +46,8 @@ public sealed class TrickLevelsTests
 
     /// <summary>
     /// Taps, each held 80 ms, written "place;seconds;place…": a place is an object's path or a point, a number the pause
-    /// before the next tap. <paramref name="reacts"/>, when given, is shown right after the last tap.
+    /// before the next tap, "until PATH" a wait for that object to be switched on. <paramref name="reacts"/>, when
+    /// given, is shown right after the last tap.
     /// </summary>
     [Theory]
     [InlineData(57, "Display/Jester;0.45;Display/Jester", "Display/Jester/Dropped", false)] // the jester only drops his balls
@@ -54,6 +55,10 @@ public sealed class TrickLevelsTests
     [InlineData(57, "Display/Feather;0.45;Display/Feather", null, false)] // the feather on the floor
     [InlineData(57, "Display/SoleSpot", null, false)] // one tap on the soles: a twitch, then the series drops
     [InlineData(57, "Display/SoleSpot;0.45;Display/SoleSpot", null, true)] // tickled: he roars with laughter
+    [InlineData(64, "Display/Shutter", "Display/EmptyPhoto/Print", false)] // the shutter pressed at once: an empty photo
+    [InlineData(64, "Display/Bush", "Display/EmptyPhoto/Print", false)] // the bush where the bird hides
+    [InlineData(64, "until Display/ShutterHit;Display/Bird", "Display/EmptyPhoto/Print", false)] // poking the bird itself
+    [InlineData(64, "until Display/ShutterHit;Display/Shutter", null, true)] // the shutter while the bird sits on the branch
     public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -65,6 +70,13 @@ public sealed class TrickLevelsTests
             if (float.TryParse(step, NumberStyles.Float, CultureInfo.InvariantCulture, out var pause))
             {
                 scene.Host.RunFor(pause);
+                continue;
+            }
+
+            if (step.StartsWith("until ", StringComparison.Ordinal))
+            {
+                var awaited = scene.Find(step["until ".Length..]);
+                Assert.True(scene.Host.RunUntil(() => awaited.ActiveInHierarchy, 10f), step);
                 continue;
             }
 
