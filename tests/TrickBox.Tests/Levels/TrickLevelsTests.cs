@@ -107,6 +107,9 @@ public sealed class TrickLevelsTests
     [InlineData(58, "-2.8,-0.6;-1.8,-0.9;-2.8,-1.2;-1.8,-1.4", false)] // Grandpa's beard does not come off
     [InlineData(58, "0.5,0.2;1.2,-0.2;0.5,-0.6;1.2,-1.0", false)] // nor does the 8
     [InlineData(58, "1.75,0.35;2.75,0.05;1.75,-0.3;2.75,-0.6;1.75,-0.95;2.75,-1.25", true)] // the 0 rubbed out: he is eight
+    [InlineData(65, "2.2,-1.2;3.0,-1.2;2.2,-1.7;3.0,-1.8", false)] // the bunny does not come off
+    [InlineData(65, "-3.9,-2.5;-2.7,-2.7;-3.9,-3.1;-2.7,-3.3", false)] // nor does the fox
+    [InlineData(65, "-1.8,-3.4;1.8,-1.9;1.7,-2.1;-1.8,-3.6", true)] // the paw prints rubbed out: the fox loses the scent
     public void A_rub_wins_only_over_the_cover(int number, string stroke, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
