@@ -126,6 +126,10 @@ public sealed class TrickLevelsTests
     [InlineData(59, "Display/Machine", false)] // looking for a switch on the popcorn machine
     [InlineData(59, "Display/Sun", false)] // the glass held up to the sun
     [InlineData(59, "Display/KernelSpot", true)] // the lens focuses the sunlight on the kernels
+    [InlineData(66, "Display/Ball", false)] // the ball
+    [InlineData(66, "Display/Bowl", false)] // the bowl
+    [InlineData(66, "Display/Kennel", false)] // into the kennel
+    [InlineData(66, "Display/EyeSpot", true)] // its eye shows the cat creeping up behind us
     public void The_glass_wins_only_with_its_lens_over_the_spot(int number, string lensAt, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
