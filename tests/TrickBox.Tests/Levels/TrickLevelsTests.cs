@@ -23,6 +23,10 @@ public sealed class TrickLevelsTests
     [InlineData(63, "Display/Cloud", "Display/FlowerSpot", false)] // a dry cloud over the flowers
     [InlineData(63, "Display/Onion", "Display/FlowerSpot", false)] // the onion on the flower bed
     [InlineData(63, "Display/Onion", "Display/CloudSpot", true)] // the onion makes the cloud cry rain
+    [InlineData(67, "Display/Elephant", "Display/Rock", false)] // hidden behind the rock
+    [InlineData(67, "Display/Elephant", "-0.9,-3.4", false)] // next to the girl
+    [InlineData(67, "Display/Elephant", "5.2,-0.5", false)] // off the edge of the picture
+    [InlineData(67, "Display/Elephant", "Display/HillSpot", true)] // far away on the hill it looks tiny
     public void A_drag_wins_only_with_the_answer_on_its_target(int number, string dragged, string to, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
