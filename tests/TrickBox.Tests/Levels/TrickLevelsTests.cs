@@ -157,6 +157,8 @@ public sealed class TrickLevelsTests
     [Theory]
     [InlineData(60, 1.7f, false)] // a cat flap twice the size is still cat-sized
     [InlineData(60, 3f, true)] // as wide as the dog: he trots in
+    [InlineData(68, 1.55f, false)] // a cup-sized drop
+    [InlineData(68, 3f, true)] // a drop as big as the tub fills it
     public void A_pinch_wins_only_at_the_full_size(int number, float factor, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
