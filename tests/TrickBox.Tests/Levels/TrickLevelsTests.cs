@@ -188,6 +188,10 @@ public sealed class TrickLevelsTests
     [InlineData(61, "Display/Seesaw/Hippo", 3.5f, null, false)] // pushing the hippo does nothing
     [InlineData(61, "Display/MouseEnd", 1f, "Display/Seesaw:spring", false)] // a short push: the plank springs back
     [InlineData(61, "Display/MouseEnd", 3.2f, null, true)] // the finger is the weight: up goes the hippo
+    [InlineData(69, "Display/Tissues", 3.5f, null, false)] // the tissue box is empty
+    [InlineData(69, "Display/Cake", 3.5f, null, false)] // guarding the cake does nothing
+    [InlineData(69, "Display/NoseSpot", 1f, "Display/Face:again", false)] // a short press: the "ah…" builds again
+    [InlineData(69, "Display/NoseSpot", 3.2f, null, true)] // a finger under his nose stops the sneeze
     public void A_hold_wins_only_on_the_answer_for_the_whole_time(int number, string at, float seconds, string? reaction, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
