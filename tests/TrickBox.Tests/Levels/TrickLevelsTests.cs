@@ -63,6 +63,11 @@ public sealed class TrickLevelsTests
     [InlineData(64, "Display/Bush", "Display/EmptyPhoto/Print", false)] // the bush where the bird hides
     [InlineData(64, "until Display/ShutterHit;Display/Bird", "Display/EmptyPhoto/Print", false)] // poking the bird itself
     [InlineData(64, "until Display/ShutterHit;Display/Shutter", null, true)] // the shutter while the bird sits on the branch
+    [InlineData(70, "4.4,2.2;0.45;4.4,2.2", null, false)] // the empty slot only rattles
+    [InlineData(70, "Display/Rack/B6;0.45;Display/Rack/B6", null, false)] // the 6 in the rack
+    [InlineData(70, "Display/Rack/B8;0.45;Display/Rack/B8", null, false)] // the 8 in the rack
+    [InlineData(70, "Display/BallSpot", null, false)] // one tap on the spinning ball, then the series drops
+    [InlineData(70, "Display/BallSpot;0.45;Display/BallSpot", null, true)] // the spinning 6 is a 9 upside down
     public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
