@@ -49,6 +49,30 @@ public sealed class ShutdownTests
         Assert.DoesNotContain("already running", File.ReadAllText(Path.Combine(first.DataDir, "trickbox.log")), StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void A_second_window_on_a_folder_in_use_leaves_nothing_running_when_it_is_stopped()
+    {
+        using var first = GameProcess.StartWithoutDisplay("--headless", "--autoplay");
+        Assert.True(first.WaitForOutput("TrickBox starting"), first.Output);
+        using var second = GameProcess.StartIn(first.DataDir);
+        Assert.True(second.WaitForOutput("is already running"), second.Output);
+
+        // The box is up in a process of its own, a child of the second copy.
+        var children = new List<int>();
+        for (var tries = 0; tries < 50 && children.Count == 0; tries++)
+        {
+            Thread.Sleep(100);
+            children = ChildrenOf(second.Id);
+        }
+
+        Assert.NotEmpty(children);
+        second.Signal("TERM");
+        Assert.Equal(2, second.WaitForExit());
+        Assert.All(children, pid => Assert.False(Directory.Exists($"/proc/{pid}"), $"process {pid} of the box is still running"));
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit());
+    }
+
     [Fact]
     public void An_empty_data_folder_name_is_one_clear_line_and_exit_4()
     {
@@ -59,17 +83,33 @@ public sealed class ShutdownTests
         Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_bad_config_file_is_written_to_the_log_too()
+    [Theory]
+    [InlineData("{ \"Analytics\": ", null, "trickbox-bad-config-")]
+    [InlineData(null, "TRICKBOX_MediationAds__FillRate=garbage", "MediationAds:FillRate")]
+    [InlineData(null, "TRICKBOX_MediationAds__Faults__RewardTiming=Sometimes", "MediationAds:Faults:RewardTiming")]
+    [InlineData(null, "TRICKBOX_MediationAds__FillRate=7", "setting MediationAds:FillRate is 7; expected a rate from 0 to 1")]
+    [InlineData(null, "TRICKBOX_DirectAds__LoadLatencySeconds=-1", "setting DirectAds:LoadLatencySeconds is -1; expected seconds")]
+    [InlineData("{ \"RemoteConfig\": { \"LatencySeconds\": \"NaN\" } }", null, "setting RemoteConfig:LatencySeconds is NaN")]
+    public void Bad_settings_stop_the_game_with_one_line_in_the_log_and_on_standard_error(string? file, string? environment, string named)
     {
         var config = Path.Combine(Path.GetTempPath(), "trickbox-bad-config-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(config, "{ \"Analytics\": ");
+        var args = new List<string> { "--headless", "--frames", "10" };
+        if (file is not null)
+        {
+            File.WriteAllText(config, file);
+            args.AddRange(["--config", config]);
+        }
+
         try
         {
-            using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "10", "--config", config);
+            using var game = GameProcess.StartWithEnvironment(environment is null ? [] : [environment], [.. args]);
 
             Assert.Equal(6, game.WaitForExit());
-            Assert.Contains("the configuration could not be read", File.ReadAllText(Path.Combine(game.DataDir, "trickbox.log")), StringComparison.Ordinal);
+            var log = File.ReadAllText(Path.Combine(game.DataDir, "trickbox.log"));
+            Assert.Single(log.Split('\n'), l => l.Contains("ERROR the configuration could not be read", StringComparison.Ordinal));
+            Assert.Contains(named, log, StringComparison.Ordinal);
+            Assert.Contains("the configuration could not be read", game.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
         }
         finally
         {
@@ -115,4 +155,22 @@ public sealed class ShutdownTests
         Assert.False(File.Exists(Path.Combine(game.DataDir, "settings.db-wal")), "the -wal file was left behind");
         Assert.DoesNotContain("ERROR", game.Output, StringComparison.Ordinal);
     }
+
+    private static List<int> ChildrenOf(int parent) =>
+        [.. Directory.EnumerateDirectories("/proc")
+            .Select(Path.GetFileName)
+            .Where(n => n!.Length > 0 && n.All(char.IsAsciiDigit))
+            .Where(n =>
+            {
+                try
+                {
+                    var stat = File.ReadAllText($"/proc/{n}/stat");
+                    return stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1] == parent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
+                catch (IOException)
+                {
+                    return false;
+                }
+            })
+            .Select(n => int.Parse(n!, System.Globalization.CultureInfo.InvariantCulture))];
 }

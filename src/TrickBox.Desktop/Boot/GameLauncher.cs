@@ -54,7 +54,7 @@ public static class GameLauncher
             Console.Error.WriteLine($"error: {e.Message}; close it first, or start this one with another --data-dir");
             if (!options.Headless)
             {
-                AlreadyRunningBox.Show(e.Message);
+                ErrorBox.Show("TrickBox is already running", e.Message + ".\n\nClose the other window first.", InUse);
             }
 
             return InUse;
@@ -62,11 +62,21 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"error: cannot use the data folder \"{options.ResolvedDataDir}\": {e.Message}");
+            if (!options.Headless)
+            {
+                ErrorBox.Show("TrickBox cannot start", $"The game cannot keep its progress in \"{options.ResolvedDataDir}\":\n{e.Message}", NoDataDir);
+            }
+
             return NoDataDir;
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"error: the configuration could not be read: {e.Message}");
+            // The log (file and standard error) already has the line.
+            if (!options.Headless)
+            {
+                ErrorBox.Show("TrickBox cannot start", $"The game's settings could not be read:\n{e.Message}", BadConfig);
+            }
+
             return BadConfig;
         }
 
