@@ -19,6 +19,9 @@ public static class GameLauncher
     /// <summary>Exit code when the window or graphics cannot start.</summary>
     public const int NoWindow = 5;
 
+    /// <summary>Exit code when the scene --scene names cannot be loaded.</summary>
+    public const int NoScene = 10;
+
     /// <summary>Exit code when the --record or --replay file cannot be used.</summary>
     public const int BadInputFile = 9;
 
@@ -82,7 +85,12 @@ public static class GameLauncher
 
         world.Services.Set(signals);
         world.Log.Dev($"startup: world made {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
-        boot.LoadStartScene(world, options);
+        if (!boot.LoadStartScene(world, options))
+        {
+            Console.Error.WriteLine($"error: the scene \"{options.Scene}\" could not be loaded (see {System.IO.Path.Combine(options.ResolvedDataDir, "trickbox.log")})");
+            return NoScene;
+        }
+
         world.Log.Dev($"startup: start scene loaded {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
         InputSession? session;
         try
