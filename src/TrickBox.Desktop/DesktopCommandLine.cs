@@ -133,9 +133,9 @@ public static class DesktopCommandLine
 
             if (r.GetValue(s_replay) is { } replay)
             {
-                if (!File.Exists(replay))
+                if (NotAFile("--replay", replay) is { } why)
                 {
-                    r.AddError($"--replay: no such file \"{replay}\"");
+                    r.AddError(why);
                 }
 
                 if (r.GetValue(s_autoplay))
@@ -144,9 +144,9 @@ public static class DesktopCommandLine
                 }
             }
 
-            if (r.GetValue(s_config) is { } config && !File.Exists(config))
+            if (r.GetValue(s_config) is { } config && NotAFile("--config", config) is { } bad)
             {
-                r.AddError($"--config: no such file \"{config}\"");
+                r.AddError(bad);
             }
         });
         root.SetAction(result => run(ToOptions(result)));
@@ -177,6 +177,11 @@ public static class DesktopCommandLine
         Record = result.GetValue(s_record),
         Replay = result.GetValue(s_replay),
     };
+
+    private static string? NotAFile(string option, string path) =>
+        Directory.Exists(path) ? $"{option}: \"{path}\" is a folder; give a file"
+        : !File.Exists(path) ? $"{option}: no such file \"{path}\""
+        : null;
 
     /// <summary>Parses "WIDTHxHEIGHT"; null when it is not a sensible window size.</summary>
     public static (int Width, int Height)? ParseSize(string text)
