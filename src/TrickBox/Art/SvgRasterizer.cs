@@ -166,10 +166,10 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
         try
         {
             var bytes = File.ReadAllBytes(full);
-            var key = cache is not null && Cacheable(bytes) ? PictureCache.KeyOf(bytes) : null;
+            var key = cache is not null && Cacheable(bytes) ? PictureCache.KeyOf(path, bytes) : null;
             if (key is not null)
             {
-                if (cache!.TryLoad(key, out var damaged) is { } stored)
+                if (cache!.TryLoad(key, path, out var damaged) is { } stored)
                 {
                     Interlocked.Increment(ref _cached);
                     return stored;
@@ -184,7 +184,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
             var drawing = Parse(path, bytes);
             if (drawing is { ViewBox: { Width: > 0, Height: > 0 } } && key is not null)
             {
-                cache!.Store(key, drawing);
+                cache!.Store(key, path, drawing);
             }
 
             return drawing;
