@@ -117,6 +117,41 @@ public sealed class ShutdownTests
         }
     }
 
+    [Theory]
+    [InlineData("trickbox.log", "trickbox.log is a symbolic link", 0)]
+    [InlineData("analytics.jsonl", "analytics.jsonl is a symbolic link", 0)]
+    [InlineData("settings.db", "settings.db is a symbolic link", 0)]
+    [InlineData("trickbox.lock", "trickbox.lock is a symbolic link", 4)]
+    public void A_link_in_the_data_folder_is_refused_and_its_target_left_untouched(string name, string said, int exit)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "trickbox-link-" + Guid.NewGuid().ToString("N"));
+        var target = Path.Combine(Path.GetTempPath(), "trickbox-link-target-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(target, "not the game's\n");
+        File.SetUnixFileMode(target, (UnixFileMode)0b110_100_100);
+        File.CreateSymbolicLink(Path.Combine(dataDir, name), target);
+        try
+        {
+            using var game = GameProcess.StartIn(dataDir, "--headless", "--frames", "10");
+
+            Assert.True(game.WaitForExit() == exit, game.Output);
+            Assert.Single(game.Output.Split('\n'), l => l.Contains(said, StringComparison.Ordinal));
+            Assert.Equal("not the game's\n", File.ReadAllText(target));
+            Assert.Equal((UnixFileMode)0b110_100_100, File.GetUnixFileMode(target));
+            Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+            File.Delete(target);
+        }
+    }
+
     [Fact]
     public void Files_open_to_others_and_an_empty_settings_file_are_put_right_with_a_word_each()
     {

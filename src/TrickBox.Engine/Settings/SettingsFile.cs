@@ -14,6 +14,20 @@ internal static class SettingsFile
     /// <summary>True for the errors that mean the file is not a usable SQLite database (not the file being busy).</summary>
     public static bool IsDamaged(SqliteException e) => e.SqliteErrorCode is 11 or 26;
 
+    /// <summary>The name of the database file or of one of its side files when it is a symbolic link, else null.</summary>
+    public static string? LinkedPart(string path)
+    {
+        foreach (var candidate in s_sideSuffixes.Select(s => path + s).Prepend(path))
+        {
+            if (new FileInfo(candidate).LinkTarget is not null)
+            {
+                return Path.GetFileName(candidate);
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Makes the folder (0700) and an empty database file (0600) when they do not exist yet.</summary>
     public static void PrepareUserOnly(string path)
     {

@@ -277,6 +277,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private void OpenFile()
     {
+        if (SettingsFile.LinkedPart(Path) is { } link)
+        {
+            _log.Error($"settings: {link} is a symbolic link; the game does not follow links in its data folder, so settings are kept in memory only");
+            return;
+        }
+
         try
         {
             Connect();
