@@ -199,6 +199,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     private Drawing? Parse(string path, byte[] bytes)
     {
         using var svg = new SKSvg();
+        bytes = SvgReferences.Confine(bytes, reference => Report($"sprite \"{path}\": the reference \"{Shorten(reference)}\" leaves the drawing and is not followed"));
         using (var stream = new MemoryStream(bytes, writable: false))
         {
             svg.Load(stream);
@@ -215,6 +216,8 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
         Interlocked.Increment(ref _parsed);
         return drawing;
     }
+
+    private static string Shorten(string reference) => reference.Length <= 120 ? reference : reference[..100] + "\u2026";
 
     /// <summary>
     /// Text and embedded images depend on the fonts and decoders of the machine that draws them, so drawings with
