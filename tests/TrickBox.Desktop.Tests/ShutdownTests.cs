@@ -152,6 +152,46 @@ public sealed class ShutdownTests
         }
     }
 
+    [Theory]
+    [InlineData("2m")]
+    [InlineData("256k")]
+    public void On_a_small_disk_two_runs_keep_every_level_won_and_the_whole_play_order(string size)
+    {
+        var mount = Path.Combine(Path.GetTempPath(), "trickbox-small-disk-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(mount);
+        if (!Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", mount))
+        {
+            // Mounting needs root; elsewhere the store's own disk-full tests stand in.
+            Directory.Delete(mount);
+            return;
+        }
+
+        try
+        {
+            var dataDir = Path.Combine(mount, "data");
+            for (var run = 1; run <= 2; run++)
+            {
+                using var game = GameProcess.StartIn(dataDir, "--headless", "--autoplay", "--levels", "10");
+                Assert.True(game.WaitForExit(120) == 0, game.Output);
+                Assert.DoesNotContain("play order repaired", game.Output, StringComparison.Ordinal);
+            }
+
+            using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "settings.db")};Mode=ReadOnly");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT (SELECT value FROM prefs WHERE key = 'CurrentLevel'), (SELECT count(*) FROM prefs WHERE key LIKE 'lv%')";
+            using var reader = command.ExecuteReader();
+            Assert.True(reader.Read());
+            Assert.Equal((20L, 500L), (reader.GetInt64(0), reader.GetInt64(1)));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Run("umount", mount);
+            Directory.Delete(mount, recursive: true);
+        }
+    }
+
     [Fact]
     public void Files_open_to_others_and_an_empty_settings_file_are_put_right_with_a_word_each()
     {
@@ -208,4 +248,18 @@ public sealed class ShutdownTests
                 }
             })
             .Select(n => int.Parse(n!, System.Globalization.CultureInfo.InvariantCulture))];
+
+    private static bool Run(string program, params string[] args)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
 }

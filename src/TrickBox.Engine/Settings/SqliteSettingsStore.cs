@@ -36,6 +36,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private bool _saveFailureReported;
     private bool _unsaved;
 
+    // Sets and deletes made inside a batch, written together when the outermost batch ends.
+    private readonly Dictionary<string, object?> _batched = new(StringComparer.Ordinal);
+    private int _batchDepth;
+
     private SqliteSettingsStore(string path, Log log, Action<SqliteConnection>? onConnect)
     {
         Path = path;
@@ -98,6 +102,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             return;
         }
 
+        if (_batchDepth > 0)
+        {
+            _batched[key] = null;
+            return;
+        }
+
         _delete.Parameters[0].Value = key;
         Write(_delete, key, null);
     }
@@ -143,6 +153,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    /// <inheritdoc/>
+    public IDisposable Batch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
     /// <summary>Closes the file, after one more try at writing the values that wait for the disk.</summary>
     public void Dispose()
     {
@@ -173,9 +190,31 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             return;
         }
 
+        if (_batchDepth > 0)
+        {
+            _batched[key] = value;
+            return;
+        }
+
         _upsert.Parameters[0].Value = key;
         _upsert.Parameters[1].Value = value;
         Write(_upsert, key, value);
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0 || _batched.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, value) in _batched)
+        {
+            _waiting[key] = value;
+        }
+
+        _batched.Clear();
+        WriteWaiting();
     }
 
     private void Write(SqliteCommand command, string key, object? value)
@@ -183,7 +222,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         try
         {
             _unsaved = true;
-            command.ExecuteNonQuery();
+            Retried(() => command.ExecuteNonQuery());
             _waiting.Remove(key);
         }
         catch (SqliteException e)
@@ -224,25 +263,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         var count = _waiting.Count;
         try
         {
-            using (var transaction = _connection.BeginTransaction())
-            {
-                _upsert.Transaction = transaction;
-                _delete.Transaction = transaction;
-                foreach (var (key, value) in _waiting)
-                {
-                    var command = value is null ? _delete : _upsert;
-                    command.Parameters[0].Value = key;
-                    if (value is not null)
-                    {
-                        command.Parameters[1].Value = value;
-                    }
-
-                    command.ExecuteNonQuery();
-                }
-
-                transaction.Commit();
-            }
-
+            Retried(WriteWaitingOnce);
             _unsaved = true;
             _waiting.Clear();
             _retryPause = TimeSpan.Zero;
@@ -259,10 +280,76 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 _log.Error($"settings: write failed ({e.Message}); {Plural.Of(count, "value is", "values are")} kept in memory and written when the disk takes them");
             }
         }
+    }
+
+    private void WriteWaitingOnce()
+    {
+        try
+        {
+            using (var transaction = _connection!.BeginTransaction())
+            {
+                _upsert!.Transaction = transaction;
+                _delete!.Transaction = transaction;
+                foreach (var (key, value) in _waiting)
+                {
+                    var command = value is null ? _delete : _upsert;
+                    command.Parameters[0].Value = key;
+                    if (value is not null)
+                    {
+                        command.Parameters[1].Value = value;
+                    }
+
+                    command.ExecuteNonQuery();
+                }
+
+                transaction.Commit();
+            }
+        }
         finally
         {
-            _upsert.Transaction = null;
-            _delete.Transaction = null;
+            _upsert!.Transaction = null;
+            _delete!.Transaction = null;
+        }
+    }
+
+    /// <summary>
+    /// Runs a write; when the disk is full, shrinks the WAL (every page it holds is copied into the database and the
+    /// file cut back) and tries once more, so the game's own journal never holds the room its next write needs.
+    /// </summary>
+    private void Retried(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == DiskFull && _connection is not null)
+        {
+            try
+            {
+                Execute("PRAGMA wal_checkpoint(TRUNCATE);");
+            }
+            catch (SqliteException)
+            {
+                throw e;
+            }
+
+            write();
+        }
+    }
+
+    private const int DiskFull = 13;
+
+    private sealed class BatchScope(SqliteSettingsStore store) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (!_ended)
+            {
+                _ended = true;
+                store.EndBatch();
+            }
         }
     }
 
@@ -340,6 +427,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _connection.Open();
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=NORMAL;");
+
+        // The WAL is copied into the database every 64 pages and cut back to 256 KiB, so on a small disk it never
+        // grows into the room the settings themselves need.
+        Execute("PRAGMA wal_autocheckpoint=64;");
+        Execute("PRAGMA journal_size_limit=262144;");
         using (var check = _connection.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check;";
