@@ -376,25 +376,47 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
         catch (SqliteException e) when (SettingsFile.IsDamaged(e))
         {
-            CloseQuietly();
-            string movedTo;
-            try
-            {
-                movedTo = SettingsFile.MoveAside(Path, _log.Now());
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"settings: {Path} is damaged ({e.Message}) and cannot be moved aside ({move.Message}); settings are kept in memory only");
-                return;
-            }
-
-            _log.Error($"settings: {Path} is damaged ({e.Message}); moved it to {movedTo} and started fresh settings");
-            TryConnectFresh();
+            Replace($"is damaged ({e.Message})");
+        }
+        catch (SettingsLayoutException e)
+        {
+            Replace(e.Message);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             CloseQuietly();
             _log.Error($"settings: cannot open {Path} ({e.Message}); settings are kept in memory only");
+        }
+    }
+
+    /// <summary>
+    /// Moves a file the store cannot use aside and starts fresh settings, carrying over every value that can still be
+    /// read from it (the progress, the levels won, the play order), with one error line saying what was wrong.
+    /// </summary>
+    private void Replace(string what)
+    {
+        CloseQuietly();
+        var salvaged = SettingsFile.Salvage(Path);
+        string movedTo;
+        try
+        {
+            movedTo = SettingsFile.MoveAside(Path, _log.Now());
+        }
+        catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"settings: {Path} {what} and cannot be moved aside ({move.Message}); settings are kept in memory only");
+            return;
+        }
+
+        TryConnectFresh();
+        var kept = salvaged.Count == 0 ? "" : $"; {Plural.Of(salvaged.Count, "value", "values")} still readable from it {(salvaged.Count == 1 ? "was" : "were")} carried over";
+        _log.Error($"settings: {Path} {what}; moved it to {movedTo} and started fresh settings{kept}");
+        using (Batch())
+        {
+            foreach (var (key, value) in salvaged)
+            {
+                Set(key, value);
+            }
         }
     }
 
@@ -413,6 +435,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private void Connect()
     {
+        if (Directory.Exists(Path))
+        {
+            throw new SettingsLayoutException("is a folder, not a settings file");
+        }
+
         var wasEmpty = File.Exists(Path) && new FileInfo(Path).Length == 0;
         SettingsFile.PrepareUserOnly(Path);
         if (!SettingsFile.HasSqliteHeader(Path))
@@ -442,6 +469,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
         }
 
+        SettingsFile.CheckLayout(_connection);
         Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL);");
         SettingsFile.RestrictSideFiles(Path);
         Load();
