@@ -17,7 +17,7 @@ public sealed class ShippedPinchLevelsTests
         using var scene = LevelScene.OpenAtItsPlace(number);
         var level = scene.Get<ScaleLevel>();
         Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
-        var centre = scene.Screen(level.scaleObject!.Position);
+        var centre = scene.Screen(level.PinchSpot());
 
         // Flicks of five notches, a notch a frame, with 0.45 s between flicks.
         var notches = 0;
@@ -47,7 +47,7 @@ public sealed class ShippedPinchLevelsTests
         using var scene = LevelScene.OpenAtItsPlace(number);
         var level = scene.Get<ScaleLevel>();
         var grown = level.scaleObject!;
-        var at = scene.Screen(grown.Position);
+        var at = scene.Screen(level.PinchSpot());
 
         // The two gestures switch on once the intro has played.
         Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
