@@ -56,6 +56,9 @@ public sealed class AutoPlayer : Behaviour
 
     internal HintTaker Hints { get; } = new();
 
+    /// <summary>True while a planned attempt still has input to give (steps, waits or a key task under way).</summary>
+    internal bool HasScript => _script.Count > 0 || _wait > 0 || _keys is { IsBusy: true };
+
     /// <inheritdoc/>
     protected override void OnCreate() => Input ??= new PointerBotInput(World.Input);
 
