@@ -78,6 +78,26 @@ public sealed class DragSweepTests
         Assert.Equal(wins, FairnessRules.DropShowsAnswer(Answer(trial), at));
     }
 
+    /// <summary>The wrong things to drag in the first levels, each dropped right where the answer must go.</summary>
+    [Theory]
+    [InlineData(1, "Display/Cat")] // the cat dragged up to the fish
+    [InlineData(3, "Display/Pebble1")] // a pebble for a nose
+    [InlineData(4, "Display/Bucket")] // the empty bucket on the fire
+    [InlineData(14, "Display/Hen")] // the hen across the road
+    [InlineData(53, "Display/Umbrella")] // the umbrella, the sky left raining
+    public void A_decoy_dropped_in_the_answer_s_place_flies_home(int number, string decoy)
+    {
+        using var trial = LevelTrial.Open(Repository.Content, "Level_" + number);
+        var target = Answer(trial).refTf!.Position;
+        var at = new Vector2(target.X, target.Y);
+
+        var played = trial.Drop(trial.Draggable(decoy), at);
+
+        Assert.False(played.Won);
+        Assert.Equal(1, played.Failures);
+        Assert.False(FairnessRules.DropShowsAnswer(trial.Draggable(decoy), at));
+    }
+
     private static ObjectToDrag Answer(LevelTrial trial) => FairnessSweep.Answer(trial);
 
     /// <summary>A point given in the display's units, where the picture shows it now.</summary>
