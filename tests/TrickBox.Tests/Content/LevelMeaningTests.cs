@@ -51,7 +51,7 @@ public sealed class LevelMeaningTests : IDisposable
         if (mistake == "spot")
         {
             // A fly marked as large as the lens can never be found.
-            Edit("levels/Level_40.json", level => Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "FlySpot")!["components"]![0]!["radius"] = 0.7);
+            Edit("levels/Level_40.json", level => Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "FlySpot")!["components"]![0]!["size"] = new JsonArray(1.8, 1.8));
             return;
         }
 
