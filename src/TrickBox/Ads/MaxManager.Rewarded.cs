@@ -96,8 +96,9 @@ public sealed partial class MaxManager
 
     private void OnRewardedAdHiddenEvent(AdInfo adInfo)
     {
-        // The reward stays noted until the level it helped is won (the win reports it and clears it): the service
-        // may grant it before the ad hides, and clearing it here would report every hinted win as unhinted.
+        // The reward stays noted until the level it helped is won (the win reports it and clears it) or another level
+        // starts: the service may grant it before the ad hides, and clearing it here would report every hinted win as
+        // unhinted.
         isRewardAdsShowing = false;
         Resume();
         LoadRewardedAd();

@@ -227,6 +227,9 @@ public sealed partial class LevelManager
     public void Idle()
     {
         _levelInPlay = GameStatistic.CurrentLevel;
+
+        // A hint helps the level it was taken on: one left for another level (the list, a reload) reports nothing.
+        MaxManager.isRewardReciver = false;
         if (_frontKey is not null)
         {
             World.Log.Info($"playing {_frontKey} as level {(GameStatistic.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture)}");
