@@ -270,7 +270,14 @@ public sealed partial class LevelManager
             return;
         }
 
-        Tween.Delay(World, mechanic.introTime, DoTutorial).BindTo(mechanic.Object);
+        // Not over a win: a level solved inside its intro has no tutorial to show.
+        Tween.Delay(World, mechanic.introTime, () =>
+        {
+            if (GameController.GameStage == GameStage.Idle)
+            {
+                DoTutorial();
+            }
+        }).BindTo(mechanic.Object);
     }
 
     /// <summary>Lets the current mechanic take its end pose.</summary>

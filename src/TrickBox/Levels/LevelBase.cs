@@ -58,6 +58,7 @@ public class LevelBase : Behaviour
 
     private Action<bool>? _soundHandler;
     private bool _fitsOnResize;
+    private bool _winStarted;
 
     /// <summary>Runs when the level object starts; mechanics that share the base start-up call it first.</summary>
     public virtual void Start()
@@ -133,6 +134,7 @@ public class LevelBase : Behaviour
     /// <summary>The intro: its clip, then after the intro time the idle loop (or the transition first) and touches.</summary>
     public virtual void ShowSituation()
     {
+        _winStarted = false;
         SetAnim(introAnim, false);
         Tween.Delay(World, introTime, OnIntroTimeUp).BindTo(Object);
     }
@@ -140,6 +142,7 @@ public class LevelBase : Behaviour
     /// <summary>The win sequence: the win clip, the two stage changes, the haptic and the win report.</summary>
     public virtual void ShowWin()
     {
+        _winStarted = true;
         SetAnim(winAnim, false);
         isAbletoInteract = false;
         eventOnStartWin?.Invoke(World);
@@ -222,6 +225,13 @@ public class LevelBase : Behaviour
 
     private void OnIntroTimeUp()
     {
+        // A level solved inside its intro (a line drawn at once) is already playing its win: the idle loop, the
+        // touches and the main panel the intro's end brings would land on top of it.
+        if (_winStarted)
+        {
+            return;
+        }
+
         if (!haveTransitionAnim)
         {
             SetAnim(idleIntro, true);
@@ -234,6 +244,11 @@ public class LevelBase : Behaviour
         SetAnim(transitionAnim, false);
         Tween.Delay(World, transitionAnimTime, () =>
         {
+            if (_winStarted)
+            {
+                return;
+            }
+
             SetAnim(idleIntro, true);
             isAbletoInteract = true;
         }).BindTo(Object);
