@@ -95,7 +95,7 @@ public sealed partial class LevelManager
     {
         if (!load.Succeeded)
         {
-            FallBackToFirstLevel(load, OnLoadDone);
+            FallBackToNextLevel(load, OnLoadDone);
             return;
         }
 
@@ -124,7 +124,7 @@ public sealed partial class LevelManager
     {
         if (!load.Succeeded)
         {
-            FallBackToFirstLevel(load, OnPreLoadDone);
+            FallBackToNextLevel(load, OnPreLoadDone);
             return;
         }
 
