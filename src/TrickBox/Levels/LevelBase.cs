@@ -15,7 +15,7 @@ using TrickBox.Util;
 namespace TrickBox.Levels;
 
 /// <summary>
-/// What every level shares: the camera fit, the level's own sounds following the sound setting, the intro that makes
+/// What every level shares: the camera fit, every sound of the level following the sound setting, the intro that makes
 /// the level playable, the reset at start of play, the win sequence with its two stage changes, the end pose, the tick
 /// mark and the fail count. Each mechanic derives from it; the level manager drives it through the game stage.
 /// </summary>
@@ -56,6 +56,7 @@ public class LevelBase : Behaviour
     public CallbackList? eventAfterStarWinOneSecond;
     public CallbackList? eventOnWinDone;
 
+    private readonly List<AudioSource> _levelSounds = [];
     private Action<bool>? _soundHandler;
     private bool _fitsOnResize;
     private bool _winStarted;
@@ -64,10 +65,7 @@ public class LevelBase : Behaviour
     public virtual void Start()
     {
         FitCameraToLevelSize();
-        var muted = World.Settings.GetInt("Sound") == 1;
-        SetLevelSoundsMuted(muted);
-        _soundHandler = on => SetLevelSoundsMuted(!on);
-        GameController.actionOnSoundStageChange += _soundHandler;
+        FollowSoundSetting();
     }
 
     /// <summary>A hook for the moment the level is passed; nothing calls it by default.</summary>
@@ -276,16 +274,28 @@ public class LevelBase : Behaviour
             ]);
     }
 
+    /// <summary>
+    /// Mutes every sound of the level (its win and tick, its taps, fails and props) while the sound setting is off,
+    /// now and whenever the setting changes. Every mechanic calls it from its start, also those that skip the rest of
+    /// the shared start-up.
+    /// </summary>
+    protected void FollowSoundSetting()
+    {
+        _levelSounds.Clear();
+        Object.GetComponentsInChildren(_levelSounds);
+        SetLevelSoundsMuted(World.Settings.GetInt("Sound") == 1);
+        if (_soundHandler is null)
+        {
+            _soundHandler = on => SetLevelSoundsMuted(!on);
+            GameController.actionOnSoundStageChange += _soundHandler;
+        }
+    }
+
     private void SetLevelSoundsMuted(bool muted)
     {
-        if (winSoundSource is not null)
+        foreach (var source in _levelSounds)
         {
-            winSoundSource.Mute = muted;
-        }
-
-        if (tickSoundSource is not null)
-        {
-            tickSoundSource.Mute = muted;
+            source.Mute = muted;
         }
     }
 

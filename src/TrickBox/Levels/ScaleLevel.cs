@@ -22,8 +22,12 @@ public class ScaleLevel : LevelBase
 
     private HideUiBinding? _hideUi;
 
-    /// <summary>The scale level's own start: only the hide-UI reaction.</summary>
-    public override void Start() => _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);
+    /// <summary>The scale level's own start: the hide-UI reaction and the sounds following the sound setting.</summary>
+    public override void Start()
+    {
+        _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);
+        FollowSoundSetting();
+    }
 
     /// <inheritdoc/>
     public override void ActionOnStartPlay()
