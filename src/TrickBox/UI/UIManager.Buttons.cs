@@ -115,6 +115,7 @@ public sealed partial class UIManager
             isGamePause = true;
             levelListCount = 0;
             ListLevel.instance?.ShowProgress();
+            ListLevel.instance?.ScrollToCurrent();
             levelList?.DoShow(null, null, false);
             settingAnim?.DoHide(null, null);
         }
