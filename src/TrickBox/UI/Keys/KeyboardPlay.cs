@@ -26,7 +26,6 @@ public sealed class KeyboardPlay : Behaviour
     /// <summary>The ring's corner size (canvas units) around a button large enough for it; smaller ones get smaller corners.</summary>
     public const float RingCorner = 56f;
 
-
     private static readonly Key[] FingerKeys = [Key.Space, Key.Enter];
 
     private readonly HashSet<Key> _heldLastFrame = [];
