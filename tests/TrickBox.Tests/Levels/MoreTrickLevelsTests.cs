@@ -80,6 +80,18 @@ public sealed class MoreTrickLevelsTests
         Assert.Empty(scene.Errors);
     }
 
+    [Fact]
+    public void Picking_the_glass_up_and_putting_it_down_where_it_lay_finds_the_ring_under_it()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(73);
+
+        scene.Tap(scene.Find("Display/Glass").Transform.Position + new Vector3(0.15f, -0.1f, 0), frames: 8);
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.True(scene.Find("Display/RingFound").ActiveSelf);
+    }
+
     /// <summary>Rubs up and down over <paramref name="at"/>, as a finger scrubbing one spot.</summary>
     [Theory]
     [InlineData(74, "-1.6,-0.9", false)] // one of her spots
