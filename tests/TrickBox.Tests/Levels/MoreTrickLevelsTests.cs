@@ -134,14 +134,21 @@ public sealed class MoreTrickLevelsTests
     }
 
     [Theory]
-    [InlineData(76, 1.8f, "Display/BushBig")] // the bush hides the giraffe's body, but her head pokes out
-    public void A_pinch_that_stops_short_shrinks_back_and_a_full_one_wins(int number, float shortFactor, string big)
+    [InlineData(76, 1.8f, "Display/BushBig", "Display/Giraffe")] // the bush hides the giraffe's body, but her head pokes out
+    public void A_pinch_over_the_decoy_or_stopping_short_wins_nothing_and_a_full_one_wins(int number, float shortFactor, string big, string decoy)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
         var level = scene.Get<ScaleLevel>();
         var grown = level.scaleObject!;
         var at = scene.Screen(grown.Position);
         Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
+
+        // The wheel over the decoy's top, well clear of the answer, grows nothing.
+        scene.Host.Pinch(3f, scene.Screen(scene.Find(decoy).Transform.Position + new Vector3(0, 1.8f, 0)));
+        scene.Host.Step();
+        Assert.Equal(Vector3.One, grown.LocalScale);
+        scene.Host.RunFor(PinchGesture.EndDelay + 0.4f);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
 
         scene.Host.Pinch(shortFactor, at);
         scene.Host.Step();
