@@ -84,6 +84,7 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         config.Offline = options.Offline;
         config.Seed = options.ResolvedSeed;
         _owned.Add(GameSetup.RegisterServices(world, config, dataDir, options.Headless ? null : new GamepadHaptics()));
+        Game.LanguageChoice.Apply(world, options.Language, Environment.GetEnvironmentVariable, Game.LanguageChoice.CurrentCultureName());
         return world;
     }
 

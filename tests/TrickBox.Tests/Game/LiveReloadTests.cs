@@ -48,11 +48,11 @@ public sealed class LiveReloadTests : IDisposable
     public void A_saved_template_replaces_the_level_on_screen_within_a_second()
     {
         var before = LevelManager.instance!.loadedLevel!;
-        var question = Question();
+        Assert.Equal("Feed the hungry cat!", Question());
         var loading = _host.World.FindBehaviour<TrickBox.UI.LoadingScreen>()!;
         Assert.True(loading.Object.ActiveSelf);
 
-        Save(File.ReadAllText(_level).Replace(question, "Feed the sleepy cat!", StringComparison.Ordinal));
+        Save(File.ReadAllText(_level).Replace("\"key\": \"level_1.question\"", "\"text\": \"Feed the sleepy cat!\"", StringComparison.Ordinal));
         _host.RunFor(1f);
 
         var after = LevelManager.instance!.loadedLevel!;

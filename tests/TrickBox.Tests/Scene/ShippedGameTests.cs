@@ -180,7 +180,7 @@ public sealed class ShippedGameTests
 
         Assert.True(LevelManager.instance!.HasNoPlayableLevel);
         Assert.Equal(TrickBox.AutoPlay.AutoPlayer.NoLevelReason, bot.Failure);
-        Assert.Equal(UIManager.NoLevelMessage, UIManager.instance.introText!.Text);
+        Assert.Equal(run.World.Strings.Get(UIManager.NoLevelMessageKey), UIManager.instance.introText!.Text);
         Assert.True(UIManager.instance.introText.Object.ActiveInHierarchy);
     }
 

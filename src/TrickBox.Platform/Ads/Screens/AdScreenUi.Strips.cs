@@ -31,13 +31,13 @@ internal sealed partial class AdScreenUi
             var title = Box(strip, "Title", new Vector2(0, 0.5f), new Vector2(560, 56), new Vector2(166, 22));
             Text(title, AdArt.Title, 44, AdArt.Ink, bold: true, align: Engine.Rendering.TextAlign.Left);
             var line = Box(strip, "Line", new Vector2(0, 0.5f), new Vector2(560, 44), new Vector2(166, -30));
-            Text(line, "300 rainy-day puzzles. Free!", 30, AdArt.Muted, align: Engine.Rendering.TextAlign.Left);
-            PillButton(strip, "Install", "INSTALL", AdArt.Go, new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-24, 0), view.Click);
+            Keyed(line, "ads.house_line", 30, AdArt.Muted, align: Engine.Rendering.TextAlign.Left);
+            PillButton(strip, "Install", "ads.install", AdArt.Go, new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-24, 0), view.Click);
         }
 
         var tag = Box(strip, "AdTag", new Vector2(0, 1), new Vector2(56, 32), Vector2.Zero);
         Image(tag, null, AdArt.Tag);
-        Text(Stretch(tag, "Label"), "Ad", 22, AdArt.Ink, bold: true);
+        Keyed(Stretch(tag, "Label"), "ads.tag", 22, AdArt.Ink, bold: true);
         return root;
     }
 

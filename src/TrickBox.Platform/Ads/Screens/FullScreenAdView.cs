@@ -101,7 +101,7 @@ public sealed class FullScreenAdView : Behaviour
         if (Kind == FullScreenAdKind.Rewarded && SecondsLeft != _shownSeconds)
         {
             _shownSeconds = SecondsLeft;
-            ShowCountdown?.Invoke(RewardGranted ? "Reward granted!" : $"Reward in {SecondsLeft}");
+            ShowCountdown?.Invoke(RewardGranted ? World.Strings.Get("ads.reward_granted") : World.Strings.Format("ads.reward_in", ("n", SecondsLeft)));
         }
         else if (_shownSeconds < 0)
         {
