@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickBox.Ads;
 using TrickBox.Analytics;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Audio;
 using TrickBox.Engine.Input;
@@ -85,7 +86,7 @@ public sealed partial class UIManager : Behaviour
     }
 
     /// <summary>What the screen says when no level of the game can be loaded.</summary>
-    public const string NoLevelMessageKey = "main.no_levels";
+    public const string NoLevelMessageKey = TextKeys.NoLevels;
 
     /// <summary>The minimum game time between interstitials, from the remote configuration.</summary>
     public int timeShowInter => FirebaseManager.TIMESHOWINTER;
@@ -145,7 +146,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (levelTitleTxt is not null)
         {
-            levelTitleTxt.Text = World.Strings.Format("main.level_title", ("n", GameStatistic.CurrentLevel + 1));
+            levelTitleTxt.Text = World.Strings.Format(TextKeys.LevelTitle, ("n", GameStatistic.CurrentLevel + 1));
         }
     }
 
@@ -154,7 +155,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (levelTitleTxt is not null)
         {
-            levelTitleTxt.Key = "main.oops";
+            levelTitleTxt.Key = TextKeys.Oops;
         }
 
         if (introText is not null)

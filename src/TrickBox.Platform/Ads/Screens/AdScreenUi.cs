@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
@@ -88,7 +89,7 @@ internal sealed partial class AdScreenUi(World world)
         var tag = Box(parent, "Advertisement", anchor, new Vector2(300, 64), position);
         Image(tag, AdArt.Pill, AdArt.Tag);
         var label = Stretch(tag, "Label");
-        Keyed(label, "ads.advertisement", 30, AdArt.Ink, bold: true);
+        Keyed(label, TextKeys.AdAdvertisement, 30, AdArt.Ink, bold: true);
     }
 
     /// <summary>A round close button with a cross, top right.</summary>
