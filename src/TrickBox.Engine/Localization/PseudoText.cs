@@ -9,8 +9,8 @@ namespace TrickBox.Engine.Localization;
 /// </summary>
 public static class PseudoText
 {
-    private const string Plain = "abcdeghiklnorstuyzABCDEGHIKLNORSTUYZ";
-    private const string Accented = "áƀčđéğĥíķĺñóŕšţúýžÁƁČĐÉĞĤÍĶĹÑÓŔŠŢÚÝŽ";
+    private const string Plain = "acdeghiklnorstuyzACDEGHIKLNORSTUYZ";
+    private const string Accented = "áčđéğĥíķĺñóŕšţúýžÁČĐÉĞĤÍĶĹÑÓŔŠŢÚÝŽ";
 
     /// <summary>The pseudo-language form of an English message.</summary>
     public static string From(string english)

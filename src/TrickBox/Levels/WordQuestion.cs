@@ -90,27 +90,12 @@ public sealed class WordQuestion : Behaviour
             return;
         }
 
-        var (before, word, after) = Split(World.Strings.Get(Key));
-        var gapBefore = before.EndsWith(' ') ? " " : "";
-        var gapAfter = after.StartsWith(' ') ? " " : "";
-        before = before.TrimEnd();
-        after = after.TrimStart();
         var metrics = World.Services.Find<TextMetrics>();
         var bold = Word.Bold;
-        float Width(string s, float size) => metrics?.Width(s, bold, size) ?? s.Length * FallbackAdvance * size;
-
-        var size = _fontSize;
-        float total;
-        while (true)
-        {
-            total = Width(before + gapBefore, size) + Width(word, size) + Width(gapAfter + after, size);
-            if (total <= MaxWidth || size <= _fontSize * TextFit.MinScale)
-            {
-                break;
-            }
-
-            size *= 0.94f;
-        }
+        var question = World.Strings.Get(Key);
+        var (before, gapBefore, word, gapAfter, after) = Pieces(question);
+        var (size, total) = FitLine(metrics, bold, question, _fontSize, MaxWidth);
+        float Width(string s, float at) => Measure(metrics, s, bold, at);
 
         var left = -total / 2f;
         var wordLeft = left + Width(before + gapBefore, size);
@@ -148,6 +133,40 @@ public sealed class WordQuestion : Behaviour
 
         _wordX = wordCentre;
     }
+
+    /// <summary>
+    /// The font size at which a question's line fits <paramref name="maxWidth"/> (stepping down from
+    /// <paramref name="fontSize"/>, to <see cref="TextFit.MinScale"/> of it at the least) and the line's width there.
+    /// </summary>
+    public static (float Size, float Width) FitLine(TextMetrics? metrics, bool bold, string question, float fontSize, float maxWidth)
+    {
+        var (before, gapBefore, word, gapAfter, after) = Pieces(question);
+        var size = fontSize;
+        while (true)
+        {
+            var total = Measure(metrics, before + gapBefore, bold, size) + Measure(metrics, word, bold, size) + Measure(metrics, gapAfter + after, bold, size);
+            if (total <= maxWidth || size <= fontSize * TextFit.MinScale)
+            {
+                return (size, total);
+            }
+
+            size *= 0.94f;
+        }
+    }
+
+    /// <summary>The pieces of a question: the text before the word, the space after it, the word, the space before the rest, the rest.</summary>
+    private static (string Before, string GapBefore, string Word, string GapAfter, string After) Pieces(string question)
+    {
+        var (before, word, after) = Split(question);
+        var trimmedBefore = before.TrimEnd();
+        var trimmedAfter = after.TrimStart();
+
+        // The spaces are kept as written: a French no-break space before "!" stays as wide as it is.
+        return (trimmedBefore, before[trimmedBefore.Length..], word, after[..(after.Length - trimmedAfter.Length)], trimmedAfter);
+    }
+
+    private static float Measure(TextMetrics? metrics, string text, bool bold, float size) =>
+        metrics?.Width(text, bold, size) ?? text.Length * FallbackAdvance * size;
 
     private static void Place(WorldText? text, string piece, float size, float x, TextAlign align)
     {
