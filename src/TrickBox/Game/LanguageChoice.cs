@@ -1,4 +1,3 @@
-using System.Globalization;
 using TrickBox.Engine.Localization;
 using TrickBox.Engine.Scene;
 
@@ -70,9 +69,6 @@ public static class LanguageChoice
 
         return Languages.Shipped[(i + 1) % Languages.Shipped.Count];
     }
-
-    /// <summary>The .NET culture's name, for hosts that keep the language there rather than in the environment.</summary>
-    public static string CurrentCultureName() => CultureInfo.CurrentUICulture.Name;
 
     private static (string Language, string Source) Pick(World world, string? commandLine, Func<string, string?> environment, string? cultureName)
     {

@@ -1,10 +1,10 @@
 using System.Numerics;
 using TrickBox.Ads;
 using TrickBox.Analytics;
-using TrickBox.Engine.Localization;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Audio;
 using TrickBox.Engine.Input;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using TrickBox.Engine.Localization;
 using TrickBox.Engine.Assets;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
