@@ -187,16 +187,5 @@ public sealed class ShippedGameTests
     private static List<string> Wins(AnalyticsService analytics) =>
         [.. analytics.Events.Where(e => e.Name == "win_level").Select(e => string.Join(",", e.Parameters.Select(p => p.ValueText)))];
 
-    private static TempFolder CopyOfContent()
-    {
-        var folder = new TempFolder();
-        foreach (var file in Directory.GetFiles(Repository.Content, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder.Path, Path.GetRelativePath(Repository.Content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        return folder;
-    }
+    private static TempFolder CopyOfContent() => TempFolder.CopyOf(Repository.Content);
 }
