@@ -49,6 +49,18 @@ public sealed class Localizer
         return true;
     }
 
+    /// <summary>
+    /// Reads the tables again when next needed (a table was saved while authoring): every keyed text shows its new
+    /// words, and <see cref="LanguageChanged"/> is raised so what lays itself out around its texts does so again.
+    /// </summary>
+    public void Reload()
+    {
+        _tables.Clear();
+        _reported.Clear();
+        Version++;
+        LanguageChanged?.Invoke(Language);
+    }
+
     /// <summary>The message of a key in the language in play, unfilled.</summary>
     public string Get(string key) => Lookup(Language, key);
 
