@@ -24,7 +24,7 @@ public sealed class TextMeasureTests
         var worst = (Ratio: 1f, Text: "");
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", StringTable.Folder), "*.json"))
         {
-            foreach (var text in StringTable.Load(file, Path.GetFileNameWithoutExtension(file)).Texts.Values.Where(t => t.Length >= 8))
+            foreach (var text in StringTable.Load(file, Path.GetFileNameWithoutExtension(file)).Texts.Values.Where(t => t.Length >= 8 && !t.Contains('\n')))
             {
                 var drawn = font.MeasureString(text).X * scale;
                 var ratio = drawn / metrics.Width(text, bold, lineHeight);

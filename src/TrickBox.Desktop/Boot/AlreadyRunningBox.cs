@@ -1,15 +1,37 @@
 using System.Runtime.InteropServices;
 using TrickBox.Desktop.Input;
+using TrickBox.Engine.Localization;
 
 namespace TrickBox.Desktop.Boot;
 
-/// <summary>The message box a second copy of the windowed game shows before it exits.</summary>
+/// <summary>The message box a second copy of the windowed game shows before it exits, in the player's language.</summary>
 internal static partial class AlreadyRunningBox
 {
     private const uint ErrorIcon = 0x10;
 
+    /// <summary>
+    /// The box's title and message in the player's language: this run's --lang or the system's, as the other copy
+    /// holds the settings. On Linux the box is drawn with the X server's core fonts, which have Latin-1 letters only,
+    /// so a text with others (Polish, Turkish, Russian, Vietnamese) is shown in English rather than cut off.
+    /// </summary>
+    public static (string Title, string Message) Texts(string content, string? commandLine)
+    {
+        var strings = new Localizer(content, new Engine.Logging.Log());
+        var (system, _) = Game.LanguageChoice.FromSystem(Environment.GetEnvironmentVariable, System.Globalization.CultureInfo.CurrentUICulture.Name);
+        strings.SetLanguage(Languages.FromLocale(commandLine) ?? system ?? Languages.English);
+        var title = strings.Get(TextKeys.AlreadyRunningTitle);
+        var message = strings.Get(TextKeys.AlreadyRunning);
+        if (OperatingSystem.IsLinux() && (title + message).Any(c => c > '\u00FF'))
+        {
+            strings.SetLanguage(Languages.English);
+            (title, message) = (strings.Get(TextKeys.AlreadyRunningTitle), strings.Get(TextKeys.AlreadyRunning));
+        }
+
+        return (title, message);
+    }
+
     /// <summary>Shows the message until it is dismissed, or 20 seconds at most (nobody may be at the screen).</summary>
-    public static void Show(string message)
+    public static void Show(string title, string message)
     {
         try
         {
@@ -21,7 +43,7 @@ internal static partial class AlreadyRunningBox
             })
             { IsBackground = true, Name = "already-running timeout" };
             timeout.Start();
-            _ = SDL_ShowSimpleMessageBox(ErrorIcon, "TrickBox is already running", message + ".\n\nClose the other window first.", IntPtr.Zero);
+            _ = SDL_ShowSimpleMessageBox(ErrorIcon, title, message, IntPtr.Zero);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -54,7 +54,8 @@ public static class GameLauncher
             Console.Error.WriteLine($"error: {e.Message}; close it first, or start this one with another --data-dir");
             if (!options.Headless)
             {
-                AlreadyRunningBox.Show(e.Message);
+                var (title, message) = AlreadyRunningBox.Texts(content, options.Language);
+                AlreadyRunningBox.Show(title, message);
             }
 
             return InUse;

@@ -18,6 +18,12 @@ public static class TextKeys
     /// <summary>The message when no level can be loaded at all.</summary>
     public const string NoLevels = "main.no_levels";
 
+    /// <summary>The title of the message box a second copy of the game shows.</summary>
+    public const string AlreadyRunningTitle = "desktop.already_running_title";
+
+    /// <summary>The message of that box.</summary>
+    public const string AlreadyRunning = "desktop.already_running";
+
     /// <summary>The ad screens' tag, labels and lines.</summary>
     public const string AdAdvertisement = "ads.advertisement";
 
@@ -63,7 +69,7 @@ public static class TextKeys
     /// <summary>Every key the code uses.</summary>
     public static readonly IReadOnlyList<string> All =
     [
-        LanguageName, LevelTitle, Oops, NoLevels, AdAdvertisement, AdClose, AdContinue, AdContinueAfter, AdFriendbook,
+        LanguageName, LevelTitle, Oops, NoLevels, AlreadyRunningTitle, AlreadyRunning, AdAdvertisement, AdClose, AdContinue, AdContinueAfter, AdFriendbook,
         AdFriendbookAsks, AdHouseLine, AdHouseTagline, AdInstall, AdNotNow, AdPlayFree, AdRewardGranted, AdRewardIn, AdTag,
     ];
 }
