@@ -66,10 +66,15 @@ public static class TextKeys
     /// <summary>The banner's small tag.</summary>
     public const string AdTag = "ads.tag";
 
+    /// <summary>The hide-UI intro's texts (the scene's introTxt): the opening one, then one per mechanic.</summary>
+    public static readonly IReadOnlyList<string> IntroTexts =
+        ["main.intro_text", "main.intro_magnifying", "main.intro_erase", "main.intro_drag", "main.intro_tap", "main.intro_pinch", "main.intro_draw", "main.intro_hold"];
+
     /// <summary>Every key the code uses.</summary>
     public static readonly IReadOnlyList<string> All =
     [
         LanguageName, LevelTitle, Oops, NoLevels, AlreadyRunningTitle, AlreadyRunning, AdAdvertisement, AdClose, AdContinue, AdContinueAfter, AdFriendbook,
         AdFriendbookAsks, AdHouseLine, AdHouseTagline, AdInstall, AdNotNow, AdPlayFree, AdRewardGranted, AdRewardIn, AdTag,
+        .. IntroTexts,
     ];
 }
