@@ -27,7 +27,7 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("frame", "levels/Level_1.json", ".transform.position: expected a grabbable object inside the level's frame (x -5.4 to 5.4, y -9.6 to 9.6), found \"Fish\" at (20, 0)")]
     [InlineData("call", "levels/Level_10.json", "$.components[0].eventOnHoldStart[0].arg: expected the name of a clip of \"Charge\"")]
     [InlineData("place", "levels/Level_1.json", ".rootTf: expected a home outside the target area, found (2.7, 4) inside it")]
-    [InlineData("spot", "levels/Level_40.json", ": expected a hidden spot that fits inside the lens, 0.08 units in from its edge")]
+    [InlineData("spot", "levels/Level_40.json", ": expected a hidden spot that fits inside the lens, 0.05 units in from its edge")]
     [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
     public void Each_mistake_fails_validation_and_names_its_place(string mistake, string file, string message)
     {

@@ -92,7 +92,7 @@ public sealed class LevelListTests : IDisposable
         _run.Host.RunFor(0.6f);
 
         var view = List.viewPort!.CanvasRect;
-        var shown = Button(Math.Min(current, 54)).Object.GetComponent<Engine.UI.RectTransform>()!.CanvasRect;
+        var shown = Button(Math.Min(current, Repository.CatalogueLevels.Count - 1)).Object.GetComponent<Engine.UI.RectTransform>()!.CanvasRect;
         Assert.True(shown.Min.Y >= view.Min.Y - 0.5f && shown.Max.Y <= view.Max.Y + 0.5f, $"level {current + 1} is off the view: {shown} in {view}");
         if (current == 0)
         {
