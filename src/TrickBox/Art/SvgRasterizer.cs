@@ -101,19 +101,11 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     public (float Width, float Height)? NaturalSize(string path) =>
         DrawingOf(path) is { } d ? (d.ViewBox.Width, d.ViewBox.Height) : null;
 
-    /// <inheritdoc/>
-    public void Dispose()
-    {
-        foreach (var svg in _pictures.Values)
-        {
-            if (svg.IsValueCreated)
-            {
-                svg.Value?.Dispose();
-            }
-        }
-
-        _pictures.Clear();
-    }
+    /// <summary>
+    /// Lets go of every parsed picture. None is disposed here, as in <see cref="Forget"/>: a worker drawing a cover
+    /// ahead may still be playing one back; the collector frees each once nothing holds it.
+    /// </summary>
+    public void Dispose() => _pictures.Clear();
 
     /// <summary>Draws rows <paramref name="top"/>..top+rows of the whole <paramref name="width"/> x <paramref name="height"/> raster.</summary>
     private bool DrawBand(Drawing drawing, string path, IntPtr rowsStart, int width, int height, int top, int rows)
