@@ -2,6 +2,7 @@ using System.Numerics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
+using TrickBox.Game;
 using TrickBox.UI;
 using TrickBox.Util;
 
@@ -25,6 +26,9 @@ public class MultiTouchLevel : LevelBase
     public Vector3 touchPos;
 
     private HideUiBinding? _hideUi;
+
+    /// <summary>Its mechanic, <see cref="CoreLoop.Multitouch"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
+    public MultiTouchLevel() => mainCore = CoreLoop.Multitouch;
 
     /// <summary>The tap level's own start: only the hide-UI reaction (no sound muting, no camera fit here).</summary>
     public override void Start() => _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
+using TrickBox.Game;
 using TrickBox.UI;
 using TrickBox.Util;
 
@@ -21,6 +22,9 @@ public class ScaleLevel : LevelBase
     public bool isLevelPassed;
 
     private HideUiBinding? _hideUi;
+
+    /// <summary>Its mechanic, <see cref="CoreLoop.Scale"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
+    public ScaleLevel() => mainCore = CoreLoop.Scale;
 
     /// <summary>The scale level's own start: only the hide-UI reaction.</summary>
     public override void Start() => _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);

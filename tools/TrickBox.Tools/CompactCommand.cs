@@ -1,0 +1,215 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using TrickBox.Engine.Assets;
+using TrickBox.Engine.Logging;
+using TrickBox.Engine.Scene;
+using TrickBox.Levels;
+
+namespace TrickBox.Tools;
+
+/// <summary>
+/// "compact [--content DIR] [--verify]": rewrites each level template so it states only what its shell and the clip
+/// presets do not: the mechanic a behaviour type implies (<c>mainCore</c>), the shell's tick reaction and tutorial hand,
+/// and clip tracks that a preset makes exactly (<c>{ "preset": "pop", "path": "Sun", "at": 0.15 }</c>). A file is only
+/// replaced when its new form makes the same tree as the old one, copy against copy, member by member; otherwise the
+/// steps that changed it are dropped one by one, and a file no form keeps alike is left as it was and reported. Run
+/// again, it changes nothing; --verify only reports the files it would rewrite (exit 1 when there are any).
+/// </summary>
+public sealed class CompactCommand : IToolCommand
+{
+    private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    // Fields of the level behaviour the shell or the behaviour type already gives every level.
+    private static readonly string[] s_shellFields = ["eventAfterStarWinOneSecond", "eraserLevelTutorial"];
+
+    /// <inheritdoc/>
+    public string Name => "compact";
+
+    /// <inheritdoc/>
+    public string Summary => "rewrite levels to state only what differs from the shell, with clip presets (only when the tree stays the same)";
+
+    /// <inheritdoc/>
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var flags = new Dictionary<string, bool> { ["--verify"] = false };
+        if (ContentFiles.ParseArgs(Name, args, error, "compact [--content DIR] [--verify]", flags) is not { } content)
+        {
+            return 2;
+        }
+
+        var verify = flags["--verify"];
+        var assets = AssetStore.FromFolder(content);
+        int rewritten = 0, failed = 0, total = 0;
+        foreach (var (relative, full) in ContentFiles.Documents(content).Where(d => d.Relative.StartsWith("levels/", StringComparison.Ordinal)))
+        {
+            total++;
+            var text = File.ReadAllText(full);
+            var (newText, problem) = Compact(relative, text, assets);
+            if (newText is null)
+            {
+                error.WriteLine($"{relative}: left as it was: {problem}");
+                failed++;
+            }
+            else if (newText != text)
+            {
+                rewritten++;
+                if (verify)
+                {
+                    error.WriteLine($"{relative}: not compact: `compact` would rewrite it");
+                }
+                else
+                {
+                    var temp = full + ".tmp";
+                    File.WriteAllText(temp, newText);
+                    File.Move(temp, full, overwrite: true);
+                }
+            }
+        }
+
+        output.WriteLine(verify
+            ? $"compact: {Plural.Of(total, "level")}, {rewritten} to rewrite, {failed} that cannot be"
+            : $"compact: {Plural.Of(total, "level")}, {rewritten} rewritten, {failed} left as they were");
+        return failed > 0 || (verify && rewritten > 0) ? 1 : 0;
+    }
+
+    /// <summary>The compact text of one level (its own text when nothing changes), or why there is none.</summary>
+    public static (string? Text, string? Problem) Compact(string relative, string text, AssetStore assets)
+    {
+        SceneObject original;
+        string before;
+        JsonObject document;
+        try
+        {
+            document = JsonNode.Parse(text, null, s_options) as JsonObject ?? throw new InvalidOperationException("the root is not an object");
+            original = TemplateLoader.Load(text, relative, assets);
+            before = ConvertCommand.DumpCopy(original, assets);
+        }
+        catch (Exception e) when (e is AssetException or InvalidOperationException or JsonException)
+        {
+            return (null, $"it does not load now: {e.Message}");
+        }
+
+        // Every step at once first; when the tree changes, without the shell fields; then presets alone.
+        var steps = new (bool ShellFields, bool Presets)[] { (true, true), (false, true), (true, false) };
+        var problems = "";
+        foreach (var (shellFields, presets) in steps)
+        {
+            var candidate = (JsonObject)document.DeepClone();
+            if (shellFields)
+            {
+                DropShellFields(candidate);
+            }
+
+            if (presets)
+            {
+                UsePresets(candidate, original, assets);
+            }
+
+            var candidateText = JsonLayout.Write(candidate);
+            if (candidateText == JsonLayout.Write(document))
+            {
+                continue;
+            }
+
+            try
+            {
+                var after = ConvertCommand.DumpCopy(TemplateLoader.Load(candidateText, relative, assets), assets);
+                if (TreeDump.FirstDifference(before, after) is not { } difference)
+                {
+                    return (candidateText, null);
+                }
+
+                problems += $" [{difference}]";
+            }
+            catch (Exception e) when (e is AssetException or InvalidOperationException)
+            {
+                problems += $" [{e.Message}]";
+            }
+        }
+
+        return problems.Length == 0 ? (text, null) : (null, "no shorter form makes the same tree:" + problems);
+    }
+
+    /// <summary>Drops what the level behaviour's type and the shell give: mainCore at its default, the tick reaction, the tutorial hand.</summary>
+    private static void DropShellFields(JsonObject document)
+    {
+        if (document["components"] is not JsonArray components)
+        {
+            return;
+        }
+
+        foreach (var component in components.OfType<JsonObject>())
+        {
+            if (component["type"]?.GetValue<string>() is not { } name || ComponentRegistry.Find(name, out _) is not { } type
+                || !typeof(LevelBase).IsAssignableFrom(type) || Activator.CreateInstance(type) is not LevelBase fresh)
+            {
+                continue;
+            }
+
+            if (component["mainCore"] is JsonValue core && core.GetValue<string>() == fresh.mainCore.ToString())
+            {
+                component.Remove("mainCore");
+            }
+
+            foreach (var field in s_shellFields)
+            {
+                component.Remove(field);
+            }
+        }
+    }
+
+    /// <summary>Writes each clip track that a preset makes exactly as that preset.</summary>
+    private static void UsePresets(JsonObject document, SceneObject tree, AssetStore assets)
+    {
+        void Walk(JsonObject node, SceneObject? at)
+        {
+            if (node["components"] is JsonArray components)
+            {
+                foreach (var clips in components.OfType<JsonObject>().Select(c => c["clips"]).OfType<JsonArray>())
+                {
+                    foreach (var clip in clips.OfType<JsonObject>())
+                    {
+                        // Clips do not loop unless they say so.
+                        if (clip["loop"] is JsonValue loop && loop.GetValueKind() == JsonValueKind.False)
+                        {
+                            clip.Remove("loop");
+                        }
+                    }
+
+                    foreach (var tracks in clips.OfType<JsonObject>().Select(c => c["tracks"]).OfType<JsonArray>())
+                    {
+                        for (var i = 0; i < tracks.Count; i++)
+                        {
+                            if (tracks[i] is JsonObject track && PresetMatcher.Match(track, at, assets) is { } preset)
+                            {
+                                tracks[i] = preset;
+                            }
+                        }
+                    }
+                }
+            }
+
+            if (node["children"] is JsonArray children)
+            {
+                foreach (var child in children.OfType<JsonObject>())
+                {
+                    var name = child["name"]?.GetValue<string>();
+                    Walk(child, name is null ? null : at?.Transform.Children.FirstOrDefault(c => c.Object.Name == name)?.Object);
+                }
+            }
+
+            if (node["overrides"] is JsonObject overrides)
+            {
+                foreach (var (path, patch) in overrides)
+                {
+                    if (patch is JsonObject o)
+                    {
+                        Walk(o, path == "." ? tree : tree.Find(path));
+                    }
+                }
+            }
+        }
+
+        Walk(document, tree);
+    }
+}
