@@ -20,15 +20,17 @@ public sealed class LevelListTests : IDisposable
     [Fact]
     public void The_grid_has_one_pickable_button_per_catalogue_level_sized_from_the_scroll_view()
     {
-        // The shipped scroll view and viewport are 900 wide: three cells of (900 - 32) / 3 across, 19 rows.
+        // The shipped scroll view and viewport are 900 wide: three cells of (900 - 32) / 3 across, a row per three levels.
+        var levels = Repository.CatalogueLevels.Count;
+        var rows = (levels + 2) / 3;
         var grid = List.gridTf!;
-        Assert.Equal(55, grid.Transform.ChildCount);
+        Assert.Equal(levels, grid.Transform.ChildCount);
         Assert.Equal(289.333f, List.layoutGroup!.CellSize.X, 2);
-        Assert.Equal((289.333f * 19) + 303, grid.Size.Y, 1);
+        Assert.Equal((289.333f * rows) + (16 * rows) - 1, grid.Size.Y, 1);
         Assert.Equal(-(900f - 32f) / 2f, grid.AnchoredPosition.X);
         Assert.Equal("1", Button(0).levelNum!.Text);
-        Assert.Equal("55", Button(54).levelNum!.Text);
-        Assert.All(Enumerable.Range(0, 55), i => Assert.True(Button(i).btn!.Interactable, $"level {i + 1} is locked"));
+        Assert.Equal($"{levels}", Button(levels - 1).levelNum!.Text);
+        Assert.All(Enumerable.Range(0, levels), i => Assert.True(Button(i).btn!.Interactable, $"level {i + 1} is locked"));
     }
 
     [Fact]
