@@ -5,7 +5,7 @@ namespace TrickBox.Desktop.Tests;
 
 /// <summary>
 /// The mechanics played as a mouse player plays them, in the real window: wheel flicks, a desktop double-click, a
-/// glass held beside the answer, a stroke across the ring alone. Each level is opened at its place in the game.
+/// glass held beside the answer, an egg left on the road, a stroke across the ring alone. Each level is opened at its place in the game.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MouseFairnessTests
@@ -20,6 +20,7 @@ public sealed class MouseFairnessTests
     [InlineData(9, null, "flicks of five notches 0.45 s apart", 0)]
     [InlineData(8, null, "a double-click 400 ms apart", 0)]
     [InlineData(15, "the lens 1.8 units above the crack", "the lens on the crack", 1)]
+    [InlineData(14, "the egg on the road's upper lane", "the egg on the hen's side of the road", 1)]
     [InlineData(11, "a short stroke across the socket's ring", "a stroke from the cable end around the sofa", 0)]
     public void A_mouse_player_wins_by_solving_the_trick_and_only_by_solving_it(int level, string? miss, string solve, int failures)
     {
@@ -83,6 +84,12 @@ public sealed class MouseFairnessTests
                 break;
             case "the lens 1.8 units above the crack":
                 Drag(window, [(-2.8f, -4.9f - DisplayDrop), (3.1f + 0.4f, -0.7f + 1.8f - 0.4f - DisplayDrop)]);
+                break;
+            case "the egg on the road's upper lane":
+                Drag(window, [(-2.4f, -4.1f - DisplayDrop), (0.5f, 1.6f - DisplayDrop)]);
+                break;
+            case "the egg on the hen's side of the road":
+                Drag(window, [(-2.4f, -4.1f - DisplayDrop), (0.5f, 3.7f - DisplayDrop)]);
                 break;
             case "a stroke from the cable end around the sofa":
                 Drag(window, [(-1.9f, -3.9f), (-1.9f, -1.3f), (3.6f, -1.3f), (4.4f, -1.6f)]);

@@ -97,9 +97,21 @@ internal static partial class LevelSolvers
             return;
         }
 
+        // The lens goes over the middle of what must be seen (the marked part of the spot, such as an eye).
+        var outline = new List<Vector2>();
+        MagnifyObject.SpotOutline(target, outline);
+        var min = outline[0];
+        var max = min;
+        foreach (var p in outline)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        var spot = new Vector3((min + max) * 0.5f, 0f);
         var lens = glass.refTf ?? glass.Transform;
         var from = glass.Transform.Position with { Z = 0f };
-        var to = (target.Position - (lens.Position - glass.Transform.Position)) with { Z = 0f };
+        var to = (spot - (lens.Position - glass.Transform.Position)) with { Z = 0f };
         bot.Enqueue(b => b.Down(from));
         bot.Enqueue(b => b.WaitFrames(3));
         StrokeMoves(bot, [from, to], 24);
