@@ -72,6 +72,11 @@ internal static class MechanicChecks
                 place.Problem($"{component}.refTf", $"refTf set on \"{o.Object.Name}\": where it is dropped (a main object wins there, any other object fails there)", "nothing");
             }
 
+            if (o.targetArea is { } area && !o.HasTargetArea)
+            {
+                place.Problem($"{component}.targetArea", $"an object that draws the place (an Area: circle, box or polygon) for \"{o.Object.Name}\"", $"\"{area.Name}\", which has none");
+            }
+
             if (o.rootTf is null)
             {
                 place.Problem($"{component}.rootTf", $"rootTf set on \"{o.Object.Name}\": its home, where it goes back after a wrong drop", "nothing");
