@@ -6,17 +6,8 @@ namespace TrickBox.Tests.Content;
 /// <summary>The validator on a copy of the shipped content with one meaningful mistake in it.</summary>
 public sealed class LevelMeaningTests : IDisposable
 {
-    private readonly TempFolder _content = new();
+    private readonly TempFolder _content = TempFolder.CopyOf(Repository.Content);
 
-    public LevelMeaningTests()
-    {
-        foreach (var file in Directory.EnumerateFiles(Repository.Content, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content.Path, Path.GetRelativePath(Repository.Content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     public void Dispose() => _content.Dispose();
 

@@ -11,17 +11,8 @@ namespace TrickBox.Tests.Content;
 /// </summary>
 public sealed partial class MechanicExampleTests : IDisposable
 {
-    private readonly TempFolder _content = new();
+    private readonly TempFolder _content = TempFolder.CopyOf(Repository.Content);
 
-    public MechanicExampleTests()
-    {
-        foreach (var file in Directory.EnumerateFiles(Repository.Content, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content.Path, Path.GetRelativePath(Repository.Content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     public void Dispose() => _content.Dispose();
 

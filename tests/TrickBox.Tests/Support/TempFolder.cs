@@ -9,6 +9,20 @@ public sealed class TempFolder : IDisposable
     /// <summary>The folder.</summary>
     public string Path { get; }
 
+    /// <summary>A folder holding a copy of everything in <paramref name="source"/> (the shipped content, to change).</summary>
+    public static TempFolder CopyOf(string source)
+    {
+        var folder = new TempFolder();
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = System.IO.Path.Combine(folder.Path, System.IO.Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return folder;
+    }
+
     /// <summary>Writes a file (relative path) and returns its full name.</summary>
     public string Write(string relative, string text)
     {

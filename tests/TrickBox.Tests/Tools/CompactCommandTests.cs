@@ -7,17 +7,8 @@ namespace TrickBox.Tests.Tools;
 /// <summary>The compact command shortens the shipped levels without changing what they make, and only once.</summary>
 public sealed class CompactCommandTests : IDisposable
 {
-    private readonly TempFolder _content = new();
+    private readonly TempFolder _content = TempFolder.CopyOf(Repository.Content);
 
-    public CompactCommandTests()
-    {
-        foreach (var file in Directory.EnumerateFiles(Repository.Content, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(Repository.Content, file);
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(_content.Path, relative))!);
-            File.Copy(file, Path.Combine(_content.Path, relative));
-        }
-    }
 
     public void Dispose() => _content.Dispose();
 
