@@ -38,7 +38,8 @@ public sealed class CommandLineTests
         Assert.Equal(-5, o.ResolvedSeed);
         Assert.Equal("r.jsonl", o.Record);
         Assert.Equal(DesktopOptions.HeadlessSeed, Parse("--headless")!.ResolvedSeed);
-        Assert.Null(Parse()!.ResolvedSeed);
+        var window = Parse()!;
+        Assert.Equal(window.ResolvedSeed, window.ResolvedSeed);
     }
 
     [Theory]

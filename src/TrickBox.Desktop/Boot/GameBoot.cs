@@ -68,7 +68,7 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         }
         world.Services.Set(options);
         world.MakeCurrent();
-        log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot})");
+        log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot}, seed {options.ResolvedSeed})");
 
         PlatformConfig config;
         try

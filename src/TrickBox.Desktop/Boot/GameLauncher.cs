@@ -32,6 +32,16 @@ public static class GameLauncher
             return NoContent;
         }
 
+        try
+        {
+            options = InputSession.ForReplay(options, content);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return BadInputFile;
+        }
+
         using var signals = new StopSignals();
         using var boot = new GameBoot(content);
         Engine.Scene.World world;
@@ -67,7 +77,7 @@ public static class GameLauncher
         InputSession? session;
         try
         {
-            session = InputSession.Open(world, options);
+            session = InputSession.Open(world, options, content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
