@@ -20,7 +20,7 @@ public sealed class CompactCommand : IToolCommand
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     // Fields of the level behaviour the shell or the behaviour type already gives every level.
-    private static readonly string[] s_shellFields = ["eventAfterStarWinOneSecond", "eraserLevelTutorial"];
+    private static readonly string[] s_shellFields = ["mainCore", "eventAfterStarWinOneSecond", "eraserLevelTutorial"];
 
     /// <inheritdoc/>
     public string Name => "compact";
@@ -89,73 +89,76 @@ public sealed class CompactCommand : IToolCommand
             return (null, $"it does not load now: {e.Message}");
         }
 
-        // Every step at once first; when the tree changes, without the shell fields; then presets alone.
-        var steps = new (bool ShellFields, bool Presets)[] { (true, true), (false, true), (true, false) };
+        // The presets first, then each field the shell gives, one by one: every step is kept only when the tree stays.
         var problems = "";
-        foreach (var (shellFields, presets) in steps)
+        var best = (JsonObject)document.DeepClone();
+        UsePresets(best, original, assets);
+        if (Differs(relative, best, before, assets) is { } presetProblem)
         {
-            var candidate = (JsonObject)document.DeepClone();
-            if (shellFields)
-            {
-                DropShellFields(candidate);
-            }
+            problems += $" [with presets: {presetProblem}]";
+            best = (JsonObject)document.DeepClone();
+        }
 
-            if (presets)
+        foreach (var field in s_shellFields)
+        {
+            var candidate = (JsonObject)best.DeepClone();
+            if (DropShellField(candidate, field) && Differs(relative, candidate, before, assets) is null)
             {
-                UsePresets(candidate, original, assets);
-            }
-
-            var candidateText = JsonLayout.Write(candidate);
-            if (candidateText == JsonLayout.Write(document))
-            {
-                continue;
-            }
-
-            try
-            {
-                var after = ConvertCommand.DumpCopy(TemplateLoader.Load(candidateText, relative, assets), assets);
-                if (TreeDump.FirstDifference(before, after) is not { } difference)
-                {
-                    return (candidateText, null);
-                }
-
-                problems += $" [{difference}]";
-            }
-            catch (Exception e) when (e is AssetException or InvalidOperationException)
-            {
-                problems += $" [{e.Message}]";
+                best = candidate;
             }
         }
 
-        return problems.Length == 0 ? (text, null) : (null, "no shorter form makes the same tree:" + problems);
+        var bestText = JsonLayout.Write(best);
+        if (bestText == JsonLayout.Write(document))
+        {
+            return problems.Length == 0 ? (text, null) : (null, "no shorter form makes the same tree:" + problems);
+        }
+
+        return (bestText, null);
     }
 
-    /// <summary>Drops what the level behaviour's type and the shell give: mainCore at its default, the tick reaction, the tutorial hand.</summary>
-    private static void DropShellFields(JsonObject document)
+    /// <summary>Null when <paramref name="candidate"/> makes the tree dumped in <paramref name="before"/>; else the first difference.</summary>
+    private static string? Differs(string relative, JsonObject candidate, string before, AssetStore assets)
+    {
+        try
+        {
+            var after = ConvertCommand.DumpCopy(TemplateLoader.Load(JsonLayout.Write(candidate), relative, assets), assets);
+            return TreeDump.FirstDifference(before, after);
+        }
+        catch (Exception e) when (e is AssetException or InvalidOperationException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Drops one field of the level behaviour that its type or the shell gives (mainCore only at the type's own value);
+    /// false when the level does not write it.
+    /// </summary>
+    private static bool DropShellField(JsonObject document, string field)
     {
         if (document["components"] is not JsonArray components)
         {
-            return;
+            return false;
         }
 
         foreach (var component in components.OfType<JsonObject>())
         {
             if (component["type"]?.GetValue<string>() is not { } name || ComponentRegistry.Find(name, out _) is not { } type
-                || !typeof(LevelBase).IsAssignableFrom(type) || Activator.CreateInstance(type) is not LevelBase fresh)
+                || !typeof(LevelBase).IsAssignableFrom(type) || Activator.CreateInstance(type) is not LevelBase fresh || !component.ContainsKey(field))
             {
                 continue;
             }
 
-            if (component["mainCore"] is JsonValue core && core.GetValue<string>() == fresh.mainCore.ToString())
+            if (field == "mainCore" && component[field] is JsonValue core && core.GetValue<string>() != fresh.mainCore.ToString())
             {
-                component.Remove("mainCore");
+                return false;
             }
 
-            foreach (var field in s_shellFields)
-            {
-                component.Remove(field);
-            }
+            return component.Remove(field);
         }
+
+        return false;
     }
 
     /// <summary>Writes each clip track that a preset makes exactly as that preset.</summary>

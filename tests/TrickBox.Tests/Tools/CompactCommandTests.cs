@@ -55,5 +55,24 @@ public sealed class CompactCommandTests : IDisposable
         Assert.Contains("{ \"preset\": \"pop\", \"path\": \"FishBowl\", \"at\": 0.15 }", compacted, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_level_whose_tick_reaction_is_its_own_keeps_it_and_loses_only_what_the_shell_gives()
+    {
+        var file = Path.Combine(_content.Path, "levels", "Level_1.json");
+        var text = File.ReadAllText(file);
+        const string tickSound = "{ \"target\": \"TickSound\", \"component\": \"AudioSource\", \"method\": \"Play\" }";
+        var own = text.Replace(tickSound, tickSound + ",\n        { \"target\": \"WinSound\", \"component\": \"AudioSource\", \"method\": \"Play\" }", StringComparison.Ordinal);
+        Assert.NotEqual(text, own);
+        File.WriteAllText(file, own);
+
+        Assert.Equal(0, Run("compact", "--content", _content.Path));
+
+        var compacted = File.ReadAllText(file);
+        Assert.Contains("SetTickActiveStatus", compacted, StringComparison.Ordinal);
+        Assert.Contains("\"target\": \"WinSound\"", compacted, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"mainCore\"", compacted, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"eraserLevelTutorial\"", compacted, StringComparison.Ordinal);
+    }
+
     private static int Run(params string[] args) => Program.Run(args, TextWriter.Null, TextWriter.Null);
 }
