@@ -13,6 +13,13 @@ namespace TrickBox.Tools;
 /// </summary>
 internal static class MechanicChecks
 {
+    // How far a grabbable's start must be from where it wins, as the shipped levels keep it.
+    private const float FarEnough = 2.5f;
+
+    // The most wheel notches a pinch may need, and the least time between taps a tap level allows.
+    private const int MaxNotches = 10;
+    private const float MinTapDelay = 0.6f;
+
     /// <summary>Checks <paramref name="level"/>, the root behaviour of <paramref name="place"/>; problems go to the place.</summary>
     public static void Check(LevelPlace place, LevelBase level)
     {
@@ -83,6 +90,22 @@ internal static class MechanicChecks
             }
 
             NeedsCollider(place, o.Object, "to grab it by");
+            if (o.rootTf is { } home && Flat(o.Transform.Position, home.Position) > 0.01f)
+            {
+                place.Problem($"{place.PathOf(o.Object)}.transform.position", $"\"{o.Object.Name}\" at its home \"{home.Object.Name}\" ({F(home.Position.X)}, {F(home.Position.Y)}), where it starts and flies back to",
+                    $"({F(o.Transform.Position.X)}, {F(o.Transform.Position.Y)})");
+            }
+
+            if (o is { mainObject: true, HasTargetArea: true, rootTf: { } homeAt } && Places.Contains(o.targetArea, new System.Numerics.Vector2(homeAt.Position.X, homeAt.Position.Y)))
+            {
+                place.Problem($"{component}.rootTf", $"a home outside the place \"{o.Object.Name}\" wins in (\"{o.targetArea!.Name}\")", $"\"{homeAt.Object.Name}\" inside it");
+            }
+
+            if (o.rootTf is { } start && o.refTf is { } end && Flat(start.Position, end.Position) <= FarEnough)
+            {
+                place.Problem($"{component}.rootTf", $"a home more than {FarEnough} from where \"{o.Object.Name}\" is dropped (\"{end.Object.Name}\"), so it does not win where it lies",
+                    $"{F(Flat(start.Position, end.Position))} apart");
+            }
         }
 
         if (drag.currentDragObj is null)
@@ -108,17 +131,28 @@ internal static class MechanicChecks
         }
 
         NeedsCollider(place, lens.Object, "to pick the glass up by");
+        if (lens.refTf is { } centre && glass.magnifiTarget is { } spot && Flat(centre.Position, spot.Position) <= FarEnough)
+        {
+            place.Problem($"{place.PathOf(lens.Object)}.transform.position", $"the lens more than {FarEnough} from the hidden spot at the start, so the glass does not start on the answer",
+                $"{F(Flat(centre.Position, spot.Position))} apart");
+        }
     }
 
     private static void CheckTap(LevelPlace place, MultiTouchLevel tap, string at)
     {
+        if (tap.delayAllowed < MinTapDelay)
+        {
+            place.Problem($"{at}.delayAllowed", $"at least {MinTapDelay} s between taps, so a desktop double-click counts", $"{F(tap.delayAllowed)}");
+        }
+
         var bottom = tap.bottomBorder?.Transform.Position.Y ?? float.NegativeInfinity;
         var top = tap.topBorder?.Transform.Position.Y ?? float.PositiveInfinity;
         var colliders = new List<Collider>();
         tap.Object.GetComponentsInChildren(colliders);
-        if (!colliders.Any(c => c.Object.ActiveInHierarchy && c.Object.Transform.Position.Y > bottom && c.Object.Transform.Position.Y < top))
+        // The spot may be one a clip switches on now and then: it need not be active at the start.
+        if (!colliders.Any(c => c.Object.Transform.Position.Y > bottom && c.Object.Transform.Position.Y < top))
         {
-            place.Problem($"{at}", $"an object to tap: an active collider between the borders (y {bottom:0.##} to {top:0.##})", "none");
+            place.Problem($"{at}", $"an object to tap: a collider between the borders (y {bottom:0.##} to {top:0.##})", "none");
         }
     }
 
@@ -127,6 +161,18 @@ internal static class MechanicChecks
         if (scale.targetScale.X <= 0f || scale.targetScale.Y <= 0f)
         {
             place.Problem($"{at}.targetScale", "the size that wins, [x, y, 1], above 0", $"[{scale.targetScale.X}, {scale.targetScale.Y}]");
+        }
+
+        // A player reaches the target with about ten notches of the wheel, each raised to the gesture's sensitivity.
+        if (scale.scaleObject is { } grown && scale.lean1?.GetComponent<PinchGesture>() is { } first && scale.targetScale.X > 0f)
+        {
+            var need = scale.targetScale.X / MathF.Max(grown.LocalScale.X, 1e-3f);
+            var notches = (int)MathF.Ceiling(MathF.Log(MathF.Max(need, 1f)) / (MathF.Log(InputState.PinchStep) * MathF.Max(first.Sensitivity, 0.01f)));
+            if (notches > MaxNotches)
+            {
+                place.Problem($"{place.PathOf(first)}.sensitivity", $"a sensitivity that reaches the target in at most {MaxNotches} notches of the wheel",
+                    $"{F(first.Sensitivity)}, which takes {notches}");
+            }
         }
 
         foreach (var (field, lean) in new[] { ("lean1", scale.lean1), ("lean2", scale.lean2) })
@@ -239,6 +285,11 @@ internal static class MechanicChecks
 
     private static bool WinsFor(LevelBase level, SceneObject o) =>
         o.GetComponentInChildren<WinOnEnable>(includeInactive: true) is { } w && w.level == level;
+
+    private static float Flat(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
+        System.Numerics.Vector2.Distance(new System.Numerics.Vector2(a.X, a.Y), new System.Numerics.Vector2(b.X, b.Y));
+
+    private static string F(float f) => f.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
     private static List<SceneObject> Named(SceneObject root, string name)
     {

@@ -25,6 +25,8 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("lens", "levels/Level_15.json", ".refTf: expected refTf set on \"Glass\": the lens")]
     [InlineData("draw spot", "levels/Level_11.json", "$.components[0]: expected an object named \"MustThrough\" with a trigger collider (a spot the stroke must pass), found none")]
     [InlineData("pinch end", "levels/Level_21.json", ".onPinchEnd: expected a call of ScaleLevel.OnScaleDone on the level")]
+    [InlineData("slow pinch", "levels/Level_21.json", ".sensitivity: expected a sensitivity that reaches the target in at most 10 notches of the wheel, found 0.2, which takes")]
+    [InlineData("quick taps", "levels/Level_38.json", "$.components[0].delayAllowed: expected at least 0.6 s between taps, so a desktop double-click counts, found 0.3")]
     [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
     public void Each_mistake_fails_validation_and_names_its_place(string mistake, string file, string message)
     {
@@ -55,6 +57,12 @@ public sealed class LevelMeaningTests : IDisposable
                 return;
             case "draw spot":
                 Edit("levels/Level_11.json", level => Remove(level, "MustThrough"));
+                return;
+            case "slow pinch":
+                Edit("levels/Level_21.json", level => Component(level, "PinchGesture")["sensitivity"] = 0.2);
+                return;
+            case "quick taps":
+                Edit("levels/Level_38.json", level => level["components"]![0]!["delayAllowed"] = 0.3);
                 return;
             case "pinch end":
                 Edit("levels/Level_21.json", level => Component(level, "PinchGesture")["onPinchEnd"] = new JsonArray());
