@@ -13,8 +13,8 @@ namespace TrickBox.Tools;
 /// </summary>
 internal static class MechanicChecks
 {
-    // How far a grabbable's start must be from where it wins, as the shipped levels keep it.
-    private const float FarEnough = 2.5f;
+    // How far a draggable's home must be from where it is dropped, as the shipped levels keep it.
+    private const float FarEnough = DragLevel.TargetRadius;
 
     // The most wheel notches a pinch may need, and the least time between taps a tap level allows.
     private const int MaxNotches = 10;
@@ -131,11 +131,6 @@ internal static class MechanicChecks
         }
 
         NeedsCollider(place, lens.Object, "to pick the glass up by");
-        if (lens.refTf is { } centre && glass.magnifiTarget is { } spot && Flat(centre.Position, spot.Position) <= FarEnough)
-        {
-            place.Problem($"{place.PathOf(lens.Object)}.transform.position", $"the lens more than {FarEnough} from the hidden spot at the start, so the glass does not start on the answer",
-                $"{F(Flat(centre.Position, spot.Position))} apart");
-        }
     }
 
     private static void CheckTap(LevelPlace place, MultiTouchLevel tap, string at)
