@@ -54,6 +54,9 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--frame-log", "f.csv")]
     [InlineData("--window", "10x10")]
+    [InlineData("--window", "100x100")]
+    [InlineData("--config", "/tmp")]
+    [InlineData("--replay", "/tmp")]
     [InlineData("--config", "/no/such/file.json")]
     [InlineData("--unknown")]
     public void Bad_arguments_are_refused(params string[] args)
