@@ -157,7 +157,7 @@ public static class LevelSweep
                     trial.Host.PointerUp(trial.Host.ToScreen(new Vector3(at, 0f)));
                     trial.Host.Step(i + 1 < taps ? frames - 1 : 1);
                 }
-            });
+            }, ((MultiTouchLevel)trial.Level).delayAllowed + 0.5f);
             samples.Add(FairnessSample.Of($"{taps} taps {pace:0.0} s apart on {Last(name)}", shows is null ? SampleOutcome.Unjudged : Judge(shows.Value, won), at));
         }
     }
@@ -225,8 +225,12 @@ public static class LevelSweep
         _ => SampleOutcome.Lost,
     };
 
-    /// <summary>Plays an input and says whether it won; a won level is loaded afresh for the next sample.</summary>
-    private static bool Play(LevelTrial trial, Action input)
+    /// <summary>
+    /// Plays an input and says whether it won; a won level is loaded afresh for the next sample, and after any other
+    /// the level is left alone for <paramref name="settle"/> seconds, so what the input started (an object flying
+    /// home, a series of taps) is over before the next sample begins.
+    /// </summary>
+    private static bool Play(LevelTrial trial, Action input, float settle = 0.6f)
     {
         input();
         trial.Host.Step(2);
@@ -237,7 +241,7 @@ public static class LevelSweep
         }
         else
         {
-            trial.Host.RunFor(0.6f);
+            trial.Host.RunFor(settle);
         }
 
         return won;
