@@ -65,7 +65,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _contentRoot = contentRoot;
         _startedAt = startedAt;
         _haptics = world.Services.Find<IHaptics>() as GamepadHaptics;
-        var placement = WindowKeeper.FirstPlacement(options, world.Settings);
+        var placement = WindowKeeper.FirstPlacement(options, world.Settings, world.Log.Error);
         var vsync = !options.NoVsync && !options.Bench;
         _graphics = new GraphicsDeviceManager(this)
         {

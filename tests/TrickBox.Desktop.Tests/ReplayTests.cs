@@ -21,11 +21,12 @@ public sealed class ReplayTests : IDisposable
         using var window = GameProcess.Start("--window", "540x960", "--autoplay", "--levels", "2", "--seed", "5", "--record", recording);
         Assert.True(window.WaitForOutput("recording input to", 30), window.Output);
 
-        // A player's mouse wanders over the window while the bot plays; its moves and a wheel notch are recorded too.
-        var id = WindowTests.Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
-        foreach (var (x, y) in new[] { (40, 60), (500, 900), (270, 480) })
+        // A player's mouse wanders over the screen while the bot plays; what reaches the window is recorded too. The
+        // moves are on the screen, not the window, so they never depend on the window being mapped yet.
+        WindowTests.Xdotool("search", "--sync", "--name", "^TrickBox$");
+        foreach (var (x, y) in new[] { (300, 700), (700, 1200), (540, 960) })
         {
-            WindowTests.Xdotool("mousemove", "--window", id, x.ToString(), y.ToString());
+            WindowTests.Xdotool("mousemove", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
             WindowTests.Xdotool("click", "4");
         }
 

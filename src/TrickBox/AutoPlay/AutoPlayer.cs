@@ -3,6 +3,7 @@ using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
+using TrickBox.Platform.Network;
 using TrickBox.UI;
 
 namespace TrickBox.AutoPlay;
@@ -108,6 +109,14 @@ public sealed class AutoPlayer : Behaviour
 
         if (AdCloser.TryCloseAd(this))
         {
+            return;
+        }
+
+        // The no-internet notice: a player presses OK once the network is back (OK does nothing before that).
+        if (UIManager.instance is { noInternet.IsShown: true, okButton: { } ok } && ok.Object.ActiveInHierarchy
+            && World.Services.Find<INetworkReachability>() is { IsReachable: true } && PressUi(ok))
+        {
+            WaitFrames(30);
             return;
         }
 

@@ -26,10 +26,8 @@ public class HoldLevel : LevelBase
     /// <summary>Its mechanic, <see cref="CoreLoop.Multicore"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
     public HoldLevel() => mainCore = CoreLoop.Multicore;
 
-    /// <summary>The hold level's start does nothing: the level manager fits its camera.</summary>
-    public override void Start()
-    {
-    }
+    /// <summary>The hold level's start only has its sounds follow the sound setting: the level manager fits its camera.</summary>
+    public override void Start() => FollowSoundSetting();
 
     /// <summary>Shows the tutorial hand of the template, when it has one.</summary>
     public void DoTutorial() => SelfRunTutorial.Show(this);

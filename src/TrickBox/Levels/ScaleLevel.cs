@@ -36,10 +36,11 @@ public class ScaleLevel : LevelBase
     /// <summary>Its mechanic, <see cref="CoreLoop.Scale"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
     public ScaleLevel() => mainCore = CoreLoop.Scale;
 
-    /// <summary>The scale level's own start: only the hide-UI reaction.</summary>
+    /// <summary>The scale level's own start: the hide-UI reaction, the sounds following the sound setting, the aimed pinch.</summary>
     public override void Start()
     {
         _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);
+        FollowSoundSetting();
         foreach (var lean in (ReadOnlySpan<SceneObject?>)[lean1, lean2])
         {
             if (lean?.GetComponent<PinchGesture>() is { } gesture)

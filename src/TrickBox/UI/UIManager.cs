@@ -195,11 +195,15 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The next level has arrived: the next button may be offered (still at scale 0 until the win ends).</summary>
     public void OnLevelPreloadDone() => nextBtn?.Object.SetActive(true);
 
-    /// <summary>The interstitial gate: asks for one when the remote interval of game time has passed since the last ask.</summary>
+    /// <summary>
+    /// The interstitial gate: asks for one when the remote interval of game time has passed since the last ask and
+    /// since the last rewarded ad went away.
+    /// </summary>
     public void ShowAdsIfSatisfy()
     {
         var now = (float)World.Clock.Time;
-        if (now - timeAtLastShow >= (float)FirebaseManager.TIMESHOWINTER)
+        var since = MathF.Max(timeAtLastShow, MaxManager.instance?.timeAtLastRewarded ?? float.NegativeInfinity);
+        if (now - since >= (float)FirebaseManager.TIMESHOWINTER)
         {
             timeAtLastShow = now;
             MaxManager.ShowInterstitial();
