@@ -72,6 +72,20 @@ public sealed class CompactCommand : IToolCommand
         return failed > 0 || (verify && rewritten > 0) ? 1 : 0;
     }
 
+    /// <summary>One warning for each level that states what its shell or a clip preset already gives.</summary>
+    public static IEnumerable<string> Longer(string content)
+    {
+        var assets = AssetStore.FromFolder(content);
+        foreach (var (relative, full) in ContentFiles.Documents(content).Where(d => d.Relative.StartsWith("levels/", StringComparison.Ordinal)))
+        {
+            var text = File.ReadAllText(full);
+            if (Compact(relative, text, assets) is ({ } shorter, _) && shorter != text)
+            {
+                yield return $"{relative}: states what the shell or a clip preset gives ({text.Count(c => c == '\n')} lines, {shorter.Count(c => c == '\n')} when compact); `compact` rewrites it";
+            }
+        }
+    }
+
     /// <summary>The compact text of one level (its own text when nothing changes), or why there is none.</summary>
     public static (string? Text, string? Problem) Compact(string relative, string text, AssetStore assets)
     {
