@@ -1,7 +1,5 @@
 using System.Numerics;
 using TrickBox.AutoPlay;
-using TrickBox.Engine.Physics;
-using TrickBox.Engine.Rendering;
 using TrickBox.Fairness;
 using TrickBox.Game;
 using TrickBox.Levels;
@@ -45,13 +43,13 @@ public static class LevelSweep
                 Strokes(trial, draw, samples);
                 break;
             case MultiTouchLevel:
-                PerObject(trial, samples, TapRuns);
+                ObjectTries.PerObject(trial, samples, ObjectTries.TapRuns);
                 break;
             case ScaleLevel:
-                PerObject(trial, samples, Wheel);
+                ObjectTries.PerObject(trial, samples, ObjectTries.Wheel);
                 break;
             case HoldLevel:
-                PerObject(trial, samples, Holds);
+                ObjectTries.PerObject(trial, samples, ObjectTries.Holds);
                 break;
             default:
                 note = $"a {trial.Level.GetType().Name} is not swept: rubbing a cover away shows what it hides";
@@ -131,93 +129,7 @@ public static class LevelSweep
         }
     }
 
-    /// <summary>Plays <paramref name="play"/> on the middle of every object drawn in the level (the background aside).</summary>
-    private static void PerObject(LevelTrial trial, List<FairnessSample> samples, Action<LevelTrial, string, Vector2, List<FairnessSample>> play)
-    {
-        foreach (var (path, at) in Objects(trial))
-        {
-            play(trial, path, at, samples);
-        }
-    }
-
-    private static void TapRuns(LevelTrial trial, string name, Vector2 at, List<FairnessSample> samples)
-    {
-        var onAnswer = OnAnswer(trial, name, at);
-        for (var pace = 0.1f; pace < 1.25f; pace += 0.1f)
-        {
-            var taps = Math.Max(1, ((MultiTouchLevel)trial.Level).totalTapRequired);
-            bool? shows = !onAnswer ? false : pace <= EasyTapPace + 1e-3f ? true : pace >= SlowTapPace - 1e-3f ? false : null;
-            var frames = Math.Max(2, (int)MathF.Round(pace * 60f));
-            var won = Play(trial, () =>
-            {
-                for (var i = 0; i < taps; i++)
-                {
-                    trial.Host.PointerDown(trial.Host.ToScreen(new Vector3(at, 0f)));
-                    trial.Host.Step();
-                    trial.Host.PointerUp(trial.Host.ToScreen(new Vector3(at, 0f)));
-                    trial.Host.Step(i + 1 < taps ? frames - 1 : 1);
-                }
-            }, ((MultiTouchLevel)trial.Level).delayAllowed + 0.5f);
-            samples.Add(FairnessSample.Of($"{taps} taps {pace:0.0} s apart on {Last(name)}", shows is null ? SampleOutcome.Unjudged : Judge(shows.Value, won), at));
-        }
-    }
-
-    private static void Wheel(LevelTrial trial, string name, Vector2 at, List<FairnessSample> samples)
-    {
-        var level = (ScaleLevel)trial.Level;
-        if (level.scaleObject is not { } target)
-        {
-            return;
-        }
-
-        // Each notch grows the object by the wheel's step raised to the gesture's sensitivity: enough notches reach the
-        // target, two short of the last that stays under it do not.
-        var need = MathF.Max(level.targetScale.X, 1f) / MathF.Max(target.LocalScale.X, 1e-3f);
-        var sensitivity = level.lean1?.GetComponent<Engine.Input.PinchGesture>()?.Sensitivity ?? 1f;
-        var perNotch = MathF.Log(1.12f) * MathF.Max(sensitivity, 0.01f);
-        var notches = (int)MathF.Ceiling(MathF.Log(MathF.Max(need, 1f)) / perNotch) + 1;
-        var few = Math.Max(1, (int)MathF.Floor(MathF.Log(MathF.Max(need, 1f)) / perNotch) - 1);
-        var onAnswer = OnDrawn(at, target.Object);
-        foreach (var (count, enough) in new[] { (notches, true), (few, false) })
-        {
-            var won = Play(trial, () =>
-            {
-                var screen = trial.Host.ToScreen(new Vector3(at, 0f));
-                for (var i = 0; i < count; i++)
-                {
-                    trial.Host.Pinch(1.12f, screen);
-                    trial.Host.Step();
-                }
-
-                trial.Host.RunFor(PinchGestureEnd);
-            });
-            samples.Add(FairnessSample.Of($"{count} wheel notches over {Last(name)}", Judge(onAnswer && enough, won), at));
-        }
-    }
-
-    private static void Holds(LevelTrial trial, string name, Vector2 at, List<FairnessSample> samples)
-    {
-        var onAnswer = OnAnswer(trial, name, at);
-        var needed = ((HoldLevel)trial.Level).timeToHold;
-        for (var seconds = 1f; seconds <= 4.01f; seconds += 0.5f)
-        {
-            bool? shows = !onAnswer ? false : seconds >= needed + 0.1f ? true : seconds <= needed - 0.1f ? false : null;
-            var hold = seconds;
-            var won = Play(trial, () =>
-            {
-                trial.Host.PointerDown(trial.Host.ToScreen(new Vector3(at, 0f)));
-                trial.Host.RunFor(hold);
-                trial.Host.PointerUp(trial.Host.ToScreen(new Vector3(at, 0f)));
-                trial.Host.Step();
-            });
-            samples.Add(FairnessSample.Of($"a hold of {seconds:0.0} s on {Last(name)}", shows is null ? SampleOutcome.Unjudged : Judge(shows.Value, won), at));
-        }
-    }
-
-    // A pinch ends when the wheel has rested this long.
-    private const float PinchGestureEnd = Engine.Input.PinchGesture.EndDelay + 0.7f;
-
-    private static SampleOutcome Judge(bool shows, bool won) => (shows, won) switch
+    internal static SampleOutcome Judge(bool shows, bool won) => (shows, won) switch
     {
         (true, true) => SampleOutcome.Win,
         (true, false) => SampleOutcome.ShownButLost,
@@ -230,7 +142,7 @@ public static class LevelSweep
     /// the level is left alone for <paramref name="settle"/> seconds, so what the input started (an object flying
     /// home, a series of taps) is over before the next sample begins.
     /// </summary>
-    private static bool Play(LevelTrial trial, Action input, float settle = 0.6f)
+    internal static bool Play(LevelTrial trial, Action input, float settle = 0.6f)
     {
         input();
         trial.Host.Step(2);
@@ -247,79 +159,7 @@ public static class LevelSweep
         return won;
     }
 
-    /// <summary>
-    /// Every object drawn in the level but the background and the hint's hand, by its path below the level, at the
-    /// middle of what is drawn.
-    /// </summary>
-    private static List<(string Path, Vector2 At)> Objects(LevelTrial trial)
-    {
-        var renderers = new List<SpriteRenderer>();
-        trial.Level.Object.GetComponentsInChildren(renderers);
-        var hands = Hands(trial.Level);
-        return [.. renderers
-            .Where(r => r.IsVisible && r != trial.Level.levelMesh && r.Object.Name != "Background" && trial.Picture.Contains(Centre(r))
-                && !hands.Any(h => IsWithin(r.Object, h)))
-            .GroupBy(r => r.Object)
-            .Select(g => (PathBelow(trial, g.Key), Centre(g.First())))];
-    }
-
-    private static List<Engine.Scene.SceneObject> Hands(LevelBase level)
-    {
-        var tutorials = new List<EraserLevelTutorial>();
-        level.Object.GetComponentsInChildren(tutorials);
-        var hands = tutorials.Select(t => t.Object).ToList();
-        if (level is MultiTouchLevel { handTutObj: { } tap })
-        {
-            hands.Add(tap);
-        }
-
-        if (level is ScaleLevel { handTutObj: { } pinch })
-        {
-            hands.Add(pinch);
-        }
-
-        return hands;
-    }
-
-    private static Vector2 Centre(SpriteRenderer r) => new(r.WorldBounds.Center.X, r.WorldBounds.Center.Y);
-
-    /// <summary>
-    /// True when a touch at the point takes on the object sampled: a collider there is the object's own (on it, above
-    /// or below it), or a plain touch area that draws nothing itself. A collider of another drawn object reaching over
-    /// it does not count.
-    /// </summary>
-    private static bool OnAnswer(LevelTrial trial, string path, Vector2 at)
-    {
-        var sampled = trial.Level.Object.Transform.Find(path)?.Object;
-        var hits = new List<Collider>();
-        trial.Level.World.Physics.OverlapPointAll(at, hits);
-        return sampled is not null && hits.Any(c => c.IsActive
-            && (IsWithin(sampled, c.Object) || IsWithin(c.Object, sampled) || !c.Object.Components.OfType<SpriteRenderer>().Any(r => r.IsVisible)));
-    }
-
-    private static bool IsWithin(Engine.Scene.SceneObject o, Engine.Scene.SceneObject ancestor)
-    {
-        for (var at = o; at is not null; at = at.Transform.Parent?.Object)
-        {
-            if (at == ancestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool OnDrawn(Vector2 at, Engine.Scene.SceneObject o)
-    {
-        var renderers = new List<SpriteRenderer>();
-        o.GetComponentsInChildren(renderers);
-        return renderers.Any(r => r.IsVisible && r.WorldBounds.Contains(new Vector3(at, r.WorldBounds.Center.Z)));
-    }
-
-    private static string Last(string path) => path[(path.LastIndexOf('/') + 1)..];
-
-    private static string PathBelow(LevelTrial trial, Engine.Scene.SceneObject o)
+    internal static string PathBelow(LevelTrial trial, Engine.Scene.SceneObject o)
     {
         var names = new List<string>();
         for (var at = o; at is not null && at != trial.Level.Object; at = at.Transform.Parent?.Object)
