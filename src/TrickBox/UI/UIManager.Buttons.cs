@@ -232,7 +232,8 @@ public sealed partial class UIManager
             return;
         }
 
-        introText.Text = introTxt[Math.Clamp(index, 0, introTxt.Count - 1)];
+        // The entries are keys of the string tables, so the intro speaks the language in play.
+        introText.Key = introTxt[Math.Clamp(index, 0, introTxt.Count - 1)];
     }
 
     private void SetUpAudio()

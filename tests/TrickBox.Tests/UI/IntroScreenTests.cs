@@ -32,7 +32,7 @@ public sealed class IntroScreenTests
         var store = (MemorySettingsStore)run.Settings;
 
         Assert.True(ui.introCover!.ActiveSelf);
-        Assert.Equal(ui.introTxt[0], ui.introText!.Text);
+        Assert.Equal(ui.introTxt[0], ui.introText!.Key);
         Assert.True(ui.tapToPlayTxt!.Object.ActiveSelf);
         Assert.False(ui.mainGamePanel!.ActiveSelf);
         Assert.Equal(0, store.GetInt(ui.isGameIntroShow));
@@ -40,7 +40,7 @@ public sealed class IntroScreenTests
         for (var n = 0; n < 5; n++)
         {
             run.Tap(ui.introBtns[0]);
-            Assert.Equal(ui.introTxt[n + 1], ui.introText.Text);
+            Assert.Equal(ui.introTxt[n + 1], ui.introText.Key);
             Assert.Same(ui.mainCoreIconSpr[n], ui.levelModeIconImg!.Sprite);
         }
 
