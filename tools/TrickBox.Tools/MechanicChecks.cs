@@ -79,11 +79,6 @@ internal static class MechanicChecks
                 place.Problem($"{component}.refTf", $"refTf set on \"{o.Object.Name}\": where it is dropped (a main object wins there, any other object fails there)", "nothing");
             }
 
-            if (o.targetArea is { } area && !o.HasTargetArea)
-            {
-                place.Problem($"{component}.targetArea", $"an object that draws the place (an Area: circle, box or polygon) for \"{o.Object.Name}\"", $"\"{area.Name}\", which has none");
-            }
-
             if (o.rootTf is null)
             {
                 place.Problem($"{component}.rootTf", $"rootTf set on \"{o.Object.Name}\": its home, where it goes back after a wrong drop", "nothing");
@@ -94,11 +89,6 @@ internal static class MechanicChecks
             {
                 place.Problem($"{place.PathOf(o.Object)}.transform.position", $"\"{o.Object.Name}\" at its home \"{home.Object.Name}\" ({F(home.Position.X)}, {F(home.Position.Y)}), where it starts and flies back to",
                     $"({F(o.Transform.Position.X)}, {F(o.Transform.Position.Y)})");
-            }
-
-            if (o is { mainObject: true, HasTargetArea: true, rootTf: { } homeAt } && Places.Contains(o.targetArea, new System.Numerics.Vector2(homeAt.Position.X, homeAt.Position.Y)))
-            {
-                place.Problem($"{component}.rootTf", $"a home outside the place \"{o.Object.Name}\" wins in (\"{o.targetArea!.Name}\")", $"\"{homeAt.Object.Name}\" inside it");
             }
 
             if (o.rootTf is { } start && o.refTf is { } end && Flat(start.Position, end.Position) <= FarEnough)

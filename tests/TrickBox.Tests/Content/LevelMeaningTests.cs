@@ -27,6 +27,8 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("pinch end", "levels/Level_21.json", ".onPinchEnd: expected a call of ScaleLevel.OnScaleDone on the level")]
     [InlineData("slow pinch", "levels/Level_21.json", ".sensitivity: expected a sensitivity that reaches the target in at most 10 notches of the wheel, found 0.2, which takes")]
     [InlineData("quick taps", "levels/Level_38.json", "$.components[0].delayAllowed: expected at least 0.6 s between taps, so a desktop double-click counts, found 0.3")]
+    [InlineData("place", "levels/Level_1.json", ".rootTf: expected a home outside the target area, found (2.7, 4) inside it")]
+    [InlineData("spot", "levels/Level_40.json", ": expected a hidden spot that fits inside the lens, 0.05 units in from its edge")]
     [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
     public void Each_mistake_fails_validation_and_names_its_place(string mistake, string file, string message)
     {
@@ -44,6 +46,13 @@ public sealed class LevelMeaningTests : IDisposable
         if (mistake == "catalogue")
         {
             Edit("catalogue/level-catalogue.json", doc => doc["allPlayer"]![2]!["LevelName"] = "Level_99");
+            return;
+        }
+
+        if (mistake == "spot")
+        {
+            // A fly marked as large as the lens can never be found.
+            Edit("levels/Level_40.json", level => Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "FlySpot")!["components"]![0]!["size"] = new JsonArray(1.8, 1.8));
             return;
         }
 
@@ -97,6 +106,11 @@ public sealed class LevelMeaningTests : IDisposable
                     break;
                 case "field":
                     behaviour["tickObject"] = null;
+                    break;
+                case "place":
+                    // The cat's place drawn round the shelf, where the fish starts.
+                    var area = Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "DropArea")!["components"]![0]!.AsObject();
+                    area["offset"] = new JsonArray(2.7, 4.0);
                     break;
                 case "frame":
                     var fish = Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "Fish")!.AsObject();

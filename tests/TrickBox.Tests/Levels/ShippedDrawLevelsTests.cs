@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Fairness;
 using TrickBox.Game;
 using TrickBox.Levels;
 using TrickBox.UI;
@@ -63,6 +64,26 @@ public sealed class ShippedDrawLevelsTests
         Assert.Empty(scene.Errors);
     }
 
+    [Fact]
+    public void A_line_drawn_inside_the_intro_wins_and_the_intro_end_leaves_the_win_alone()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(34);
+        LevelManager.DoLoadLevel(34);
+        Assert.True(scene.Host.RunUntil(() => GameController.GameStage == GameStage.Idle && scene.Level.Object.Name.StartsWith("Level_34", StringComparison.Ordinal) && scene.Level is { isAbletoInteract: false }, 5f));
+        var started = scene.World.Clock.Time;
+        var level = scene.Get<DrawLevel>();
+
+        scene.Stroke(Line(scene.Find("Display/DrawStart").Transform.Position, scene.Find("Display/MustThrough").Transform.Position));
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.True(scene.World.Clock.Time - started < level.introTime, "the line took longer than the intro");
+        scene.Host.RunFor(level.introTime + 0.2f);
+
+        Assert.False(UIManager.instance.mainGamePanel!.ActiveSelf);
+        Assert.False(level.isAbletoInteract);
+        Assert.NotEqual(level.idleIntro, level.mainAnim!.Current);
+        Assert.Empty(scene.Errors);
+    }
+
     /// <summary>The left lobe of the heart on 54, in the picture's units, from the dip at the top to the tip below.</summary>
     private static readonly float[] s_leftLobe =
     [
@@ -98,7 +119,10 @@ public sealed class ShippedDrawLevelsTests
             _ => [.. left.AsEnumerable().Reverse(), .. right],
         };
 
-        scene.Stroke(Line(corners));
+        var line = Line(corners);
+        Assert.Equal(wins, FairnessRules.StrokeShowsAnswer(level, [.. line.Select(p => new Vector2(p.X, p.Y))]));
+
+        scene.Stroke(line);
         scene.Host.RunFor(0.5f);
 
         Assert.Equal(wins, level.trueObject!.ActiveSelf);
@@ -118,26 +142,6 @@ public sealed class ShippedDrawLevelsTests
         }
 
         return points;
-    }
-
-    [Fact]
-    public void A_line_drawn_inside_the_intro_wins_and_the_intro_end_leaves_the_win_alone()
-    {
-        using var scene = LevelScene.OpenAtItsPlace(34);
-        LevelManager.DoLoadLevel(34);
-        Assert.True(scene.Host.RunUntil(() => GameController.GameStage == GameStage.Idle && scene.Level.Object.Name.StartsWith("Level_34", StringComparison.Ordinal) && scene.Level is { isAbletoInteract: false }, 5f));
-        var started = scene.World.Clock.Time;
-        var level = scene.Get<DrawLevel>();
-
-        scene.Stroke(Line(scene.Find("Display/DrawStart").Transform.Position, scene.Find("Display/MustThrough").Transform.Position));
-        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
-        Assert.True(scene.World.Clock.Time - started < level.introTime, "the line took longer than the intro");
-        scene.Host.RunFor(level.introTime + 0.2f);
-
-        Assert.False(UIManager.instance.mainGamePanel!.ActiveSelf);
-        Assert.False(level.isAbletoInteract);
-        Assert.NotEqual(level.idleIntro, level.mainAnim!.Current);
-        Assert.Empty(scene.Errors);
     }
 
     /// <summary>The points of a line through <paramref name="corners"/>, a fifth of a unit apart.</summary>
