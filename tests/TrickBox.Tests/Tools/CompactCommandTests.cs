@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using TrickBox.Engine.Assets;
 using TrickBox.Tests.Support;
 using TrickBox.Tools;
@@ -40,39 +41,68 @@ public sealed class CompactCommandTests : IDisposable
     [Fact]
     public void A_track_no_preset_makes_exactly_stays_written_out_and_verify_names_a_level_to_rewrite()
     {
-        var file = Path.Combine(_content.Path, "levels", "Level_1.json");
-        // The cat's pop, a hair slower at its end than the preset: it must stay as written.
-        var text = File.ReadAllText(file);
-        var nudged = text.Replace("{ \"time\": 0.5, \"value\": [1.0, 1.0, 1] }", "{ \"time\": 0.51, \"value\": [1.0, 1.0, 1] }", StringComparison.Ordinal);
-        Assert.NotEqual(text, nudged);
-        File.WriteAllText(file, nudged);
+        // Level 1 as it was written before presets: the fish bowl's pop spelt out, and the cat's pop a hair slower
+        // at its end than the preset, which must stay as written.
+        Edit(level =>
+        {
+            level["components"]![0]!["mainCore"] = "Drag";
+            var intro = level["children"]![0]!["components"]![0]!["clips"]![0]!["tracks"]!.AsArray();
+            intro[0] = Pop("Cat", 0, 0.51);
+            intro[1] = Pop("FishBowl", 0.15, 0.65);
+        });
 
         Assert.Equal(1, Run("compact", "--content", _content.Path, "--verify"));
         Assert.Equal(0, Run("compact", "--content", _content.Path));
 
-        var compacted = File.ReadAllText(file);
-        Assert.Contains("{ \"time\": 0.51, \"value\": [1.0, 1.0, 1] }", compacted, StringComparison.Ordinal);
+        var compacted = File.ReadAllText(Level1);
+        Assert.Contains("{ \"time\": 0.51, \"value\": [1, 1, 1] }", compacted, StringComparison.Ordinal);
         Assert.Contains("{ \"preset\": \"pop\", \"path\": \"FishBowl\", \"at\": 0.15 }", compacted, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"mainCore\"", compacted, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_level_whose_tick_reaction_is_its_own_keeps_it_and_loses_only_what_the_shell_gives()
     {
-        var file = Path.Combine(_content.Path, "levels", "Level_1.json");
-        var text = File.ReadAllText(file);
-        const string tickSound = "{ \"target\": \"TickSound\", \"component\": \"AudioSource\", \"method\": \"Play\" }";
-        var own = text.Replace(tickSound, tickSound + ",\n        { \"target\": \"WinSound\", \"component\": \"AudioSource\", \"method\": \"Play\" }", StringComparison.Ordinal);
-        Assert.NotEqual(text, own);
-        File.WriteAllText(file, own);
+        Edit(level =>
+        {
+            var drag = level["components"]![0]!.AsObject();
+            drag["mainCore"] = "Drag";
+            drag["eraserLevelTutorial"] = JsonNode.Parse("""{ "ref": "TutorialHand", "component": "EraserLevelTutorial" }""");
+            drag["eventAfterStarWinOneSecond"] = JsonNode.Parse("""
+                [
+                  { "target": ".", "component": "DragLevel", "method": "SetTickActiveStatus", "arg": true },
+                  { "target": "TickSound", "component": "AudioSource", "method": "Play" },
+                  { "target": "WinSound", "component": "AudioSource", "method": "Play" }
+                ]
+                """);
+        });
 
         Assert.Equal(0, Run("compact", "--content", _content.Path));
 
-        var compacted = File.ReadAllText(file);
+        var compacted = File.ReadAllText(Level1);
         Assert.Contains("SetTickActiveStatus", compacted, StringComparison.Ordinal);
         Assert.Contains("\"target\": \"WinSound\"", compacted, StringComparison.Ordinal);
         Assert.DoesNotContain("\"mainCore\"", compacted, StringComparison.Ordinal);
         Assert.DoesNotContain("\"eraserLevelTutorial\"", compacted, StringComparison.Ordinal);
     }
+
+    private string Level1 => Path.Combine(_content.Path, "levels", "Level_1.json");
+
+    private void Edit(Action<JsonObject> change)
+    {
+        var level = JsonNode.Parse(File.ReadAllText(Level1))!.AsObject();
+        change(level);
+        File.WriteAllText(Level1, JsonLayout.Write(level));
+    }
+
+    // A pop-in written out key by key, as levels were before presets: 0, 1.12 and 0.95 of full size, then full size.
+    private static JsonNode Pop(string path, double at, double end) => JsonNode.Parse($$"""
+        { "path": "{{path}}", "property": "LocalScale", "keys": [
+          { "time": {{F(at)}}, "value": [0, 0, 1] }, { "time": {{F(at + 0.25)}}, "value": [1.12, 1.12, 1] },
+          { "time": {{F(at + 0.4)}}, "value": [0.95, 0.95, 1] }, { "time": {{F(end)}}, "value": [1, 1, 1] } ] }
+        """)!;
+
+    private static string F(double d) => Math.Round(d, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static int Run(params string[] args) => Program.Run(args, TextWriter.Null, TextWriter.Null);
 }
