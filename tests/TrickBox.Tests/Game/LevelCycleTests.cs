@@ -55,7 +55,8 @@ public sealed class LevelCycleTests : IDisposable
     [InlineData(554, 0, false)]
     public void Winning_advances_the_counter_wrapping_at_555_and_preloads_the_level_for_it(int start, int after, bool fromPlayOrder)
     {
-        _scene = new SceneVariant(new SceneVariantOptions { CurrentLevel = start });
+        // A catalogue of 55 levels: the counter runs 500 past it.
+        _scene = new SceneVariant(new SceneVariantOptions { Scene = "catalogue-55", CurrentLevel = start });
         _scene.UntilPlayable();
         var playing = _scene.Current!.Name;
 

@@ -69,9 +69,9 @@ public sealed class TemplateFailureTests : IDisposable
     [Fact]
     public void When_the_first_catalogue_level_is_the_broken_next_one_the_following_catalogue_level_stands_in()
     {
-        // Winning the last level of the run wraps the counter to 0: catalogue entry 0 is both the next level and the
-        // usual stand-in, so the next catalogue level that loads takes its place.
-        _scene = new SceneVariant(new SceneVariantOptions { CurrentLevel = 554, Faults = new Dictionary<string, string?> { ["Level_1"] = null } });
+        // Winning the last level of the run (a catalogue of 55 and 500 more) wraps the counter to 0: catalogue entry 0
+        // is both the next level and the usual stand-in, so the next catalogue level that loads takes its place.
+        _scene = new SceneVariant(new SceneVariantOptions { Scene = "catalogue-55", CurrentLevel = 554, Faults = new Dictionary<string, string?> { ["Level_1"] = null } });
         _scene.UntilPlayable();
         var played = _scene.LevelObjects.Single();
 
