@@ -24,22 +24,27 @@ internal static class ObjectTries
 
     public static void TapRuns(LevelTrial trial, string name, Vector2 at, List<FairnessSample> samples)
     {
-        var onAnswer = OnAnswer(trial, name, at);
         for (var pace = 0.1f; pace < 1.25f; pace += 0.1f)
         {
             var taps = Math.Max(1, ((MultiTouchLevel)trial.Level).totalTapRequired);
-            bool? shows = !onAnswer ? false : pace <= LevelSweep.EasyTapPace + 1e-3f ? true : pace >= LevelSweep.SlowTapPace - 1e-3f ? false : null;
             var frames = Math.Max(2, (int)MathF.Round(pace * 60f));
+
+            // Whether a tap lands on the answer is judged as it lands: a clip may switch the answer's collider on
+            // only now and then (the shutter while the bird is on the branch).
+            var onAnswer = true;
             var won = LevelSweep.Play(trial, () =>
             {
                 for (var i = 0; i < taps; i++)
                 {
+                    onAnswer &= OnAnswer(trial, name, at);
                     trial.Host.PointerDown(trial.Host.ToScreen(new Vector3(at, 0f)));
                     trial.Host.Step();
                     trial.Host.PointerUp(trial.Host.ToScreen(new Vector3(at, 0f)));
                     trial.Host.Step(i + 1 < taps ? frames - 1 : 1);
                 }
             }, ((MultiTouchLevel)trial.Level).delayAllowed + 0.5f);
+            // One tap has no pace: it shows the answer whenever it lands on it.
+            bool? shows = !onAnswer ? false : taps == 1 || pace <= LevelSweep.EasyTapPace + 1e-3f ? true : pace >= LevelSweep.SlowTapPace - 1e-3f ? false : null;
             samples.Add(FairnessSample.Of($"{taps} taps {pace:0.0} s apart on {Last(name)}", shows is null ? SampleOutcome.Unjudged : LevelSweep.Judge(shows.Value, won), at));
         }
     }
