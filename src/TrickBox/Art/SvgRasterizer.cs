@@ -22,8 +22,11 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     private const int MinBandRows = 128;
     private readonly ConcurrentDictionary<string, Lazy<Drawing?>> _pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _errors = new();
+    private readonly object _drawingGate = new();
     private int _parsed;
     private int _cached;
+    private int _drawing;
+    private bool _disposed;
 
     /// <summary>Most threads one raster is drawn on (1: every raster on the thread that asks for it).</summary>
     public int MaxBands { get; set; } = DefaultMaxBands;
@@ -63,6 +66,34 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     /// </summary>
     public bool Rasterize(string path, int width, int height, Span<byte> rgba)
     {
+        // A worker may still be drawing a waiting cover's alpha when the game closes: the pictures are freed only once
+        // no raster is being drawn, and none is started after that.
+        lock (_drawingGate)
+        {
+            if (_disposed)
+            {
+                return false;
+            }
+
+            _drawing++;
+        }
+
+        try
+        {
+            return RasterizeNow(path, width, height, rgba);
+        }
+        finally
+        {
+            lock (_drawingGate)
+            {
+                _drawing--;
+                Monitor.PulseAll(_drawingGate);
+            }
+        }
+    }
+
+    private bool RasterizeNow(string path, int width, int height, Span<byte> rgba)
+    {
         var drawing = DrawingOf(path);
         if (drawing is null || width <= 0 || height <= 0 || rgba.Length < width * height * 4)
         {
@@ -101,11 +132,28 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     public (float Width, float Height)? NaturalSize(string path) =>
         DrawingOf(path) is { } d ? (d.ViewBox.Width, d.ViewBox.Height) : null;
 
-    /// <summary>
-    /// Lets go of every parsed picture. None is disposed here, as in <see cref="Forget"/>: a worker drawing a cover
-    /// ahead may still be playing one back; the collector frees each once nothing holds it.
-    /// </summary>
-    public void Dispose() => _pictures.Clear();
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        lock (_drawingGate)
+        {
+            _disposed = true;
+            while (_drawing > 0)
+            {
+                Monitor.Wait(_drawingGate);
+            }
+        }
+
+        foreach (var svg in _pictures.Values)
+        {
+            if (svg.IsValueCreated)
+            {
+                svg.Value?.Dispose();
+            }
+        }
+
+        _pictures.Clear();
+    }
 
     /// <summary>Draws rows <paramref name="top"/>..top+rows of the whole <paramref name="width"/> x <paramref name="height"/> raster.</summary>
     private bool DrawBand(Drawing drawing, string path, IntPtr rowsStart, int width, int height, int top, int rows)
