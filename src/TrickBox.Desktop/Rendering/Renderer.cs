@@ -33,6 +33,7 @@ public sealed class Renderer : IDisposable, IArtPreloader
     private long _frameNumber;
     private double _firstLevelAt = -1;
     private bool _uiTextsAhead;
+    private (PixelRect View, int Width, int Height) _shownWindow;
 
     /// <summary>Makes a renderer for one world.</summary>
     public Renderer(GraphicsDevice device, World world, TextureCache textures, FontLibrary fonts)
@@ -70,32 +71,26 @@ public sealed class Renderer : IDisposable, IArtPreloader
     /// <summary>Rasters made while a frame waited for them, since start (sprites and covers).</summary>
     public int MainThreadRasters => _textures.MainThreadRasters + _covers.MainThreadRasters;
 
+    /// <summary>Runs of one texture the last drawn frame took (a sprite batch call each).</summary>
+    public int LastRuns => _frame.LastRuns;
+
     /// <summary>
-    /// Draws one frame. With no <paramref name="target"/> it draws into the window's back buffer of
-    /// <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels, the game in <paramref name="view"/> and
-    /// themed bars around it; with a target (a screenshot) only the game view, at the target's origin.
+    /// Makes one frame's picture and draws it. With no <paramref name="target"/> it draws into the window's back buffer
+    /// of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels, the game in <paramref name="view"/>
+    /// and themed bars around it; with a target (a screenshot) only the game view, at the target's origin. When
+    /// <paramref name="always"/> is false and the picture is the one last drawn into the window (the same quads, the
+    /// same textures, no pixels uploaded into them and the same window), nothing is drawn and false is returned: the
+    /// window still shows that picture.
     /// </summary>
-    public void Draw(PixelRect view, int windowWidth, int windowHeight, RenderTarget2D? target = null)
+    public bool Draw(PixelRect view, int windowWidth, int windowHeight, RenderTarget2D? target = null, bool always = true)
     {
         var now = _world.Clock.RealTime;
         _textures.BeginFrame(now);
         _covers.BeginFrame(now);
         Preloader.Update();
         _texts.BeginFrame();
-        var device = _frame.Device;
-        device.SetRenderTarget(target);
-        if (target is null)
-        {
-            device.Viewport = new Viewport(0, 0, windowWidth, windowHeight);
-            device.Clear(Background);
-            _bars.Draw(_frame.SpriteBatch, view, windowWidth, windowHeight);
-        }
-        else
-        {
-            view = view with { X = 0, Y = 0 };
-        }
-
-        _frame.Begin(view);
+        var inTarget = target is null ? view : view with { X = 0, Y = 0 };
+        _frame.Begin(inTarget);
         _textures.MaxDrawnSide = Math.Max(view.Width, view.Height);
         if (!_textures.Streaming && Preloader.HasPreloaded && _firstLevelAt < 0)
         {
@@ -109,21 +104,59 @@ public sealed class Renderer : IDisposable, IArtPreloader
             PreloadUiTexts();
         }
 
-        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
-        if (target is not null)
-        {
-            device.Clear(Background);
-        }
-
         DrawWorld();
         _ui.Draw(_frameNumber);
-        _frame.End();
-        device.Viewport = new Viewport(0, 0, target?.Width ?? windowWidth, target?.Height ?? windowHeight);
         if (++_frameNumber % SweepEvery == 0)
         {
             _texts.Sweep(_frameNumber);
             _covers.Sweep(now);
         }
+
+        var window = (view, windowWidth, windowHeight);
+        var changed = target is not null || window != _shownWindow || _textures.UploadedBytesThisFrame > 0
+            || _covers.UploadedPixelsThisFrame > 0 || !_frame.Quads.SameAsShown();
+        if (!always && !changed)
+        {
+            return false;
+        }
+
+        Submit(view, inTarget, windowWidth, windowHeight, target);
+        if (target is null)
+        {
+            _frame.Quads.Shown();
+            _shownWindow = window;
+        }
+
+        return true;
+    }
+
+    /// <summary>The next frame is drawn whatever it shows (the window's contents may have been lost).</summary>
+    public void Invalidate()
+    {
+        _frame.Quads.ForgetShown();
+        _shownWindow = default;
+    }
+
+    /// <summary>Draws the gathered frame into the back buffer (or a screenshot's target).</summary>
+    private void Submit(PixelRect view, PixelRect inTarget, int windowWidth, int windowHeight, RenderTarget2D? target)
+    {
+        var device = _frame.Device;
+        device.SetRenderTarget(target);
+        if (target is null)
+        {
+            device.Viewport = new Viewport(0, 0, windowWidth, windowHeight);
+            device.Clear(Background);
+            _bars.Draw(_frame.SpriteBatch, view, windowWidth, windowHeight);
+        }
+
+        device.Viewport = new Viewport(inTarget.X, inTarget.Y, inTarget.Width, inTarget.Height);
+        if (target is not null)
+        {
+            device.Clear(Background);
+        }
+
+        _frame.Submit(inTarget);
+        device.Viewport = new Viewport(0, 0, target?.Width ?? windowWidth, target?.Height ?? windowHeight);
     }
 
     /// <inheritdoc/>
