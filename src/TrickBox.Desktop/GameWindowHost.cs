@@ -58,6 +58,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool _presenting;
     private int _inputEventsShown = -1;
     private string? _displayPacingName;
+    private int _stillFrames;
     private int _windowEventsShown = -1;
     private AutoPlayer? _bot;
     private int _levelsReported;
@@ -212,7 +213,16 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         _timer.BeginDraw();
-        _pacer.Pacing = Pacing();
+        var pacing = Pacing();
+        if (pacing != _pacer.Pacing && _frames > 1)
+        {
+            _world.Log.Dev(pacing == FramePacing.Background
+                ? $"frames paced at {FramePacer.BackgroundRate} Hz while the window is minimised or unfocused"
+                : $"frames paced at {_pacer.DisplayHz} Hz again");
+        }
+
+        _pacer.Pacing = pacing;
+        _renderer.Incremental = _pacer.Pacing != FramePacing.Unpaced;
         if (_bench is not null)
         {
             _bench.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -343,20 +353,33 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         var windowEvents = SdlEventWatch.WindowEvents;
-        var always = _pacer.Pacing == FramePacing.Unpaced || _input.Events != _inputEventsShown;
-        if (windowEvents != _windowEventsShown)
+        var input = _input.Events != _inputEventsShown;
+        var window = windowEvents != _windowEventsShown;
+        if (window)
         {
             _renderer!.Invalidate();
         }
 
-        var drew = _renderer!.Draw(_view, pp.BackBufferWidth, pp.BackBufferHeight, always: always);
-        if (drew)
+        var drew = _renderer!.Draw(_view, pp.BackBufferWidth, pp.BackBufferHeight, always: _pacer.Pacing == FramePacing.Unpaced || input);
+        if (!drew)
         {
-            _inputEventsShown = _input.Events;
-            _windowEventsShown = windowEvents;
+            if (_stillFrames++ == 0 && _world.Log.DevMessages)
+            {
+                _world.Log.Dev($"picture still from frame {_frames}: not drawn again until something changes");
+            }
+
+            return false;
         }
 
-        return drew;
+        if (_stillFrames > 0 && _world.Log.DevMessages)
+        {
+            _world.Log.Dev($"drawn again after {Plural.Of(_stillFrames, "still frame")}: {(window ? "a window event" : input ? "input" : "the picture changed")}");
+        }
+
+        _stillFrames = 0;
+        _inputEventsShown = _input.Events;
+        _windowEventsShown = windowEvents;
+        return true;
     }
 
     /// <summary>Minimised or unfocused: a low rate; otherwise the display's, unless benchmarking unpaced.</summary>

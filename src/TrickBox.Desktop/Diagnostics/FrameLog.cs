@@ -17,7 +17,11 @@ public sealed class FrameLog : IDisposable
     public const string Header = "frame,update_us,draw_us,rasters,alloc_bytes,level,present_us,period_us,pacing,drawn";
 
     private readonly StreamWriter _writer;
+    /// <summary>Lines written between flushes: a second at 60 Hz, so the file can be followed while the game runs.</summary>
+    public const int FlushEvery = 60;
+
     private readonly char[] _line = new char[256];
+    private int _unflushed;
 
     private FrameLog(StreamWriter writer)
     {
@@ -62,6 +66,11 @@ public sealed class FrameLog : IDisposable
         _writer.Write(span[..at]);
         _writer.Write(pacing);
         _writer.Write(drawn ? ",1\n" : ",0\n");
+        if (++_unflushed >= FlushEvery)
+        {
+            _unflushed = 0;
+            _writer.Flush();
+        }
     }
 
     /// <inheritdoc/>

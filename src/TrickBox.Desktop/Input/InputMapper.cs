@@ -32,7 +32,7 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     /// <summary>The last pointer position, in game-view pixels.</summary>
     public Vector2 PointerPosition => _lastPointer;
 
-    /// <summary>Mouse, key and window events received so far (a frame after any of them is drawn).</summary>
+    /// <summary>Mouse and key events received so far (a frame after any of them is drawn).</summary>
     public int Events { get; private set; }
 
     /// <inheritdoc/>
@@ -98,7 +98,6 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     /// <inheritdoc/>
     public void FocusChanged(bool focused)
     {
-        Events++;
         if (!focused)
         {
             ReleaseAll();
@@ -108,11 +107,7 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     }
 
     /// <inheritdoc/>
-    public void MinimisedChanged(bool minimised)
-    {
-        Events++;
-        lifecycle.MinimisedChanged(minimised);
-    }
+    public void MinimisedChanged(bool minimised) => lifecycle.MinimisedChanged(minimised);
 
     /// <summary>
     /// A key went down (auto-repeat included): Esc, +/-, Enter, Space, the arrows and WASD, Shift, Tab (Shift+Tab

@@ -29,6 +29,8 @@ public sealed class FrameBatch : IDisposable
         Device = device;
         World = world;
         _batch = new SpriteBatch(device);
+        Pixel = new Texture2D(device, 1, 1);
+        Pixel.SetData([XnaColor.White]);
         Quads = new QuadBatch(device);
         Masks = new MaskClips(this);
     }
@@ -47,6 +49,9 @@ public sealed class FrameBatch : IDisposable
 
     /// <summary>The sprite batch itself (for the side bars, drawn before the view).</summary>
     public SpriteBatch SpriteBatch => _batch;
+
+    /// <summary>A white pixel, for filling rectangles.</summary>
+    public Texture2D Pixel { get; }
 
     /// <summary>The game view in the back buffer.</summary>
     public PixelRect View { get; private set; }
@@ -70,12 +75,15 @@ public sealed class FrameBatch : IDisposable
     /// <summary>
     /// Draws the frame's quads with the sprite batch into the device's viewport (the game view), run by run,
     /// restarting the batch where the clip rectangle changes; <paramref name="viewInTarget"/> places the scissor.
+    /// With a <paramref name="region"/> (view pixels) only what falls inside it is drawn.
     /// </summary>
-    public void Submit(PixelRect viewInTarget)
+    public void Submit(PixelRect viewInTarget, Rectangle? region = null)
     {
         var quads = Quads.Frame;
-        _runs.Build(quads, Quads.Boxes);
+        var boxes = Quads.Boxes;
+        _runs.Build(quads, boxes);
         LastRuns = _runs.Count;
+        var inside = region is { } g ? new QuadBox(g.Left, g.Top, g.Right - 1, g.Bottom - 1) : default;
         Rectangle? clip = null;
         var open = false;
         for (var r = 0; r < _runs.Count; r++)
@@ -88,19 +96,28 @@ public sealed class FrameBatch : IDisposable
                 }
 
                 clip = _runs.Clip(r);
-                if (clip is { } c)
+                var scissor = clip;
+                if (region is { } within)
+                {
+                    scissor = clip is { } c0 ? Rectangle.Intersect(c0, within) : within;
+                }
+
+                if (scissor is { } c)
                 {
                     Device.ScissorRectangle = new Rectangle(c.X + viewInTarget.X, c.Y + viewInTarget.Y, c.Width, c.Height);
                 }
 
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clip is null ? s_plain : s_scissored);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor is null ? s_plain : s_scissored);
                 open = true;
             }
 
             for (var i = _runs.First(r); i >= 0; i = _runs.Next(i))
             {
-                var q = quads[i];
-                _batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+                if (region is null || boxes[i].Overlaps(inside))
+                {
+                    var q = quads[i];
+                    _batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+                }
             }
         }
 
@@ -163,5 +180,9 @@ public sealed class FrameBatch : IDisposable
     }
 
     /// <inheritdoc/>
-    public void Dispose() => _batch.Dispose();
+    public void Dispose()
+    {
+        _batch.Dispose();
+        Pixel.Dispose();
+    }
 }

@@ -20,6 +20,7 @@ public sealed class QuadBatch : IFontStashRenderer
     private List<Quad> _quads = [];
     private List<Quad> _shown = [];
     private QuadBox[] _boxes = new QuadBox[256];
+    private QuadBox[] _shownBoxes = new QuadBox[256];
     private List<Quad>? _recording;
 
     /// <summary>Makes the batch for a graphics device.</summary>
@@ -53,28 +54,63 @@ public sealed class QuadBatch : IFontStashRenderer
         Clip = null;
     }
 
-    /// <summary>True when this frame's quads are exactly the ones last marked <see cref="Shown"/>.</summary>
-    public bool SameAsShown()
+    /// <summary>
+    /// Where this frame's picture differs from the one last marked <see cref="Shown"/>: false when it does not differ
+    /// at all; otherwise true, with a box holding every quad that changed (as it was and as it is). With as many quads
+    /// as before they are compared one by one; otherwise every quad between the runs both frames share at their start
+    /// and at their end counts as changed.
+    /// </summary>
+    public bool Changed(out QuadBox damage)
     {
-        var count = _quads.Count;
-        if (count != _shown.Count)
+        var n = _quads.Count;
+        var m = _shown.Count;
+        damage = QuadBox.Empty;
+        var changed = false;
+        if (n == m)
         {
-            return false;
+            for (var i = 0; i < n; i++)
+            {
+                if (!_quads[i].Equals(_shown[i]))
+                {
+                    changed = true;
+                    damage = damage.Union(_boxes[i]).Union(_shownBoxes[i]);
+                }
+            }
+
+            return changed;
         }
 
-        for (var i = 0; i < count; i++)
+        var start = 0;
+        while (start < n && start < m && _quads[start].Equals(_shown[start]))
         {
-            if (!_quads[i].Equals(_shown[i]))
-            {
-                return false;
-            }
+            start++;
+        }
+
+        var end = 0;
+        while (end < n - start && end < m - start && _quads[n - 1 - end].Equals(_shown[m - 1 - end]))
+        {
+            end++;
+        }
+
+        for (var i = start; i < n - end; i++)
+        {
+            damage = damage.Union(_boxes[i]);
+        }
+
+        for (var i = start; i < m - end; i++)
+        {
+            damage = damage.Union(_shownBoxes[i]);
         }
 
         return true;
     }
 
     /// <summary>Marks this frame's quads as the picture on screen.</summary>
-    public void Shown() => (_shown, _quads) = (_quads, _shown);
+    public void Shown()
+    {
+        (_shown, _quads) = (_quads, _shown);
+        (_shownBoxes, _boxes) = (_boxes, _shownBoxes);
+    }
 
     /// <summary>Forgets the picture on screen, so the next frame is drawn whatever it holds.</summary>
     public void ForgetShown() => _shown.Clear();
@@ -121,6 +157,15 @@ public readonly record struct QuadBox(float Left, float Top, float Right, float 
         var r = MathF.Sqrt((rx * rx) + (ry * ry));
         return new QuadBox(q.Position.X - r, q.Position.Y - r, q.Position.X + r, q.Position.Y + r);
     }
+
+    /// <summary>A box with nothing in it, that any box unites with to itself.</summary>
+    public static QuadBox Empty { get; } = new(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+
+    /// <summary>True when the box holds no pixel.</summary>
+    public bool IsEmpty => !(Left < Right && Top < Bottom);
+
+    /// <summary>The smallest box holding both.</summary>
+    public QuadBox Union(in QuadBox o) => new(MathF.Min(Left, o.Left), MathF.Min(Top, o.Top), MathF.Max(Right, o.Right), MathF.Max(Bottom, o.Bottom));
 
     /// <summary>True when the two boxes share any pixel (a pixel of margin, for filtering at the edges).</summary>
     public bool Overlaps(in QuadBox o) => Left < o.Right + 1f && o.Left < Right + 1f && Top < o.Bottom + 1f && o.Top < Bottom + 1f;

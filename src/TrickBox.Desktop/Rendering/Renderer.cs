@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using TrickBox.Desktop.Window;
 using TrickBox.Engine.Rendering;
@@ -33,7 +34,10 @@ public sealed class Renderer : IDisposable, IArtPreloader
     private long _frameNumber;
     private double _firstLevelAt = -1;
     private bool _uiTextsAhead;
+    private static readonly RasterizerState s_scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly KeptBackBuffer _kept;
     private (PixelRect View, int Width, int Height) _shownWindow;
+    private bool _presentDue;
 
     /// <summary>Makes a renderer for one world.</summary>
     public Renderer(GraphicsDevice device, World world, TextureCache textures, FontLibrary fonts)
@@ -47,6 +51,7 @@ public sealed class Renderer : IDisposable, IArtPreloader
         _covers = new CoverDrawer(_frame, textures.Rasterizer);
         _ui = new UiDrawer(_frame, textures, _texts);
         _bars = new SideBars(device);
+        _kept = new KeptBackBuffer(device, _frame.Pixel);
         Preloader = new ArtPreloader(textures, _covers, world.Log);
     }
 
@@ -71,6 +76,16 @@ public sealed class Renderer : IDisposable, IArtPreloader
     /// <summary>Rasters made while a frame waited for them, since start (sprites and covers).</summary>
     public int MainThreadRasters => _textures.MainThreadRasters + _covers.MainThreadRasters;
 
+    /// <summary>
+    /// Window frames that show nothing new are not drawn, and where the back buffer keeps the last frame
+    /// (<see cref="KeptBackBuffer"/>) a frame redraws only what changed; off, every frame is drawn whole (the
+    /// benchmark's way, and unpaced frames').
+    /// </summary>
+    public bool Incremental { get; set; }
+
+    /// <summary>Pixels of the view redrawn in the last frame drawn incrementally.</summary>
+    public long LastRedrawnPixels { get; private set; }
+
     /// <summary>Runs of one texture the last drawn frame took (a sprite batch call each).</summary>
     public int LastRuns => _frame.LastRuns;
 
@@ -78,9 +93,9 @@ public sealed class Renderer : IDisposable, IArtPreloader
     /// Makes one frame's picture and draws it. With no <paramref name="target"/> it draws into the window's back buffer
     /// of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels, the game in <paramref name="view"/>
     /// and themed bars around it; with a target (a screenshot) only the game view, at the target's origin. When
-    /// <paramref name="always"/> is false and the picture is the one last drawn into the window (the same quads, the
-    /// same textures, no pixels uploaded into them and the same window), nothing is drawn and false is returned: the
-    /// window still shows that picture.
+    /// <paramref name="always"/> is false and, drawing <see cref="Incremental"/>ly, the picture is the one last drawn into
+    /// the window (the same quads, the same textures, no pixels uploaded into them and the same window), nothing is
+    /// drawn and false is returned: the window still shows that picture.
     /// </summary>
     public bool Draw(PixelRect view, int windowWidth, int windowHeight, RenderTarget2D? target = null, bool always = true)
     {
@@ -112,29 +127,99 @@ public sealed class Renderer : IDisposable, IArtPreloader
             _covers.Sweep(now);
         }
 
+        if (target is not null || !Incremental)
+        {
+            Submit(view, inTarget, windowWidth, windowHeight, target);
+            if (target is null)
+            {
+                _frame.Quads.ForgetShown();
+                _kept.Reset();
+            }
+
+            return true;
+        }
+
         var window = (view, windowWidth, windowHeight);
-        var changed = target is not null || window != _shownWindow || _textures.UploadedBytesThisFrame > 0
-            || _covers.UploadedPixelsThisFrame > 0 || !_frame.Quads.SameAsShown();
-        if (!always && !changed)
+        var whole = window != _shownWindow || _presentDue;
+
+        // Pixels uploaded into a texture always come with a change of quads where they show (a cover flips between
+        // its two textures, new art is a new texture), so an upload only makes the frame drawn.
+        var uploaded = _textures.UploadedBytesThisFrame > 0 || _covers.UploadedPixelsThisFrame > 0;
+        var changed = _frame.Quads.Changed(out var damage);
+        if (!whole && !changed && !always && !uploaded)
         {
             return false;
         }
 
-        Submit(view, inTarget, windowWidth, windowHeight, target);
-        if (target is null)
+        whole |= !_kept.IsKept;
+
+        if (whole)
         {
-            _frame.Quads.Shown();
-            _shownWindow = window;
+            _kept.BeforeDraw();
+            Submit(view, inTarget, windowWidth, windowHeight, null);
+            _kept.AfterDraw(_frame.SpriteBatch);
+            LastRedrawnPixels = (long)windowWidth * windowHeight;
+        }
+        else
+        {
+            LastRedrawnPixels = Redraw(view, damage);
         }
 
+        _frame.Quads.Shown();
+        _shownWindow = window;
+        _presentDue = false;
         return true;
     }
 
-    /// <summary>The next frame is drawn whatever it shows (the window's contents may have been lost).</summary>
+    /// <summary>
+    /// The window may have lost its contents or changed how it presents: the next frame is drawn whole and
+    /// presented even if it shows nothing new.
+    /// </summary>
     public void Invalidate()
     {
-        _frame.Quads.ForgetShown();
-        _shownWindow = default;
+        _presentDue = true;
+        _kept.Reset();
+    }
+
+    /// <summary>
+    /// Redraws only <paramref name="damage"/> (view pixels) of a back buffer that still holds the last frame: the
+    /// background, then every quad that reaches into it, clipped to it. Returns the pixels redrawn.
+    /// </summary>
+    private long Redraw(PixelRect view, QuadBox damage)
+    {
+        if (damage.IsEmpty)
+        {
+            return 0;
+        }
+
+        var bounds = new Rectangle(0, 0, view.Width, view.Height);
+        var region = bounds;
+        if (float.IsFinite(damage.Left) && float.IsFinite(damage.Top) && float.IsFinite(damage.Right) && float.IsFinite(damage.Bottom))
+        {
+            var x0 = (int)MathF.Floor(damage.Left) - 2;
+            var y0 = (int)MathF.Floor(damage.Top) - 2;
+            var x1 = (int)MathF.Ceiling(damage.Right) + 2;
+            var y1 = (int)MathF.Ceiling(damage.Bottom) + 2;
+            region = Rectangle.Intersect(new Rectangle(x0, y0, x1 - x0, y1 - y0), bounds);
+        }
+
+        if (region.Width <= 0 || region.Height <= 0)
+        {
+            return 0;
+        }
+
+        var device = _frame.Device;
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+        device.ScissorRectangle = new Rectangle(region.X + view.X, region.Y + view.Y, region.Width, region.Height);
+        var batch = _frame.SpriteBatch;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, s_scissored);
+        batch.Draw(_frame.Pixel, region, Background);
+        batch.End();
+        _frame.Submit(view, region);
+        var pp = device.PresentationParameters;
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        return (long)region.Width * region.Height;
     }
 
     /// <summary>Draws the gathered frame into the back buffer (or a screenshot's target).</summary>
