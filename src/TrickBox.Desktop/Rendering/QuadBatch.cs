@@ -56,15 +56,15 @@ public sealed class QuadBatch : IFontStashRenderer
 
     /// <summary>
     /// Where this frame's picture differs from the one last marked <see cref="Shown"/>: false when it does not differ
-    /// at all; otherwise true, with a box holding every quad that changed (as it was and as it is). With as many quads
-    /// as before they are compared one by one; otherwise every quad between the runs both frames share at their start
-    /// and at their end counts as changed.
+    /// at all; otherwise true, with <paramref name="damage"/> holding every quad that changed (as it was and as it is).
+    /// With as many quads as before they are compared one by one; otherwise every quad between the runs both frames
+    /// share at their start and at their end counts as changed.
     /// </summary>
-    public bool Changed(out QuadBox damage)
+    public bool Changed(Damage damage)
     {
+        damage.Clear();
         var n = _quads.Count;
         var m = _shown.Count;
-        damage = QuadBox.Empty;
         var changed = false;
         if (n == m)
         {
@@ -73,7 +73,7 @@ public sealed class QuadBatch : IFontStashRenderer
                 if (!_quads[i].Equals(_shown[i]))
                 {
                     changed = true;
-                    damage = damage.Union(_boxes[i]).Union(_shownBoxes[i]);
+                    damage.Add(_boxes[i].Union(_shownBoxes[i]));
                 }
             }
 
@@ -94,12 +94,12 @@ public sealed class QuadBatch : IFontStashRenderer
 
         for (var i = start; i < n - end; i++)
         {
-            damage = damage.Union(_boxes[i]);
+            damage.Add(_boxes[i]);
         }
 
         for (var i = start; i < m - end; i++)
         {
-            damage = damage.Union(_shownBoxes[i]);
+            damage.Add(_shownBoxes[i]);
         }
 
         return true;

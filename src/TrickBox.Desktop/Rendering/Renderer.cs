@@ -36,6 +36,7 @@ public sealed class Renderer : IDisposable, IArtPreloader
     private bool _uiTextsAhead;
     private static readonly RasterizerState s_scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly KeptBackBuffer _kept;
+    private readonly Damage _damage = new();
     private (PixelRect View, int Width, int Height) _shownWindow;
     private bool _presentDue;
 
@@ -145,7 +146,7 @@ public sealed class Renderer : IDisposable, IArtPreloader
         // Pixels uploaded into a texture always come with a change of quads where they show (a cover flips between
         // its two textures, new art is a new texture), so an upload only makes the frame drawn.
         var uploaded = _textures.UploadedBytesThisFrame > 0 || _covers.UploadedPixelsThisFrame > 0;
-        var changed = _frame.Quads.Changed(out var damage);
+        var changed = _frame.Quads.Changed(_damage);
         if (!whole && !changed && !always && !uploaded)
         {
             return false;
@@ -162,7 +163,11 @@ public sealed class Renderer : IDisposable, IArtPreloader
         }
         else
         {
-            LastRedrawnPixels = Redraw(view, damage);
+            LastRedrawnPixels = 0;
+            for (var i = 0; i < _damage.Count; i++)
+            {
+                LastRedrawnPixels += Redraw(view, _damage[i]);
+            }
         }
 
         _frame.Quads.Shown();
