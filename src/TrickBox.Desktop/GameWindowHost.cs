@@ -50,6 +50,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool _screenshotDue;
     private long _frames;
     private bool _firstFrameLogged;
+    private bool _firstPictureLogged;
     private int _framesHeldBack;
     private bool _stopping;
     private int _frameRate;
@@ -243,6 +244,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             _world.Log.Dev($"slow frame {_timer.Frames}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.CoverPixelsUploaded} cover pixels, {_renderer.LastItemCount} drawables");
         }
 
+        if (!_firstPictureLogged && _renderer.FirstPictureShown)
+        {
+            _firstPictureLogged = true;
+            _world.Log.Info($"first picture of the scene drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started, in frame {_frames - 1}");
+        }
+
         if (!_firstFrameLogged)
         {
             _world.Log.Dev($"startup: first frame drawn before present {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main ({_framesHeldBack} held back until the window had its size)");
@@ -269,7 +276,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         if (_bot is { IsFinished: true } && (_options.Levels is not null || _bot.Failure is not null) && !_screenshotDue && !_stopping)
         {
             _stopping = true;
-            _world.Log.Info($"autoplay: {Plural.Of(_bot.LevelsWon, "level")} won; resident memory {ResidentMemory.Megabytes():0} MB");
+            _world.Log.Info($"autoplay: {Plural.Of(_bot.LevelsWon, "level")} won; resident memory {ResidentMemory.Megabytes():0} MB, at most {ResidentMemory.PeakMegabytes():0} MB");
             if (_bot.Failure is { } why)
             {
                 Console.Error.WriteLine("error: autoplay failed: " + why);

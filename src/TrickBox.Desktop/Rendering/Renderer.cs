@@ -39,6 +39,7 @@ public sealed class Renderer : IDisposable, IArtPreloader
     private readonly Damage _damage = new();
     private (PixelRect View, int Width, int Height) _shownWindow;
     private bool _presentDue;
+    private bool _firstPictureShown;
 
     /// <summary>Makes a renderer for one world.</summary>
     public Renderer(GraphicsDevice device, World world, TextureCache textures, FontLibrary fonts)
@@ -87,6 +88,9 @@ public sealed class Renderer : IDisposable, IArtPreloader
     /// <summary>Pixels of the view redrawn in the last frame drawn incrementally.</summary>
     public long LastRedrawnPixels { get; private set; }
 
+    /// <summary>True once the window has shown a picture of the scene (before that, plain frames while its art is made).</summary>
+    public bool FirstPictureShown => _firstPictureShown;
+
     /// <summary>Runs of one texture the last drawn frame took (a sprite batch call each).</summary>
     public int LastRuns => _frame.LastRuns;
 
@@ -113,8 +117,11 @@ public sealed class Renderer : IDisposable, IArtPreloader
             _firstLevelAt = now;
         }
 
-        // The first level is drawn whole from its first frame; from a moment later, new art streams in.
-        _textures.Streaming = _firstLevelAt >= 0 && now - _firstLevelAt > StreamAfterSeconds;
+        // The first level is drawn whole from its first frame; from a moment later, new art streams in. The window's
+        // very first picture (the loading screen) is made on the worker threads behind plain frames.
+        var warming = target is null && !_firstPictureShown;
+        _textures.Streaming = warming || (_firstLevelAt >= 0 && now - _firstLevelAt > StreamAfterSeconds);
+        _textures.UploadAll = warming;
         if (_textures.Streaming && !_uiTextsAhead)
         {
             PreloadUiTexts();
@@ -122,6 +129,18 @@ public sealed class Renderer : IDisposable, IArtPreloader
 
         DrawWorld();
         _ui.Draw(_frameNumber);
+        if (warming)
+        {
+            if (_textures.MissesThisFrame > 0 || _textures.InFlight > 0)
+            {
+                DrawPlain(view, windowWidth, windowHeight);
+                return true;
+            }
+
+            _firstPictureShown = true;
+            _textures.UploadAll = false;
+        }
+
         if (++_frameNumber % SweepEvery == 0)
         {
             _texts.Sweep(_frameNumber);
@@ -225,6 +244,19 @@ public sealed class Renderer : IDisposable, IArtPreloader
         var pp = device.PresentationParameters;
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         return (long)region.Width * region.Height;
+    }
+
+    /// <summary>A plain frame, the background and the bars, while the first picture's art is being made.</summary>
+    private void DrawPlain(PixelRect view, int windowWidth, int windowHeight)
+    {
+        var device = _frame.Device;
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(0, 0, windowWidth, windowHeight);
+        device.Clear(Background);
+        _bars.Draw(_frame.SpriteBatch, view, windowWidth, windowHeight);
+        _frame.Quads.ForgetShown();
+        _shownWindow = default;
+        LastRedrawnPixels = (long)windowWidth * windowHeight;
     }
 
     /// <summary>Draws the gathered frame into the back buffer (or a screenshot's target).</summary>

@@ -86,6 +86,15 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public float MaxDrawnSide { get; set; } = MaxSide;
 
+    /// <summary>Sprites this frame could not draw because their art is still being made (while streaming).</summary>
+    public int MissesThisFrame { get; private set; }
+
+    /// <summary>
+    /// Uploads every finished raster at the start of a frame, however large (the window's first picture waits for
+    /// nothing else); otherwise <see cref="UploadBytesPerFrame"/> a frame.
+    /// </summary>
+    public bool UploadAll { get; set; }
+
     /// <summary>Textures uploaded in this frame.</summary>
     public int UploadsThisFrame { get; private set; }
 
@@ -107,6 +116,7 @@ public sealed class TextureCache : IDisposable
         _now = now;
         UploadsThisFrame = 0;
         UploadedBytesThisFrame = 0;
+        MissesThisFrame = 0;
         Rasterizer.FlushErrors();
         _pool.BeginFrame();
         UploadFinished();
@@ -171,6 +181,7 @@ public sealed class TextureCache : IDisposable
         if (Streaming)
         {
             Request(rasters, w, h);
+            MissesThisFrame++;
             return null;
         }
 
@@ -348,7 +359,7 @@ public sealed class TextureCache : IDisposable
 
     private void UploadFinished()
     {
-        var budget = UploadBytesPerFrame;
+        var budget = UploadAll ? int.MaxValue : UploadBytesPerFrame;
         while (budget > 0)
         {
             if (_uploading is null)
