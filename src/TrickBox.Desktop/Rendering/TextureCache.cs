@@ -11,7 +11,7 @@ namespace TrickBox.Desktop.Rendering;
 /// GPU. A larger raster is made on the worker threads of <see cref="RasterWorkers"/> while the texture it replaces
 /// stands in; only art with nothing to stand in (a scene's very first frame) is rasterised while the frame waits.
 /// A sprite keeps at most <see cref="MaxPerSprite"/> rasters, and textures unused for <see cref="KeepSeconds"/>
-/// seconds are freed.
+/// seconds (a level's own art: <see cref="LevelArtKeepSeconds"/>) are freed.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -30,6 +30,16 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Seconds a texture is kept after its last use (the art of a screen that comes back every level stays).</summary>
     public const double KeepSeconds = 10;
+
+    /// <summary>
+    /// Seconds a texture of one level's own art (<see cref="LevelArtFolder"/>) is kept after its last use: once that
+    /// level is no longer in play its art does not come back soon, so it need not wait the full
+    /// <see cref="KeepSeconds"/> of art every level shows.
+    /// </summary>
+    public const double LevelArtKeepSeconds = 4;
+
+    /// <summary>Where a single level's own art lives (shared level art, such as the eraser, lives beside it).</summary>
+    public const string LevelArtFolder = "art/levels/level_";
 
     /// <summary>Largest texture side made.</summary>
     public const int MaxSide = 4096;
@@ -485,7 +495,8 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var (path, rasters) in _bySprite)
         {
-            var (count, bytes) = rasters.RemoveUnused(_now, keepSeconds, _pool);
+            var keep = path.StartsWith(LevelArtFolder, StringComparison.Ordinal) ? Math.Min(keepSeconds, LevelArtKeepSeconds) : keepSeconds;
+            var (count, bytes) = rasters.RemoveUnused(_now, keep, _pool);
             TextureCount -= count;
             TextureBytes -= bytes;
             if (rasters.Count == 0 && !rasters.HasInFlight && !rasters.Broken)
