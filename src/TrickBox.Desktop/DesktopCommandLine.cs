@@ -18,13 +18,14 @@ public static class DesktopCommandLine
     private static readonly Option<bool> s_bench = new("--bench") { Description = "Measure frame times against a bare drawing loop, print them, then exit" };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the player bot play through injected pointer input" };
     private static readonly Option<bool> s_keyboard = new("--keyboard") { Description = "With --autoplay: the bot plays through key events only (the keyboard finger, Space, +, Tab and Enter)" };
-    private static readonly Option<int?> s_levels = new("--levels") { Description = "With --autoplay: win N levels, then exit (with --headless)", HelpName = "N" };
+    private static readonly Option<int?> s_levels = new("--levels") { Description = "With --autoplay: win N levels, then exit (in the window as headless)", HelpName = "N" };
     private static readonly Option<bool> s_hints = new("--hints") { Description = "With --autoplay: take the hint (and its rewarded ad) on every level that offers it" };
     private static readonly Option<int?> s_seed = new("--seed") { Description = "Seed for the game's and the ad stand-ins' random draws (headless default: 1)", HelpName = "N" };
     private static readonly Option<string?> s_record = new("--record") { Description = "Write every input event the game receives to FILE (JSON lines)", HelpName = "FILE" };
     private static readonly Option<string?> s_replay = new("--replay") { Description = "Feed the input recorded in FILE back to the game, frame by frame", HelpName = "FILE" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open another scene of content/scenes instead of the game (e.g. showcase)", HelpName = "NAME" };
     private static readonly Option<string?> s_frameLog = new("--frame-log") { Description = "Write frame,update_us,draw_us,rasters,alloc_bytes,level for every frame to FILE (CSV)", HelpName = "FILE" };
+    private static readonly Option<string?> s_lang = new("--lang") { Description = "Play in this language for one run: " + string.Join(", ", Engine.Localization.Languages.Shipped) + " (or qps, the layout check)", HelpName = "CODE" };
     private static readonly Option<string?> s_window = new("--window") { Description = "Open the window at this size, e.g. 540x960", HelpName = "WxH" };
 
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
@@ -33,7 +34,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("TrickBox: a trick-puzzle game.")
         {
             s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_keyboard, s_levels, s_scene, s_frameLog,
-            s_hints, s_seed, s_record, s_replay,
+            s_hints, s_seed, s_record, s_replay, s_lang,
         };
         s_frames.CustomParser = static r =>
         {
@@ -68,6 +69,13 @@ public static class DesktopCommandLine
             r.AddError($"--seed expects a whole number, got \"{text}\"");
             return null;
         };
+        s_lang.Validators.Add(static r =>
+        {
+            if (r.Tokens.Count > 0 && Engine.Localization.Languages.FromLocale(r.Tokens[0].Value) is null)
+            {
+                r.AddError($"--lang expects one of {string.Join(", ", Engine.Localization.Languages.Shipped)} or qps, got \"{r.Tokens[0].Value}\"");
+            }
+        });
         s_scene.Validators.Add(static r =>
         {
             if (r.Tokens.Count > 0 && !Engine.Assets.AssetStore.IsValidKey(r.Tokens[0].Value))
@@ -90,7 +98,7 @@ public static class DesktopCommandLine
         {
             if (r.Tokens.Count > 0 && r.Tokens[0].Value is var text && ParseSize(text) is null)
             {
-                r.AddError($"--window expects WIDTHxHEIGHT between 100 and 16384 pixels (e.g. 540x960), got \"{text}\"");
+                r.AddError($"--window expects WIDTHxHEIGHT from {MinWindowWidth}x{MinWindowHeight} to 16384x16384 pixels (e.g. 540x960), got \"{text}\"");
             }
         });
         root.Validators.Add(static r =>
@@ -133,9 +141,9 @@ public static class DesktopCommandLine
 
             if (r.GetValue(s_replay) is { } replay)
             {
-                if (!File.Exists(replay))
+                if (NotAFile("--replay", replay) is { } why)
                 {
-                    r.AddError($"--replay: no such file \"{replay}\"");
+                    r.AddError(why);
                 }
 
                 if (r.GetValue(s_autoplay))
@@ -144,9 +152,9 @@ public static class DesktopCommandLine
                 }
             }
 
-            if (r.GetValue(s_config) is { } config && !File.Exists(config))
+            if (r.GetValue(s_config) is { } config && NotAFile("--config", config) is { } bad)
             {
-                r.AddError($"--config: no such file \"{config}\"");
+                r.AddError(bad);
             }
         });
         root.SetAction(result => run(ToOptions(result)));
@@ -176,7 +184,13 @@ public static class DesktopCommandLine
         Seed = result.GetValue(s_seed),
         Record = result.GetValue(s_record),
         Replay = result.GetValue(s_replay),
+        Language = result.GetValue(s_lang),
     };
+
+    private static string? NotAFile(string option, string path) =>
+        Directory.Exists(path) ? $"{option}: \"{path}\" is a folder; give a file"
+        : !File.Exists(path) ? $"{option}: no such file \"{path}\""
+        : null;
 
     /// <summary>Parses "WIDTHxHEIGHT"; null when it is not a sensible window size.</summary>
     public static (int Width, int Height)? ParseSize(string text)
@@ -189,6 +203,10 @@ public static class DesktopCommandLine
             return null;
         }
 
-        return w is >= 100 and <= 16384 && h is >= 100 and <= 16384 ? (w, h) : null;
+        return w is >= MinWindowWidth and <= 16384 && h is >= MinWindowHeight and <= 16384 ? (w, h) : null;
     }
+
+    // The smallest window whose portrait view still shows the question legibly (180 x 320 pixels of game).
+    private const int MinWindowWidth = 180;
+    private const int MinWindowHeight = 320;
 }

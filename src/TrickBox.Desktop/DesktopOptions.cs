@@ -57,11 +57,19 @@ public sealed record DesktopOptions
     /// <summary>A recorded input file to play back, or null.</summary>
     public string? Replay { get; init; }
 
-    /// <summary>The seed in effect: <see cref="Seed"/>, else <see cref="HeadlessSeed"/> headless, else none.</summary>
-    public int? ResolvedSeed => Seed ?? (Headless ? HeadlessSeed : null);
+    /// <summary>
+    /// The seed in effect: <see cref="Seed"/>, else <see cref="HeadlessSeed"/> headless, else one drawn once for this
+    /// window run (the start-up log names it, so the run can be repeated with --seed).
+    /// </summary>
+    public int ResolvedSeed => Seed ?? (Headless ? HeadlessSeed : _drawnSeed.Value);
+
+    private readonly Lazy<int> _drawnSeed = new(() => Random.Shared.Next());
 
     /// <summary>The seed of headless runs when none is given, so the same command repeats exactly.</summary>
     public const int HeadlessSeed = 1;
+
+    /// <summary>The language of this run (--lang), over the stored and the system's; null to choose as usual.</summary>
+    public string? Language { get; init; }
 
     /// <summary>The scene to open instead of the game's main scene (content/scenes/NAME.json), e.g. "showcase".</summary>
     public string? Scene { get; init; }

@@ -68,7 +68,7 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         }
         world.Services.Set(options);
         world.MakeCurrent();
-        log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot})");
+        log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot}, seed {options.ResolvedSeed})");
 
         PlatformConfig config;
         try
@@ -84,6 +84,8 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         config.Offline = options.Offline;
         config.Seed = options.ResolvedSeed;
         _owned.Add(GameSetup.RegisterServices(world, config, dataDir, options.Headless ? null : new GamepadHaptics()));
+        // The locale variables decide on Linux; elsewhere (Windows, macOS) the .NET culture carries the system's language.
+        Game.LanguageChoice.Apply(world, options.Language, Environment.GetEnvironmentVariable, System.Globalization.CultureInfo.CurrentUICulture.Name);
         return world;
     }
 
@@ -91,7 +93,8 @@ public sealed class GameBoot(string contentRoot) : IDisposable
     /// Loads the game's main scene and, with --autoplay, the player bot; --scene (or, with --dev, the TRICKBOX_SCENE
     /// environment variable, used by the ad previews) opens another scene instead.
     /// </summary>
-    public void LoadStartScene(World world, DesktopOptions options)
+    /// <returns>False when the scene --scene names could not be loaded (the log says why).</returns>
+    public bool LoadStartScene(World world, DesktopOptions options)
     {
         var other = options.Scene
             ?? (world.Log.DevMessages && Environment.GetEnvironmentVariable("TRICKBOX_SCENE") is { Length: > 0 } name && AssetStore.IsValidKey(name) ? name : null);
@@ -104,9 +107,10 @@ public sealed class GameBoot(string contentRoot) : IDisposable
             catch (Exception e) when (e is AssetException or TemplateError)
             {
                 world.Log.Error($"the scene \"{other}\" could not be loaded: {e.Message}");
+                return options.Scene is null;
             }
 
-            return;
+            return true;
         }
 
         GameSetup.LoadMainScene(world);
@@ -121,6 +125,8 @@ public sealed class GameBoot(string contentRoot) : IDisposable
             bot.UseHints = options.Hints;
             bot.UseKeyboard = options.Keyboard;
         }
+
+        return true;
     }
 
     /// <inheritdoc/>

@@ -3,6 +3,7 @@ using TrickBox.Engine.Animation;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Audio;
 using TrickBox.Engine.Input;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Logging;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Physics;
@@ -31,8 +32,11 @@ public sealed partial class World
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<Action> _postedNow = [];
 
-    /// <summary>Makes a world with the given services; anything left null gets an in-memory default.</summary>
-    public World(ISettingsStore? settings = null, Log? log = null, IAudioBackend? audio = null, AssetStore? assets = null, int? randomSeed = null)
+    /// <summary>
+    /// Makes a world with the given services; anything left null gets an in-memory default. Its random draws follow
+    /// <paramref name="randomSeed"/>, so a world made twice with the same seed plays the same.
+    /// </summary>
+    public World(ISettingsStore? settings = null, Log? log = null, IAudioBackend? audio = null, AssetStore? assets = null, int randomSeed = 0)
     {
         _destruction = new DestructionQueue(this);
         Clock = new GameClock();
@@ -43,6 +47,7 @@ public sealed partial class World
         Audio = audio ?? new SilentAudioBackend();
         Assets = assets ?? AssetStore.Empty();
         Assets.Bind(this);
+        Strings = new Localizer(Assets.ContentRoot, Log);
         Random = new UniformRandom(randomSeed);
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
@@ -106,6 +111,9 @@ public sealed partial class World
 
     /// <summary>Sprites, clips, sounds and templates from the content folder.</summary>
     public AssetStore Assets { get; }
+
+    /// <summary>The texts the player reads, in the language in play.</summary>
+    public Localizer Strings { get; }
 
     /// <summary>The uniform random generator.</summary>
     public UniformRandom Random { get; }
