@@ -1,9 +1,9 @@
 namespace TrickBox.Desktop.Rendering;
 
 /// <summary>
-/// The parts of the view a frame must redraw, as a few boxes: a box joins the one it grows least (or that already
-/// holds it), and starts a box of its own while there are fewer than <see cref="MaxBoxes"/>, so two small things
-/// moving far apart are two small boxes, not one spanning the picture.
+/// The parts of the view a frame must redraw, as a few boxes: a box joins one it overlaps, or the one it grows least
+/// when that costs no more than the box itself; otherwise it starts a box of its own while there are fewer than
+/// <see cref="MaxBoxes"/>. Two small things moving far apart are two small boxes, not one spanning the picture.
 /// </summary>
 public sealed class Damage
 {
@@ -34,7 +34,7 @@ public sealed class Damage
         for (var i = 0; i < Count; i++)
         {
             var growth = Area(_boxes[i].Union(box)) - Area(_boxes[i]);
-            if (!(growth > 0f))
+            if (!(growth > 0f) || _boxes[i].Overlaps(box))
             {
                 best = i;
                 bestGrowth = 0f;

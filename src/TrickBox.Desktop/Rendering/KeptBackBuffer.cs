@@ -31,6 +31,9 @@ public sealed class KeptBackBuffer(GraphicsDevice device, Texture2D pixel)
     /// <summary>True once the back buffer is known to keep the last frame.</summary>
     public bool IsKept => _kept == true;
 
+    /// <summary>True while the frame on screen carries a stamp: the next frame must be drawn (whole), to read it and paint it over.</summary>
+    public bool Stamped => _kept is null && _step > 0;
+
     /// <summary>Forgets what it found (the window changed): the next frames are drawn whole and it asks again.</summary>
     public void Reset()
     {

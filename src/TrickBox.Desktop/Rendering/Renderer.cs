@@ -160,7 +160,7 @@ public sealed class Renderer : IDisposable, IArtPreloader
         }
 
         var window = (view, windowWidth, windowHeight);
-        var whole = window != _shownWindow || _presentDue;
+        var whole = window != _shownWindow || _presentDue || _kept.Stamped;
 
         // Pixels uploaded into a texture always come with a change of quads where they show (a cover flips between
         // its two textures, new art is a new texture), so an upload only makes the frame drawn.
