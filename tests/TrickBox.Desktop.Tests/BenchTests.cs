@@ -4,15 +4,19 @@ using System.Text.RegularExpressions;
 namespace TrickBox.Desktop.Tests;
 
 /// <summary>The --bench mode of the real program, in a real window (under Xvfb): what it measured and how it says so.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(Name)]
 public sealed class BenchTests
 {
+    /// <summary>The collection and private display of the bench runs.</summary>
+    public const string Name = "window-bench";
+
     [WindowFact]
     public void Bench_times_the_first_level_in_play_against_a_bare_loop_that_draws_the_same_picture() =>
         BenchDrawsTheSamePicture(1, "0 clip rectangles");
 
+    // Level 7's round lens is drawn through a stack of bands inside its circle: 22 of them in the 1080 x 1920 view.
     [WindowFact]
-    public void Bench_replays_the_clip_rectangles_of_a_masked_sprite() => BenchDrawsTheSamePicture(7, "1 clip rectangles");
+    public void Bench_replays_the_clip_rectangles_of_a_masked_sprite() => BenchDrawsTheSamePicture(7, "22 clip rectangles");
 
     private static void BenchDrawsTheSamePicture(int level, string clips)
     {
@@ -20,7 +24,7 @@ public sealed class BenchTests
         try
         {
             MouseFairnessTests.SeedLevel(dataDir, level);
-            using var game = GameProcess.StartIn(dataDir, "--bench");
+            using var game = GameProcess.StartOn(Name, dataDir, "--bench");
 
             Assert.True(game.WaitForExit(300) == 0, game.Output);
             var output = game.Output;

@@ -29,23 +29,56 @@ internal static partial class LevelSolvers
         bot.Enqueue(b => b.WaitFrames(40));
     }
 
-    /// <summary>Draws from the level's start marker (or any point of the area) to the required spot, staying inside the area.</summary>
+    /// <summary>
+    /// Draws from the level's start marker (or any point of the area) through every required spot, nearest first,
+    /// staying inside the area.
+    /// </summary>
     private static void PlanDraw(AutoPlayer bot, DrawLevel level)
     {
         var area = FindNamed(level, "DrawArea");
-        var spot = FindNamed(level, "MustThrough");
-        if (area is null || spot is null)
+        var spots = new List<Collider>();
+        FindAllNamed(level, "MustThrough", spots);
+        if (area is null || spots.Count == 0)
         {
             bot.Fail("the draw level has no \"DrawArea\" or no \"MustThrough\"");
             return;
         }
 
-        var start = level.Object.Transform.Find("DrawStart")?.Position ?? new Vector3(area.WorldBox.Center, 0f);
-        var path = DrawPathFinder.Find(level.World.Physics, area, new Vector2(start.X, start.Y), spot.WorldBox.Center, 0.25f);
-        if (path is null)
+        var start = level.drawStart?.Position ?? new Vector3(area.WorldBox.Center, 0f);
+        var at = new Vector2(start.X, start.Y);
+        var path = new List<Vector3>();
+        while (spots.Count > 0)
         {
-            bot.Fail("no path inside the drawing area reaches the required spot");
-            return;
+            var next = 0;
+            for (var i = 1; i < spots.Count; i++)
+            {
+                if (Vector2.Distance(at, spots[i].WorldBox.Center) < Vector2.Distance(at, spots[next].WorldBox.Center))
+                {
+                    next = i;
+                }
+            }
+
+            var goal = spots[next].WorldBox.Center;
+            spots.RemoveAt(next);
+            if (Vector2.Distance(at, goal) < 1e-3f)
+            {
+                continue;
+            }
+
+            var leg = DrawPathFinder.Find(level.World.Physics, area, at, goal, 0.25f);
+            if (leg is null)
+            {
+                bot.Fail("no path inside the drawing area reaches the required spot");
+                return;
+            }
+
+            path.AddRange(path.Count == 0 ? leg : leg.Skip(1));
+            at = goal;
+        }
+
+        if (path.Count == 0)
+        {
+            path.Add(start with { Z = 0f });
         }
 
         Stroke(bot, path, 2);
@@ -79,6 +112,13 @@ internal static partial class LevelSolvers
             b.Up(spot);
             b.WaitFrames(30);
         }
+    }
+
+    private static void FindAllNamed(DrawLevel level, string name, List<Collider> into)
+    {
+        var colliders = new List<Collider>();
+        level.Object.GetComponentsInChildren(colliders);
+        into.AddRange(colliders.Where(c => c.IsActive && c.Object.Name == name));
     }
 
     private static Collider? FindNamed(DrawLevel level, string name)

@@ -10,11 +10,18 @@ using TrickBox.Util;
 namespace TrickBox.Levels;
 
 /// <summary>
-/// The drag mechanic: the player drags an object to the place that answers the question. A main object dropped close
-/// enough to its target wins; any other drop sends the object home and counts a failure.
+/// The drag mechanic: the player drags an object to the place that answers the question. A main object whose point
+/// is dropped in its target's area (<see cref="ObjectToDrag.targetArea"/>), or close enough to a target drawn as a
+/// point, wins; any other drop sends the object home and counts a failure.
 /// </summary>
 public class DragLevel : LevelBase
 {
+    /// <summary>How near the target point a drop must land when the template draws no target area.</summary>
+    public const float TargetRadius = 2.5f;
+
+    /// <summary>The smaller radius of the one level played at counter 54, whose target sits in clear view.</summary>
+    public const float NarrowTargetRadius = 1.5f;
+
     public EraserLevelTutorial? eraserLevelTutorial;
     public List<ObjectToDrag> objectToDrags = [];
     public ObjectToDrag? currentDragObj;
@@ -51,6 +58,9 @@ public class DragLevel : LevelBase
 
         currentDragObj.Object.SetActive(true);
     }
+
+    /// <summary>The radius round a target drawn as a point, at the level counter being played.</summary>
+    public static float RadiusWithoutArea => GameStatistic.CurrentLevel == 54 ? NarrowTargetRadius : TargetRadius;
 
     /// <summary>Sends the last picked object home and counts a failure.</summary>
     public void MoveObjectBack()
@@ -152,11 +162,12 @@ public class DragLevel : LevelBase
         if (isDraging)
         {
             isDraging = false;
+            var at = obj.Transform.Position;
             var target = obj.refTf?.Position ?? new Vector3(float.MaxValue);
-            var d = Positions.Distance2D(obj.Transform.Position, target);
-            var threshold = GameStatistic.CurrentLevel == 54 ? 1.5f : 2.5f;
-            World.Log.Info(d.ToString(CultureInfo.InvariantCulture) + " " + threshold.ToString(CultureInfo.InvariantCulture));
-            if (d < threshold)
+            var d = Positions.Distance2D(at, target);
+            var threshold = RadiusWithoutArea;
+            World.Log.Info(d.ToString(CultureInfo.InvariantCulture) + " " + (obj.HasTargetArea ? "area" : threshold.ToString(CultureInfo.InvariantCulture)));
+            if (obj.LandsOnTarget(new Vector2(at.X, at.Y), threshold))
             {
                 obj.Object.SetActive(false);
                 numOfDragItem++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickBox.Engine.Mathematics;
+using TrickBox.Engine.Physics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Util;
@@ -7,8 +8,8 @@ using TrickBox.Util;
 namespace TrickBox.Levels;
 
 /// <summary>
-/// The draw mechanic: the player draws a line; it is right when every point stays inside the drawing area and some
-/// point touches the required spot, and, when the level has a <see cref="drawStart"/>, the stroke began within
+/// The draw mechanic: the player draws a line; it is right when every point stays inside the drawing area and the
+/// stroke touches every required spot (each active collider named "MustThrough", such as each marked star), and, when the level has a <see cref="drawStart"/>, the stroke began within
 /// <see cref="startRadius"/> of it (the cable end, the child's hand). A right stroke activates <see cref="trueObject"/>
 /// and stays drawn, in the level's display group, through the win; the level runs on its own.
 /// </summary>
@@ -30,6 +31,9 @@ public class DrawLevel : LevelBase
     public Transform? drawStart;
     public float startRadius = 0.7f;
 
+    private readonly List<Collider> _requiredSpots = [];
+    private readonly HashSet<Collider> _passedSpots = [];
+    private readonly List<Collider> _colliders = [];
     private SceneObject? _brushInUse;
     private bool _startedAtStart;
     private bool _strokeKept;
@@ -118,6 +122,7 @@ public class DrawLevel : LevelBase
             return;
         }
 
+        FindRequiredSpots();
         var start = World.MainCamera.ScreenToWorld(World.Input.PointerPosition);
         _startedAtStart = drawStart is null || Positions.Distance2D(start, drawStart.Position) <= startRadius;
         lineRenderer.PositionCount = 2;
@@ -190,6 +195,7 @@ public class DrawLevel : LevelBase
 
         drawedPoints.Clear();
         isCollideWithDrawAreas.Clear();
+        _passedSpots.Clear();
         ableToPassLevel = false;
         _startedAtStart = false;
     }
@@ -228,6 +234,38 @@ public class DrawLevel : LevelBase
 
     /// <summary>Called by a point that touched the drawing area.</summary>
     public void AddCollideList() => isCollideWithDrawAreas.Add(true);
+
+    /// <summary>Called by a point that touched a required spot: once the stroke has touched them all, it may pass.</summary>
+    public void PassThrough(Collider spot)
+    {
+        _passedSpots.Add(spot);
+        foreach (var s in _requiredSpots)
+        {
+            if (!_passedSpots.Contains(s))
+            {
+                return;
+            }
+        }
+
+        ableToPassLevel = true;
+    }
+
+    /// <summary>The required spots a stroke must touch, as the level shows them when the stroke begins.</summary>
+    private void FindRequiredSpots()
+    {
+        _requiredSpots.Clear();
+        _colliders.Clear();
+        Object.GetComponentsInChildren(_colliders);
+        foreach (var c in _colliders)
+        {
+            if (c.IsActive && c.Object.Name == "MustThrough")
+            {
+                _requiredSpots.Add(c);
+            }
+        }
+
+        _colliders.Clear();
+    }
 
     /// <summary>Sets whether the stroke has touched the required spot (for template callbacks).</summary>
     public void SetPassLevelStatus(bool status) => ableToPassLevel = status;

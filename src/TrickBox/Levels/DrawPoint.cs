@@ -3,7 +3,7 @@ using TrickBox.Engine.Scene;
 
 namespace TrickBox.Levels;
 
-/// <summary>A point of a drawn stroke: it tells its level when it touches the drawing area or the required spot.</summary>
+/// <summary>A point of a drawn stroke: it tells its level when it touches the drawing area or a required spot.</summary>
 public sealed class DrawPoint : Behaviour, ITriggerListener
 {
     public bool isCollideWithDrawArea;
@@ -28,7 +28,7 @@ public sealed class DrawPoint : Behaviour, ITriggerListener
 
                 break;
             case "MustThrough":
-                mainLevel.ableToPassLevel = true;
+                mainLevel.PassThrough(other);
                 break;
         }
     }

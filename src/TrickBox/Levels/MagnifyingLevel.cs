@@ -10,11 +10,15 @@ namespace TrickBox.Levels;
 
 /// <summary>
 /// The magnifying mechanic: touching the scene makes the glass fly to the finger, then it follows the finger; lifting
-/// the finger with the lens over the hidden spot wins, anywhere else sends the glass home and counts a failure.
-/// How close the lens centre must come is <see cref="winDistance"/>, set per level so the spot is really in the lens.
+/// the finger with the hidden spot wholly inside the lens as drawn (less <see cref="LensMargin"/>) wins, anywhere else
+/// sends the glass home and counts a failure. The lens is the glass's own (<see cref="MagnifyObject"/>), the spot its
+/// marked area or drawn bounds (<see cref="MagnifyObject.SpotOutline"/>): no distance is set per level.
 /// </summary>
 public class MagnifyingLevel : LevelBase
 {
+    /// <summary>How far inside the lens's edge the whole spot must be, in world units: a spot cut by the rim is not found.</summary>
+    public const float LensMargin = 0.05f;
+
     private const string FlightId = "magnifyObject";
 
     public EraserLevelTutorial? eraserLevelTutorial;
@@ -29,7 +33,6 @@ public class MagnifyingLevel : LevelBase
     public SpriteRenderer? tapPointSpr;
     public Transform? rootTf;
     public Transform? targetTf;
-    public float winDistance = 2.5f;
 
     private HideUiBinding? _hideUi;
 
@@ -138,11 +141,10 @@ public class MagnifyingLevel : LevelBase
         if (isDraging)
         {
             isDraging = false;
-            var lens = magnifyObject!.refTf ?? glass;
-            if (magnifiTarget is not null && Positions.Distance2D(lens.Position, magnifiTarget.Position) < winDistance)
+            if (LensShowsSpot())
             {
                 ShowWin();
-                magnifyObject.Object.SetActive(false);
+                magnifyObject!.Object.SetActive(false);
                 return;
             }
 
@@ -157,6 +159,19 @@ public class MagnifyingLevel : LevelBase
 
         World.Tweens.Kill(FlightId, false);
         MoveMagnifyGlassBack();
+    }
+
+    /// <summary>True when the hidden spot lies wholly inside what the lens shows where the glass is now.</summary>
+    public bool LensShowsSpot()
+    {
+        if (magnifyObject is null || magnifiTarget is null)
+        {
+            return false;
+        }
+
+        var spot = new List<Vector2>();
+        MagnifyObject.SpotOutline(magnifiTarget, spot);
+        return magnifyObject.ShowsWhole(spot, LensMargin);
     }
 
     private void PutGlassHome()

@@ -96,24 +96,4 @@ public sealed class ShippedDragLevelsTests
         Assert.False(word.ActiveSelf);
         Assert.True(scene.Find("Question/LightLit").ActiveSelf);
     }
-
-    [Theory]
-    [InlineData(55, 1.3f, true)]
-    [InlineData(55, 2.0f, false)]
-    [InlineData(53, 2.0f, true)]
-    [InlineData(47, 2.0f, true)]
-    public void The_tray_must_land_closer_under_the_penguin_than_other_answers_need_to(int number, float below, bool wins)
-    {
-        using var scene = LevelScene.OpenAtItsPlace(number);
-        var level = scene.Get<DragLevel>();
-        var main = level.objectToDrags.Single(o => o.mainObject);
-        var home = main.Transform.Position;
-        var drop = main.refTf!.Position - new Vector3(0, below, 0);
-
-        scene.Stroke(home, Vector3.Lerp(home, drop, 0.5f), drop);
-
-        Assert.Equal(below, LevelScene.FlatDistance(main.Transform.Position, main.refTf.Position), 2);
-        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
-        Assert.Equal(wins ? 0 : 1, level.failCount);
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Fairness;
 using TrickBox.Game;
 using TrickBox.Levels;
 using TrickBox.UI;
@@ -13,8 +14,8 @@ public sealed class ShippedDrawLevelsTests
     {
         using var scene = LevelScene.OpenAtItsPlace(34);
         var level = scene.Get<DrawLevel>();
-        var hand = scene.Find("DrawStart").Transform.Position;
-        var knot = scene.Find("MustThrough").Transform.Position;
+        var hand = scene.Find("Display/DrawStart").Transform.Position;
+        var knot = scene.Find("Display/MustThrough").Transform.Position;
 
         scene.Stroke(Line(hand, Vector3.Lerp(hand, knot, 0.6f)));
         Assert.Equal(GameStage.Idle, GameController.GameStage);
@@ -31,7 +32,7 @@ public sealed class ShippedDrawLevelsTests
     {
         using var scene = LevelScene.OpenAtItsPlace(34);
         var level = scene.Get<DrawLevel>();
-        var knot = scene.Find("MustThrough").Transform.Position;
+        var knot = scene.Find("Display/MustThrough").Transform.Position;
 
         scene.Stroke(Line(new Vector3(-2f, -5f, 0), new Vector3(2.4f, -5f, 0), knot));
 
@@ -44,8 +45,6 @@ public sealed class ShippedDrawLevelsTests
     [InlineData(46, false, new[] { -2.35f, -1.15f, 0f, -3.6f, 2.35f, -1.15f })] // down into the gorge
     [InlineData(46, false, new[] { -2.35f, -1.15f, 0.6f, -1.1f })] // stopping half way
     [InlineData(46, false, new[] { 2.35f, -1.15f, -2.35f, -1.15f })] // from the far cliff back
-    [InlineData(54, true, new[] { 0f, 1.15f, -0.05f, 1.38f, -0.34f, 1.91f, -0.96f, 2.37f, -1.81f, 2.43f, -2.6f, 2.0f, -3.02f, 1.21f, -2.9f, 0.31f, -2.29f, -0.54f, -1.43f, -1.32f, -0.65f, -2.02f, -0.17f, -2.61f, 0f, -3.03f })] // the heart from the dip to the tip
-    [InlineData(54, false, new[] { 0f, -3.03f, -0.17f, -2.61f, -0.65f, -2.02f, -1.43f, -1.32f, -2.29f, -0.54f, -2.9f, 0.31f, -3.02f, 1.21f, -2.6f, 2.0f, -1.81f, 2.43f, -0.96f, 2.37f, -0.34f, 1.91f, -0.05f, 1.38f, 0f, 1.15f })] // the same heart from the tip
     [InlineData(54, false, new[] { 0f, 1.15f, 0f, -3.03f })] // straight down, past the stars
     public void Only_a_stroke_that_stays_in_the_drawing_area_and_reaches_the_spot_wins(int number, bool wins, float[] corners)
     {
@@ -74,7 +73,7 @@ public sealed class ShippedDrawLevelsTests
         var started = scene.World.Clock.Time;
         var level = scene.Get<DrawLevel>();
 
-        scene.Stroke(Line(scene.Find("DrawStart").Transform.Position, scene.Find("MustThrough").Transform.Position));
+        scene.Stroke(Line(scene.Find("Display/DrawStart").Transform.Position, scene.Find("Display/MustThrough").Transform.Position));
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
         Assert.True(scene.World.Clock.Time - started < level.introTime, "the line took longer than the intro");
         scene.Host.RunFor(level.introTime + 0.2f);
@@ -83,6 +82,66 @@ public sealed class ShippedDrawLevelsTests
         Assert.False(level.isAbletoInteract);
         Assert.NotEqual(level.idleIntro, level.mainAnim!.Current);
         Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>The left lobe of the heart on 54, in the picture's units, from the dip at the top to the tip below.</summary>
+    private static readonly float[] s_leftLobe =
+    [
+        0f, 1.15f, -0.05f, 1.38f, -0.34f, 1.91f, -0.96f, 2.37f, -1.81f, 2.43f, -2.6f, 2.0f, -3.02f, 1.21f, -2.9f, 0.31f,
+        -2.29f, -0.54f, -1.43f, -1.32f, -0.65f, -2.02f, -0.17f, -2.61f, 0f, -3.03f,
+    ];
+
+    public static TheoryData<string, bool> Hearts() => new()
+    {
+        { "the whole heart, left lobe then right", true },
+        { "the whole heart, right lobe then left", true },
+        { "half a heart, the left lobe", false },
+        { "half a heart, the right lobe", false },
+        { "the left lobe and back up it", false },
+        { "the whole heart begun at the tip", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hearts))]
+    public void Only_a_heart_through_every_marked_star_wins(string stroke, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(54);
+        var level = scene.Get<DrawLevel>();
+        var left = Lobe(scene, mirrored: false);
+        var right = Lobe(scene, mirrored: true);
+        Vector3[] corners = stroke switch
+        {
+            "the whole heart, left lobe then right" => [.. left, .. right.AsEnumerable().Reverse()],
+            "the whole heart, right lobe then left" => [.. right, .. left.AsEnumerable().Reverse()],
+            "half a heart, the left lobe" => left,
+            "half a heart, the right lobe" => right,
+            "the left lobe and back up it" => [.. left, .. left.AsEnumerable().Reverse()],
+            _ => [.. left.AsEnumerable().Reverse(), .. right],
+        };
+
+        var line = Line(corners);
+        Assert.Equal(wins, FairnessRules.StrokeShowsAnswer(level, [.. line.Select(p => new Vector2(p.X, p.Y))]));
+
+        scene.Stroke(line);
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal(wins, level.trueObject!.ActiveSelf);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>A lobe of the heart where the picture shows it (the stars move with the level's display).</summary>
+    private static Vector3[] Lobe(LevelScene scene, bool mirrored)
+    {
+        var display = scene.Find("Display").Transform;
+        var points = new Vector3[s_leftLobe.Length / 2];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var x = s_leftLobe[2 * i];
+            points[i] = display.TransformPoint(new Vector3(mirrored ? -x : x, s_leftLobe[(2 * i) + 1], 0));
+        }
+
+        return points;
     }
 
     /// <summary>The points of a line through <paramref name="corners"/>, a fifth of a unit apart.</summary>

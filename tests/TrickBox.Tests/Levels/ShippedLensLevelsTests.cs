@@ -1,12 +1,10 @@
-using System.Globalization;
-using System.Numerics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Game;
 using TrickBox.Levels;
 
 namespace TrickBox.Tests.Levels;
 
-/// <summary>The shipped magnifying-glass levels: how near the spot the lens must be, what only the lens shows, and the spots that find nothing.</summary>
+/// <summary>The shipped magnifying-glass levels: where the glass starts, what only the lens shows, and the spots that find nothing.</summary>
 public sealed class ShippedLensLevelsTests
 {
     public static TheoryData<int> LensLevels() => ShippedLevels.LaterOf<MagnifyingLevel>();
@@ -38,59 +36,6 @@ public sealed class ShippedLensLevelsTests
         }
     }
 
-    /// <summary>Every lens level just inside and just outside its win distance, then decoy distances level by level.</summary>
-    public static TheoryData<int, string, bool> WinDistanceEdges()
-    {
-        var data = new TheoryData<int, string, bool>();
-        foreach (var number in ShippedLevels.Of<MagnifyingLevel>())
-        {
-            data.Add(number, "just inside", true);
-            data.Add(number, "just outside", false);
-        }
-
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(WinDistanceEdges))]
-    [InlineData(15, "1.8", false)]
-    [InlineData(20, "1.8", false)]
-    [InlineData(26, "1.8", false)]
-    [InlineData(33, "1.8", false)]
-    [InlineData(40, "1.2", false)]
-    [InlineData(48, "1.2", false)]
-    public void Only_a_lens_centred_within_the_win_distance_of_the_hidden_spot_wins(int number, string where, bool wins)
-    {
-        using var scene = LevelScene.OpenAtItsPlace(number);
-        var level = scene.Get<MagnifyingLevel>();
-        Assert.True(scene.Host.RunUntil(() => level.isAbletoInteract, 5f));
-
-        // The lens is 1.38 units across: the spot is only in it when the lens centre is well within that.
-        Assert.InRange(level.winDistance, 0.3f, 0.69f);
-        var off = where switch
-        {
-            "just inside" => level.winDistance - 0.01f,
-            "just outside" => level.winDistance + 0.01f,
-            _ => float.Parse(where, CultureInfo.InvariantCulture),
-        };
-        var glass = level.magnifyObject!.Transform;
-        var lensOffset = level.magnifyObject.refTf!.Position - glass.Position;
-
-        // A press on the glass itself: no flight, it follows the finger at once.
-        scene.Down(glass.Position);
-        scene.Host.Step(2);
-        Assert.True(level.isDraging);
-        var finger = level.magnifiTarget!.Position + new Vector3(0, off, 0) - lensOffset;
-        scene.Move(finger);
-        scene.Host.Step();
-        scene.Up(finger);
-        scene.Host.Step();
-
-        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
-        Assert.Equal(!wins, level.magnifyObject.Object.ActiveSelf);
-        Assert.Equal(wins ? 0 : 1, level.failCount);
-    }
-
     [Theory]
     [InlineData(15, "Display/Egg4", false, null)]
     [InlineData(15, "Display/Egg1", false, null)]
@@ -99,7 +44,7 @@ public sealed class ShippedLensLevelsTests
     [InlineData(26, "2.6,2.5", false, "Display/PasswordFound")] // the red doodle
     [InlineData(26, "-0.4,-1.3", false, "Display/PasswordFound")] // the zigzag
     [InlineData(26, "3.0,-3.36", true, "Display/PasswordFound")] // the tiny word in the corner
-    [InlineData(33, "2.3,-1.3", true, null)] // the leaf with an eye
+    [InlineData(33, "1.81,-1.27", true, null)] // the eye of the leaf that is a chameleon
     [InlineData(33, "-2.0,0.8", false, null)]
     [InlineData(33, "1.0,2.6", false, null)]
     [InlineData(40, "1.25,-0.3", true, null)] // the fly on the cherries

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TrickBox.Game;
 using TrickBox.Tests.Support;
 using TrickBox.UI;
@@ -20,15 +21,18 @@ public sealed class LevelListTests : IDisposable
     [Fact]
     public void The_grid_has_one_pickable_button_per_catalogue_level_sized_from_the_scroll_view()
     {
-        // The shipped scroll view and viewport are 900 wide: three cells of (900 - 32) / 3 across, 19 rows.
+        // The shipped scroll view and viewport are 900 wide: three cells of (900 - 32) / 3 across, a row per three levels
+        // with 16 between rows and 15 of padding.
+        var count = Repository.CatalogueLevels.Count;
+        var rows = (count + 2) / 3;
         var grid = List.gridTf!;
-        Assert.Equal(55, grid.Transform.ChildCount);
+        Assert.Equal(count, grid.Transform.ChildCount);
         Assert.Equal(289.333f, List.layoutGroup!.CellSize.X, 2);
-        Assert.Equal((289.333f * 19) + 303, grid.Size.Y, 1);
+        Assert.Equal((289.333f * rows) + (16f * (rows - 1)) + 15, grid.Size.Y, 1);
         Assert.Equal(-(900f - 32f) / 2f, grid.AnchoredPosition.X);
         Assert.Equal("1", Button(0).levelNum!.Text);
-        Assert.Equal("55", Button(54).levelNum!.Text);
-        Assert.All(Enumerable.Range(0, 55), i => Assert.True(Button(i).btn!.Interactable, $"level {i + 1} is locked"));
+        Assert.Equal(count.ToString(CultureInfo.InvariantCulture), Button(count - 1).levelNum!.Text);
+        Assert.All(Enumerable.Range(0, count), i => Assert.True(Button(i).btn!.Interactable, $"level {i + 1} is locked"));
     }
 
     [Fact]
@@ -65,11 +69,12 @@ public sealed class LevelListTests : IDisposable
     [Fact]
     public void A_level_number_missing_from_the_catalogue_is_one_error_naming_it_and_play_goes_on()
     {
-        LevelManager.DoLoadLevel(56);
+        var missing = Repository.CatalogueLevels.Count + 1;
+        LevelManager.DoLoadLevel(missing);
         _run.Host.RunFor(1f);
         _run.UntilPlayable();
 
-        Assert.Contains("56", Assert.Single(_run.Errors));
+        Assert.Contains(missing.ToString(CultureInfo.InvariantCulture), Assert.Single(_run.Errors));
         Assert.StartsWith("Level_1", Assert.Single(_run.LiveLevels()).Name, StringComparison.Ordinal);
         _run.WinWithBot();
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
@@ -87,7 +92,7 @@ public sealed class LevelListTests : IDisposable
         _run.Host.RunFor(0.6f);
 
         var view = List.viewPort!.CanvasRect;
-        var shown = Button(Math.Min(current, 54)).Object.GetComponent<Engine.UI.RectTransform>()!.CanvasRect;
+        var shown = Button(Math.Min(current, Repository.CatalogueLevels.Count - 1)).Object.GetComponent<Engine.UI.RectTransform>()!.CanvasRect;
         Assert.True(shown.Min.Y >= view.Min.Y - 0.5f && shown.Max.Y <= view.Max.Y + 0.5f, $"level {current + 1} is off the view: {shown} in {view}");
         if (current == 0)
         {
