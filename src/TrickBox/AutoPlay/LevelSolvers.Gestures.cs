@@ -35,13 +35,29 @@ internal static partial class LevelSolvers
     /// </summary>
     private static void PlanDraw(AutoPlayer bot, DrawLevel level)
     {
+        if (DrawStroke(level, out var failure) is not { } path)
+        {
+            bot.Fail(failure!);
+            return;
+        }
+
+        Stroke(bot, path, 2);
+        bot.Enqueue(b => b.WaitFrames(30));
+    }
+
+    /// <summary>
+    /// The stroke the bot draws on a draw level: from its start marker (or the area's middle) through every required
+    /// spot, nearest first, inside the area; null, with the reason, when there is none.
+    /// </summary>
+    internal static List<Vector3>? DrawStroke(DrawLevel level, out string? failure)
+    {
         var area = FindNamed(level, "DrawArea");
         var spots = new List<Collider>();
         FindAllNamed(level, "MustThrough", spots);
         if (area is null || spots.Count == 0)
         {
-            bot.Fail("the draw level has no \"DrawArea\" or no \"MustThrough\"");
-            return;
+            failure = "the draw level has no \"DrawArea\" or no \"MustThrough\"";
+            return null;
         }
 
         var start = level.drawStart?.Position ?? new Vector3(area.WorldBox.Center, 0f);
@@ -68,8 +84,8 @@ internal static partial class LevelSolvers
             var leg = DrawPathFinder.Find(level.World.Physics, area, at, goal, 0.25f);
             if (leg is null)
             {
-                bot.Fail("no path inside the drawing area reaches the required spot");
-                return;
+                failure = "no path inside the drawing area reaches the required spot";
+                return null;
             }
 
             path.AddRange(path.Count == 0 ? leg : leg.Skip(1));
@@ -81,8 +97,8 @@ internal static partial class LevelSolvers
             path.Add(start with { Z = 0f });
         }
 
-        Stroke(bot, path, 2);
-        bot.Enqueue(b => b.WaitFrames(30));
+        failure = null;
+        return path;
     }
 
     /// <summary>Keeps the finger on a collider a little longer than the time asked.</summary>
