@@ -15,6 +15,9 @@ public sealed class LineDrawer : IDisposable
     private const int DiscSize = 128;
     private const int StripHeight = 64;
 
+    // Widest gap, in pixels, left at the outside of a joint drawn without its disc.
+    private const float JointGap = 0.3f;
+
     // The strip is a few identical columns right of the disc, so filtering along it never reaches the disc.
     private const int StripX = DiscSize + 4;
     private const int StripY = (DiscSize - StripHeight) / 2;
@@ -54,23 +57,38 @@ public sealed class LineDrawer : IDisposable
             quads.Draw(_texture, previous, s_disc, color, 0f, discOrigin, discScale, SpriteEffects.None);
         }
 
-        for (var i = 1; i < line.PositionCount; i++)
+        var last = line.PositionCount - 1;
+        var straightOn = MathF.Cos(MathF.Min(JointGap / (width * 0.5f), 0.05f));
+        var heading = XnaVector2.Zero;
+        var joint = false;
+        for (var i = 1; i <= last; i++)
         {
             var next = Screen(line, i);
             var d = next - previous;
             var length = d.Length();
             if (length > 0.01f)
             {
-                var rotation = MathF.Atan2(d.Y, d.X);
-                quads.Draw(_texture, previous, s_strip, color, rotation, stripOrigin, new XnaVector2(length / s_strip.Width, stripHeight), SpriteEffects.None);
-            }
+                // The joint before this piece gets its disc only where the line turns: where it runs on almost
+                // straight, the two strips meet with a gap under a third of a pixel, and a long smooth stroke
+                // needs half the quads.
+                var direction = d / length;
+                if (joint && XnaVector2.Dot(direction, heading) < straightOn)
+                {
+                    quads.Draw(_texture, previous, s_disc, color, 0f, discOrigin, discScale, SpriteEffects.None);
+                }
 
-            if (line.RoundCaps)
-            {
-                quads.Draw(_texture, next, s_disc, color, 0f, discOrigin, discScale, SpriteEffects.None);
+                // Each strip runs on half a pixel past both its ends, so strips meeting at a joint leave no crack.
+                quads.Draw(_texture, previous - (direction * 0.5f), s_strip, color, MathF.Atan2(d.Y, d.X), stripOrigin, new XnaVector2((length + 1f) / s_strip.Width, stripHeight), SpriteEffects.None);
+                heading = direction;
+                joint = line.RoundCaps;
             }
 
             previous = next;
+        }
+
+        if (line.RoundCaps && last > 0)
+        {
+            quads.Draw(_texture, previous, s_disc, color, 0f, discOrigin, discScale, SpriteEffects.None);
         }
     }
 
