@@ -119,11 +119,20 @@ internal static partial class LevelSolvers
         bot.Enqueue(b => b.WaitFrames(30));
     }
 
-    /// <summary>Taps a collider inside the touch band as many times as asked, two frames per press and release.</summary>
+    /// <summary>
+    /// Taps a collider inside the touch band as many times as asked, two frames per press and release. A level whose
+    /// clip switches its tap spot on only now and then (a shy bird on the branch) is watched until the spot is on.
+    /// </summary>
     private static void PlanTaps(AutoPlayer bot, MultiTouchLevel level)
     {
         if (level.bottomBorder is null || level.topBorder is null || TapSpot(level) is not { } spot)
         {
+            if (level.bottomBorder is not null && level.topBorder is not null && HasSpotSwitchedOff(level))
+            {
+                bot.Enqueue(b => b.WaitFrames(5));
+                return;
+            }
+
             bot.Fail("the tap level has nothing to tap inside its touch band");
             return;
         }
@@ -157,6 +166,28 @@ internal static partial class LevelSolvers
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// True when a collider of the level lies in its touch band but cannot be hit for now: switched off, or switched on
+    /// this very frame, before its box has been placed.
+    /// </summary>
+    private static bool HasSpotSwitchedOff(LevelBase level)
+    {
+        var bottom = level.bottomBorder!.Transform.Position.Y;
+        var top = level.topBorder!.Transform.Position.Y;
+        var colliders = new List<Collider>();
+        level.Object.GetComponentsInChildren(colliders);
+        foreach (var c in colliders)
+        {
+            var y = c.Transform.Position.Y;
+            if (y > bottom && y < top)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Press at the first point, move through the rest (<paramref name="steps"/> frames per leg), release at the last.</summary>

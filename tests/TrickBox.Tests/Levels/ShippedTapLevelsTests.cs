@@ -28,8 +28,10 @@ public sealed class ShippedTapLevelsTests
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
         var level = scene.Get<MultiTouchLevel>();
-        Assert.True(scene.Host.RunUntil(() => level.isAbletoInteract, 5f));
-        var spot = SpotInTheBand(level);
+        // A spot that a clip switches on only now and then (the shy bird's shutter) is awaited.
+        Assert.True(scene.Host.RunUntil(() => level.isAbletoInteract && SpotInTheBand(level) is not null, 6f));
+        scene.Host.Step();
+        var spot = SpotInTheBand(level)!.Value;
         var gap = gapMsFor(level.totalTapRequired) / 1000f;
 
         // Each click is held 80 ms; the next one comes the gap after the one before.
@@ -49,14 +51,14 @@ public sealed class ShippedTapLevelsTests
         Assert.Equal(0, level.failCount);
     }
 
-    private static Vector3 SpotInTheBand(MultiTouchLevel level)
+    private static Vector3? SpotInTheBand(MultiTouchLevel level)
     {
         var colliders = new List<Collider>();
         level.Object.GetComponentsInChildren(colliders);
         var bottom = level.bottomBorder!.Transform.Position.Y;
         var top = level.topBorder!.Transform.Position.Y;
-        var c = colliders.First(c => c.IsActive && c.WorldBox.Center.Y > bottom && c.WorldBox.Center.Y < top);
-        return new Vector3(c.WorldBox.Center, 0f);
+        var c = colliders.FirstOrDefault(c => c.IsActive && c.WorldBox.Center.Y > bottom && c.WorldBox.Center.Y < top);
+        return c is null ? null : new Vector3(c.WorldBox.Center, 0f);
     }
 
     [Fact]

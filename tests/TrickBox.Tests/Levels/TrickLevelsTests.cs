@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TrickBox.Boot;
 using TrickBox.Engine.Animation;
 using TrickBox.Engine.Input;
 using TrickBox.Game;
@@ -18,6 +19,14 @@ public sealed class TrickLevelsTests
     [InlineData(56, "Display/Magnet", "3.6,-4.2", false)] // the magnet set down beside the drain
     [InlineData(56, "Display/Magnet", "0.6,-1.2", false)] // the magnet left on the pavement
     [InlineData(56, "Display/Magnet", "Display/GrateSpot", true)] // the magnet on the grate pulls the key up
+    [InlineData(63, "Display/Can", "Display/FlowerSpot", false)] // the watering can is empty
+    [InlineData(63, "Display/Cloud", "Display/FlowerSpot", false)] // a dry cloud over the flowers
+    [InlineData(63, "Display/Onion", "Display/FlowerSpot", false)] // the onion on the flower bed
+    [InlineData(63, "Display/Onion", "Display/CloudSpot", true)] // the onion makes the cloud cry rain
+    [InlineData(67, "Display/Elephant", "Display/Rock", false)] // hidden behind the rock
+    [InlineData(67, "Display/Elephant", "-0.9,-3.4", false)] // next to the girl
+    [InlineData(67, "Display/Elephant", "5.2,-0.5", false)] // off the edge of the picture
+    [InlineData(67, "Display/Elephant", "Display/HillSpot", true)] // far away on the hill it looks tiny
     public void A_drag_wins_only_with_the_answer_on_its_target(int number, string dragged, string to, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -41,7 +50,8 @@ public sealed class TrickLevelsTests
 
     /// <summary>
     /// Taps, each held 80 ms, written "place;seconds;place…": a place is an object's path or a point, a number the pause
-    /// before the next tap. <paramref name="reacts"/>, when given, is shown right after the last tap.
+    /// before the next tap, "until PATH" a wait for that object to be switched on. <paramref name="reacts"/>, when
+    /// given, is shown right after the last tap.
     /// </summary>
     [Theory]
     [InlineData(57, "Display/Jester;0.45;Display/Jester", "Display/Jester/Dropped", false)] // the jester only drops his balls
@@ -49,6 +59,10 @@ public sealed class TrickLevelsTests
     [InlineData(57, "Display/Feather;0.45;Display/Feather", null, false)] // the feather on the floor
     [InlineData(57, "Display/SoleSpot", null, false)] // one tap on the soles: a twitch, then the series drops
     [InlineData(57, "Display/SoleSpot;0.45;Display/SoleSpot", null, true)] // tickled: he roars with laughter
+    [InlineData(64, "Display/Shutter", "Display/EmptyPhoto/Print", false)] // the shutter pressed at once: an empty photo
+    [InlineData(64, "Display/Bush", "Display/EmptyPhoto/Print", false)] // the bush where the bird hides
+    [InlineData(64, "until Display/ShutterHit;Display/Bird", "Display/EmptyPhoto/Print", false)] // poking the bird itself
+    [InlineData(64, "until Display/ShutterHit;Display/Shutter", null, true)] // the shutter while the bird sits on the branch
     public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -60,6 +74,13 @@ public sealed class TrickLevelsTests
             if (float.TryParse(step, NumberStyles.Float, CultureInfo.InvariantCulture, out var pause))
             {
                 scene.Host.RunFor(pause);
+                continue;
+            }
+
+            if (step.StartsWith("until ", StringComparison.Ordinal))
+            {
+                var awaited = scene.Find(step["until ".Length..]);
+                Assert.True(scene.Host.RunUntil(() => awaited.ActiveInHierarchy, 10f), step);
                 continue;
             }
 
@@ -90,6 +111,9 @@ public sealed class TrickLevelsTests
     [InlineData(58, "-2.8,-0.6;-1.8,-0.9;-2.8,-1.2;-1.8,-1.4", false)] // Grandpa's beard does not come off
     [InlineData(58, "0.5,0.2;1.2,-0.2;0.5,-0.6;1.2,-1.0", false)] // nor does the 8
     [InlineData(58, "1.75,0.35;2.75,0.05;1.75,-0.3;2.75,-0.6;1.75,-0.95;2.75,-1.25", true)] // the 0 rubbed out: he is eight
+    [InlineData(65, "2.2,-1.2;3.0,-1.2;2.2,-1.7;3.0,-1.8", false)] // the bunny does not come off
+    [InlineData(65, "-3.9,-2.5;-2.7,-2.7;-3.9,-3.1;-2.7,-3.3", false)] // nor does the fox
+    [InlineData(65, "-1.8,-3.4;1.8,-1.9;1.7,-2.1;-1.8,-3.6", true)] // the paw prints rubbed out: the fox loses the scent
     public void A_rub_wins_only_over_the_cover(int number, string stroke, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -106,6 +130,10 @@ public sealed class TrickLevelsTests
     [InlineData(59, "Display/Machine", false)] // looking for a switch on the popcorn machine
     [InlineData(59, "Display/Sun", false)] // the glass held up to the sun
     [InlineData(59, "Display/KernelSpot", true)] // the lens focuses the sunlight on the kernels
+    [InlineData(66, "Display/Ball", false)] // the ball
+    [InlineData(66, "Display/Bowl", false)] // the bowl
+    [InlineData(66, "Display/Kennel", false)] // into the kennel
+    [InlineData(66, "Display/EyeSpot", true)] // its eye shows the cat creeping up behind us
     public void The_glass_wins_only_with_its_lens_over_the_spot(int number, string lensAt, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -129,6 +157,8 @@ public sealed class TrickLevelsTests
     [Theory]
     [InlineData(60, 1.7f, false)] // a cat flap twice the size is still cat-sized
     [InlineData(60, 3f, true)] // as wide as the dog: he trots in
+    [InlineData(68, 1.55f, false)] // a cup-sized drop
+    [InlineData(68, 3f, true)] // a drop as big as the tub fills it
     public void A_pinch_wins_only_at_the_full_size(int number, float factor, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -158,6 +188,10 @@ public sealed class TrickLevelsTests
     [InlineData(61, "Display/Seesaw/Hippo", 3.5f, null, false)] // pushing the hippo does nothing
     [InlineData(61, "Display/MouseEnd", 1f, "Display/Seesaw:spring", false)] // a short push: the plank springs back
     [InlineData(61, "Display/MouseEnd", 3.2f, null, true)] // the finger is the weight: up goes the hippo
+    [InlineData(69, "Display/Tissues", 3.5f, null, false)] // the tissue box is empty
+    [InlineData(69, "Display/Cake", 3.5f, null, false)] // guarding the cake does nothing
+    [InlineData(69, "Display/NoseSpot", 1f, "Display/Face:again", false)] // a short press: the "ah…" builds again
+    [InlineData(69, "Display/NoseSpot", 3.2f, null, true)] // a finger under his nose stops the sneeze
     public void A_hold_wins_only_on_the_answer_for_the_whole_time(int number, string at, float seconds, string? reaction, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -209,5 +243,23 @@ public sealed class TrickLevelsTests
         }
 
         return points;
+    }
+
+    [Fact]
+    public void The_bot_waits_for_a_tap_spot_that_is_switched_off_and_taps_it_once_it_is_on()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(57);
+        var soles = scene.Find("Display/SoleSpot");
+        soles.SetActive(false);
+        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
+
+        scene.Host.RunFor(2f);
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Null(bot.Failure);
+
+        soles.SetActive(true);
+        Assert.True(scene.Host.RunUntil(() => bot.IsFinished, 30f));
+        Assert.Null(bot.Failure);
+        Assert.Equal(1, bot.LevelsWon);
     }
 }

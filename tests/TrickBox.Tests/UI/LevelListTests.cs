@@ -21,13 +21,14 @@ public sealed class LevelListTests : IDisposable
     [Fact]
     public void The_grid_has_one_pickable_button_per_catalogue_level_sized_from_the_scroll_view()
     {
-        // The shipped scroll view and viewport are 900 wide: three cells of (900 - 32) / 3 across, a row per three levels.
+        // The shipped scroll view and viewport are 900 wide: three cells of (900 - 32) / 3 across, a row per three levels
+        // with 16 between rows and 15 of padding.
         var count = Repository.CatalogueLevels.Count;
         var rows = (count + 2) / 3;
         var grid = List.gridTf!;
         Assert.Equal(count, grid.Transform.ChildCount);
         Assert.Equal(289.333f, List.layoutGroup!.CellSize.X, 2);
-        Assert.Equal((289.333f * rows) + 303, grid.Size.Y, 1);
+        Assert.Equal((289.333f * rows) + (16f * (rows - 1)) + 15, grid.Size.Y, 1);
         Assert.Equal(-(900f - 32f) / 2f, grid.AnchoredPosition.X);
         Assert.Equal("1", Button(0).levelNum!.Text);
         Assert.Equal(count.ToString(CultureInfo.InvariantCulture), Button(count - 1).levelNum!.Text);
