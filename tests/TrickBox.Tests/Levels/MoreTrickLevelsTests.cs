@@ -98,6 +98,7 @@ public sealed class MoreTrickLevelsTests
 
     [Theory]
     [InlineData(76, 1.8f, "Display/BushBig")] // the bush hides the giraffe's body, but her head pokes out
+    [InlineData(86, 1.9f, "Display/Lit")] // the glow lights the bed, but the corner stays dark
     public void A_pinch_that_stops_short_shrinks_back_and_a_full_one_wins(int number, float shortFactor, string big)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
