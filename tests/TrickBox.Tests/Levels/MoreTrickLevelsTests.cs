@@ -22,6 +22,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(75, "Display/Clock", "Display/GrandpaSpot", false)] // the alarm clock to Grandpa
     [InlineData(75, "Display/Earmuffs", "Display/GrandpaSpot", false)] // the earmuffs on the snorer
     [InlineData(75, "Display/Earmuffs", "Display/GrandmaSpot", true)] // the earmuffs on Grandma: she falls asleep
+    [InlineData(87, "Display/Can", "Display/BeeSpot", false)] // the watering can over the tree
+    [InlineData(87, "Display/Pot", "Display/BeeSpot", false)] // the flower pot to the tree
+    [InlineData(87, "Display/Bee", "-1.0,-2.6", false)] // the bee left at the foot of the trunk
+    [InlineData(87, "Display/Bee", "Display/BeeSpot", true)] // the bee among the blossoms: they turn into apples
     [InlineData(79, "Display/Vase", "Display/ShelfSpot", false)] // the vase pushed back onto the shelf: it wobbles back to the edge
     [InlineData(79, "Display/Glue", "Display/VaseHome", false)] // the glue onto the vase
     [InlineData(79, "Display/Cushion", "0.4,-4.9", false)] // the cushion on the floor, away from the shelf
