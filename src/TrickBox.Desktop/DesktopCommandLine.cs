@@ -18,7 +18,7 @@ public static class DesktopCommandLine
     private static readonly Option<bool> s_bench = new("--bench") { Description = "Measure frame times against a bare drawing loop, print them, then exit" };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the player bot play through injected pointer input" };
     private static readonly Option<bool> s_keyboard = new("--keyboard") { Description = "With --autoplay: the bot plays through key events only (the keyboard finger, Space, +, Tab and Enter)" };
-    private static readonly Option<int?> s_levels = new("--levels") { Description = "With --autoplay: win N levels, then exit (with --headless)", HelpName = "N" };
+    private static readonly Option<int?> s_levels = new("--levels") { Description = "With --autoplay: win N levels, then exit (in the window as headless)", HelpName = "N" };
     private static readonly Option<bool> s_hints = new("--hints") { Description = "With --autoplay: take the hint (and its rewarded ad) on every level that offers it" };
     private static readonly Option<int?> s_seed = new("--seed") { Description = "Seed for the game's and the ad stand-ins' random draws (headless default: 1)", HelpName = "N" };
     private static readonly Option<string?> s_record = new("--record") { Description = "Write every input event the game receives to FILE (JSON lines)", HelpName = "FILE" };
@@ -90,7 +90,7 @@ public static class DesktopCommandLine
         {
             if (r.Tokens.Count > 0 && r.Tokens[0].Value is var text && ParseSize(text) is null)
             {
-                r.AddError($"--window expects WIDTHxHEIGHT between 100 and 16384 pixels (e.g. 540x960), got \"{text}\"");
+                r.AddError($"--window expects WIDTHxHEIGHT from {MinWindowWidth}x{MinWindowHeight} to 16384x16384 pixels (e.g. 540x960), got \"{text}\"");
             }
         });
         root.Validators.Add(static r =>
@@ -133,9 +133,9 @@ public static class DesktopCommandLine
 
             if (r.GetValue(s_replay) is { } replay)
             {
-                if (!File.Exists(replay))
+                if (NotAFile("--replay", replay) is { } why)
                 {
-                    r.AddError($"--replay: no such file \"{replay}\"");
+                    r.AddError(why);
                 }
 
                 if (r.GetValue(s_autoplay))
@@ -144,9 +144,9 @@ public static class DesktopCommandLine
                 }
             }
 
-            if (r.GetValue(s_config) is { } config && !File.Exists(config))
+            if (r.GetValue(s_config) is { } config && NotAFile("--config", config) is { } bad)
             {
-                r.AddError($"--config: no such file \"{config}\"");
+                r.AddError(bad);
             }
         });
         root.SetAction(result => run(ToOptions(result)));
@@ -178,6 +178,11 @@ public static class DesktopCommandLine
         Replay = result.GetValue(s_replay),
     };
 
+    private static string? NotAFile(string option, string path) =>
+        Directory.Exists(path) ? $"{option}: \"{path}\" is a folder; give a file"
+        : !File.Exists(path) ? $"{option}: no such file \"{path}\""
+        : null;
+
     /// <summary>Parses "WIDTHxHEIGHT"; null when it is not a sensible window size.</summary>
     public static (int Width, int Height)? ParseSize(string text)
     {
@@ -189,6 +194,10 @@ public static class DesktopCommandLine
             return null;
         }
 
-        return w is >= 100 and <= 16384 && h is >= 100 and <= 16384 ? (w, h) : null;
+        return w is >= MinWindowWidth and <= 16384 && h is >= MinWindowHeight and <= 16384 ? (w, h) : null;
     }
+
+    // The smallest window whose portrait view still shows the question legibly (180 x 320 pixels of game).
+    private const int MinWindowWidth = 180;
+    private const int MinWindowHeight = 320;
 }

@@ -57,8 +57,13 @@ public sealed record DesktopOptions
     /// <summary>A recorded input file to play back, or null.</summary>
     public string? Replay { get; init; }
 
-    /// <summary>The seed in effect: <see cref="Seed"/>, else <see cref="HeadlessSeed"/> headless, else none.</summary>
-    public int? ResolvedSeed => Seed ?? (Headless ? HeadlessSeed : null);
+    /// <summary>
+    /// The seed in effect: <see cref="Seed"/>, else <see cref="HeadlessSeed"/> headless, else one drawn once for this
+    /// window run (the start-up log names it, so the run can be repeated with --seed).
+    /// </summary>
+    public int ResolvedSeed => Seed ?? (Headless ? HeadlessSeed : _drawnSeed.Value);
+
+    private readonly Lazy<int> _drawnSeed = new(() => Random.Shared.Next());
 
     /// <summary>The seed of headless runs when none is given, so the same command repeats exactly.</summary>
     public const int HeadlessSeed = 1;

@@ -65,7 +65,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _contentRoot = contentRoot;
         _startedAt = startedAt;
         _haptics = world.Services.Find<IHaptics>() as GamepadHaptics;
-        var placement = WindowKeeper.FirstPlacement(options, world.Settings);
+        var placement = WindowKeeper.FirstPlacement(options, world.Settings, world.Log.Error);
         var vsync = !options.NoVsync && !options.Bench;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -167,8 +167,8 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             dt = (float)Math.Min(dt, Math.Max(0.0, _options.ScreenshotAt - _world.Clock.Time) + 1e-6);
         }
 
-        _session?.BeforeStep();
-        _world.Step(dt);
+        _world.Step(_session?.BeforeStep() ?? dt);
+        _session?.AfterStep();
         if (_frames == 0)
         {
             _world.Log.Dev($"startup: first frame stepped {Stopwatch.GetElapsedTime(_startedAt).TotalMilliseconds:0} ms after Main");

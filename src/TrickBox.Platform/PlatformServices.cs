@@ -17,7 +17,7 @@ public static class PlatformServices
     /// </summary>
     public static AnalyticsService Register(World world, PlatformConfig config, string? dataDirectory)
     {
-        var network = AdServices.WithFaults(world, config, new NetworkReachability(config.Offline));
+        var network = AdServices.WithFaults(world, config, new NetworkReachability(() => world.Clock.RealTime, config.Offline));
         var analytics = new AnalyticsService(
             world,
             config.Analytics,

@@ -8,8 +8,9 @@ public sealed class BenchTests
     public void Bench_times_the_first_level_in_play_against_a_bare_loop_that_draws_the_same_picture() =>
         BenchDrawsTheSamePicture(1, "0 clip rectangles");
 
+    // Level 7's round lens is drawn through a stack of bands inside its circle: 22 of them in the 1080 x 1920 view.
     [WindowFact]
-    public void Bench_replays_the_clip_rectangles_of_a_masked_sprite() => BenchDrawsTheSamePicture(7, "1 clip rectangles");
+    public void Bench_replays_the_clip_rectangles_of_a_masked_sprite() => BenchDrawsTheSamePicture(7, "22 clip rectangles");
 
     private static void BenchDrawsTheSamePicture(int level, string clips)
     {

@@ -38,7 +38,8 @@ public sealed class CommandLineTests
         Assert.Equal(-5, o.ResolvedSeed);
         Assert.Equal("r.jsonl", o.Record);
         Assert.Equal(DesktopOptions.HeadlessSeed, Parse("--headless")!.ResolvedSeed);
-        Assert.Null(Parse()!.ResolvedSeed);
+        var window = Parse()!;
+        Assert.Equal(window.ResolvedSeed, window.ResolvedSeed);
     }
 
     [Theory]
@@ -53,6 +54,9 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--frame-log", "f.csv")]
     [InlineData("--window", "10x10")]
+    [InlineData("--window", "100x100")]
+    [InlineData("--config", "/tmp")]
+    [InlineData("--replay", "/tmp")]
     [InlineData("--config", "/no/such/file.json")]
     [InlineData("--unknown")]
     public void Bad_arguments_are_refused(params string[] args)

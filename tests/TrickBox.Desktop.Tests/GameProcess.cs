@@ -45,10 +45,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the program with an OpenAL driver list ("null" is a working silent device; an unknown one is no device).</summary>
     public static GameProcess StartWith(string soundDrivers, params string[] args) => StartIn(null, args, display: true, soundDrivers);
 
+    /// <summary>Starts the program with no display and extra environment variables (NAME=VALUE).</summary>
+    public static GameProcess StartWithEnvironment(string[] environment, params string[] args) => StartIn(null, args, display: false, environment: environment);
+
     /// <summary>Starts the program on a given data folder (kept), or a fresh one when null.</summary>
     public static GameProcess StartIn(string? dataDir, params string[] args) => StartIn(dataDir, args, display: true);
 
-    private static GameProcess StartIn(string? dataDir, string[] args, bool display, string soundDrivers = "null")
+    private static GameProcess StartIn(string? dataDir, string[] args, bool display, string soundDrivers = "null", string[]? environment = null)
     {
         var owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "trickbox-desktop-tests-" + Guid.NewGuid().ToString("N"));
@@ -78,8 +81,17 @@ public sealed class GameProcess : IDisposable
         }
 
         info.Environment["ALSOFT_DRIVERS"] = soundDrivers;
+        foreach (var pair in environment ?? [])
+        {
+            var at = pair.IndexOf('=', StringComparison.Ordinal);
+            info.Environment[pair[..at]] = pair[(at + 1)..];
+        }
+
         return new GameProcess(Process.Start(info)!, dataDir, owns);
     }
+
+    /// <summary>The program's process id.</summary>
+    public int Id => _process.Id;
 
     /// <summary>Sends a signal by name ("TERM", "HUP", "INT") to the program.</summary>
     public void Signal(string name)

@@ -63,6 +63,15 @@ public sealed class HeadlessProgramTests
     }
 
     [Fact]
+    public void A_scene_that_does_not_load_is_an_error_and_exit_10()
+    {
+        using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "10", "--scene", "nosuch");
+
+        Assert.Equal(10, game.WaitForExit());
+        Assert.Contains("error: the scene \"nosuch\" could not be loaded", game.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Bad_argument_is_one_clear_line_and_a_non_zero_exit()
     {
         using var game = GameProcess.StartWithoutDisplay("--frames", "lots");

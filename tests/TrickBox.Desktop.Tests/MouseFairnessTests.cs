@@ -4,8 +4,9 @@ using Microsoft.Data.Sqlite;
 namespace TrickBox.Desktop.Tests;
 
 /// <summary>
-/// The mechanics played as a mouse player plays them, in the real window: wheel flicks, a desktop double-click, a
-/// glass held beside the answer, an egg left on the road, a stroke across the ring alone. Each level is opened at its place in the game.
+/// The mechanics played as a mouse player plays them, in the real window: wheel flicks, wheel flicks over the leaf
+/// beside the ant (nothing happens), a desktop double-click, knocks half a second apart, a glass held beside the answer,
+/// an egg left on the road, a stroke across the ring alone. Each level is opened at its place in the game.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MouseFairnessTests
@@ -18,7 +19,9 @@ public sealed class MouseFairnessTests
 
     [WindowTheory]
     [InlineData(9, null, "flicks of five notches 0.45 s apart", 0)]
+    [InlineData(44, "flicks over the leaf", "flicks over the ant", 0)]
     [InlineData(8, null, "a double-click 400 ms apart", 0)]
+    [InlineData(38, null, "three knocks 0.5 s apart", 0)]
     [InlineData(15, "the lens 1.8 units above the crack", "the lens on the crack", 1)]
     [InlineData(14, "the egg on the road's upper lane", "the egg on the hen's side of the road", 1)]
     [InlineData(11, "a short stroke across the socket's ring", "a stroke from the cable end around the sofa", 0)]
@@ -65,11 +68,20 @@ public sealed class MouseFairnessTests
         switch (how)
         {
             case "flicks of five notches 0.45 s apart":
-                Move(window, 2.6f, -4.58f - DisplayDrop);
-                for (var flick = 0; flick < 3; flick++)
+                Flicks(window, 2.6f, -4.1f - DisplayDrop);
+                break;
+            case "flicks over the leaf":
+                Flicks(window, 1.8f, -2.9f - DisplayDrop);
+                break;
+            case "flicks over the ant":
+                Flicks(window, 0.1f, -3.5f - DisplayDrop);
+                break;
+            case "three knocks 0.5 s apart":
+                Move(window, 0f, 0.6f - DisplayDrop);
+                for (var knock = 0; knock < 3; knock++)
                 {
-                    X("click", "--repeat", "5", "--delay", "15", "4");
-                    Thread.Sleep(450);
+                    Click(80);
+                    Thread.Sleep(420);
                 }
 
                 break;
@@ -97,6 +109,17 @@ public sealed class MouseFairnessTests
             default:
                 Drag(window, [(3.7f, -1.6f), (5.1f, -1.6f)]);
                 break;
+        }
+    }
+
+    /// <summary>Three flicks of the wheel, five notches each, 0.45 s apart, with the pointer at a world point.</summary>
+    private static void Flicks(string window, float worldX, float worldY)
+    {
+        Move(window, worldX, worldY);
+        for (var flick = 0; flick < 3; flick++)
+        {
+            X("click", "--repeat", "5", "--delay", "15", "4");
+            Thread.Sleep(450);
         }
     }
 

@@ -30,6 +30,18 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
+    public void A_stored_size_that_is_no_number_is_named_and_the_default_used()
+    {
+        var store = new MemorySettingsStore();
+        store.SetString(WindowPlacement.WidthKey, "wide");
+        store.SetInt(WindowPlacement.HeightKey, 900);
+        var said = new List<string>();
+
+        Assert.Equal(new WindowPlacement(540, 960, null, null), WindowPlacement.Load(store, 1920, 1080, said.Add));
+        Assert.Contains("desktop.window.width holds \"wide\"", Assert.Single(said), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Position_off_the_display_is_dropped()
     {
         var store = new MemorySettingsStore();

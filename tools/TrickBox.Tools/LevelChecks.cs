@@ -3,6 +3,7 @@ using System.Numerics;
 using TrickBox.Engine.Animation;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Scene;
+using TrickBox.Fairness;
 using TrickBox.Game;
 using TrickBox.Levels;
 
@@ -157,7 +158,58 @@ public static class LevelChecks
             _ => [],
         };
         CheckInFrame(place, level, grabbable);
+        CheckPlaces(place, level);
     }
+
+    /// <summary>
+    /// A drag target drawn as a place holds its target point and not the draggable's home; a glass level's lens shows
+    /// something, and its hidden spot fits inside the lens with the margin to spare, so it can be found at all.
+    /// </summary>
+    private static void CheckPlaces(Place place, LevelBase level)
+    {
+        switch (level)
+        {
+            case DragLevel drag:
+                foreach (var o in drag.objectToDrags.Where(o => o?.targetArea is not null))
+                {
+                    var at = place.PathOf(o);
+                    if (!o.HasTargetArea)
+                    {
+                        place.Problem($"{at}.targetArea", "an object that carries an Area", $"\"{o.targetArea!.Name}\" with none");
+                        continue;
+                    }
+
+                    if (o.mainObject && o.refTf is { } target && !o.LandsOnTarget(Flat(target.Position), 0f))
+                    {
+                        place.Problem($"{at}.refTf", "a target point inside the target area (the hint and the bot aim there)", $"({F(target.Position.X)}, {F(target.Position.Y)})");
+                    }
+
+                    if (o.mainObject && o.rootTf is { } home && o.LandsOnTarget(Flat(home.Position), 0f))
+                    {
+                        place.Problem($"{at}.rootTf", "a home outside the target area", $"({F(home.Position.X)}, {F(home.Position.Y)}) inside it");
+                    }
+                }
+
+                break;
+            case MagnifyingLevel { magnifyObject: { refTf: { } lens } glass, magnifiTarget: { } spot } glassLevel:
+                var outline = new List<Vector2>();
+                MagnifyObject.SpotOutline(spot, outline);
+                var centre = outline.Aggregate(Vector2.Zero, (sum, p) => sum + p) / outline.Count;
+                var depth = FairnessRules.LensDepth(glassLevel, centre);
+                if (float.IsNegativeInfinity(glass.LensDepth(Flat(lens.Position))))
+                {
+                    place.Problem(place.PathOf(lens.Object), "a lens with an Area (the clear glass of the art) or a SpriteMask", "neither");
+                }
+                else if (depth < MagnifyingLevel.LensMargin)
+                {
+                    place.Problem(place.PathOf(spot.Object), $"a hidden spot that fits inside the lens, {F(MagnifyingLevel.LensMargin)} units in from its edge", $"one that comes {F(MagnifyingLevel.LensMargin - depth)} units too close at best");
+                }
+
+                break;
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     private static void CheckInFrame(Place place, LevelBase level, IEnumerable<SceneObject> grabbable)
     {

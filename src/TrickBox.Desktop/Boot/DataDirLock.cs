@@ -30,9 +30,15 @@ public sealed class DataDirLock : IDisposable
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
+        var path = Path.Combine(dataDir, FileName);
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            throw new IOException($"{FileName} is a symbolic link; the game does not follow links in its data folder");
+        }
+
         try
         {
-            return new DataDirLock(new FileStream(Path.Combine(dataDir, FileName), options));
+            return new DataDirLock(new FileStream(path, options));
         }
         catch (IOException e) when (IsSharingViolation(e))
         {

@@ -23,7 +23,11 @@ public static class DataFolder
         Narrow(dataDir, UserOnlyDirectory, narrowed, isDirectory: true);
         foreach (var file in Directory.EnumerateFiles(dataDir))
         {
-            Narrow(file, UserOnlyFile, narrowed, isDirectory: false);
+            // A link is not followed: narrowing it would change the file it points to, which is not the game's.
+            if (new FileInfo(file).LinkTarget is null)
+            {
+                Narrow(file, UserOnlyFile, narrowed, isDirectory: false);
+            }
         }
 
         return narrowed;

@@ -68,7 +68,7 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         }
         world.Services.Set(options);
         world.MakeCurrent();
-        log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot})");
+        log.Info($"TrickBox starting (data in {dataDir}, content in {ContentRoot}, seed {options.ResolvedSeed})");
 
         PlatformConfig config;
         try
@@ -91,7 +91,8 @@ public sealed class GameBoot(string contentRoot) : IDisposable
     /// Loads the game's main scene and, with --autoplay, the player bot; --scene (or, with --dev, the TRICKBOX_SCENE
     /// environment variable, used by the ad previews) opens another scene instead.
     /// </summary>
-    public void LoadStartScene(World world, DesktopOptions options)
+    /// <returns>False when the scene --scene names could not be loaded (the log says why).</returns>
+    public bool LoadStartScene(World world, DesktopOptions options)
     {
         var other = options.Scene
             ?? (world.Log.DevMessages && Environment.GetEnvironmentVariable("TRICKBOX_SCENE") is { Length: > 0 } name && AssetStore.IsValidKey(name) ? name : null);
@@ -104,9 +105,10 @@ public sealed class GameBoot(string contentRoot) : IDisposable
             catch (Exception e) when (e is AssetException or TemplateError)
             {
                 world.Log.Error($"the scene \"{other}\" could not be loaded: {e.Message}");
+                return options.Scene is null;
             }
 
-            return;
+            return true;
         }
 
         GameSetup.LoadMainScene(world);
@@ -121,6 +123,8 @@ public sealed class GameBoot(string contentRoot) : IDisposable
             bot.UseHints = options.Hints;
             bot.UseKeyboard = options.Keyboard;
         }
+
+        return true;
     }
 
     /// <inheritdoc/>

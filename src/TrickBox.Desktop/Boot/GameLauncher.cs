@@ -19,6 +19,9 @@ public static class GameLauncher
     /// <summary>Exit code when the window or graphics cannot start.</summary>
     public const int NoWindow = 5;
 
+    /// <summary>Exit code when the scene --scene names cannot be loaded.</summary>
+    public const int NoScene = 10;
+
     /// <summary>Exit code when the --record or --replay file cannot be used.</summary>
     public const int BadInputFile = 9;
 
@@ -30,6 +33,16 @@ public static class GameLauncher
         {
             Console.Error.WriteLine($"error: the game's {ContentLocator.FolderName}/ folder was not found (looked in: {string.Join(", ", ContentLocator.Candidates().Distinct())})");
             return NoContent;
+        }
+
+        try
+        {
+            options = InputSession.ForReplay(options, content);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return BadInputFile;
         }
 
         using var signals = new StopSignals();
@@ -44,7 +57,7 @@ public static class GameLauncher
             Console.Error.WriteLine($"error: {e.Message}; close it first, or start this one with another --data-dir");
             if (!options.Headless)
             {
-                AlreadyRunningBox.Show(e.Message);
+                ErrorBox.Show("TrickBox is already running", e.Message + ".\n\nClose the other window first.", InUse);
             }
 
             return InUse;
@@ -52,22 +65,37 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"error: cannot use the data folder \"{options.ResolvedDataDir}\": {e.Message}");
+            if (!options.Headless)
+            {
+                ErrorBox.Show("TrickBox cannot start", $"The game cannot keep its progress in \"{options.ResolvedDataDir}\":\n{e.Message}", NoDataDir);
+            }
+
             return NoDataDir;
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"error: the configuration could not be read: {e.Message}");
+            // The log (file and standard error) already has the line.
+            if (!options.Headless)
+            {
+                ErrorBox.Show("TrickBox cannot start", $"The game's settings could not be read:\n{e.Message}", BadConfig);
+            }
+
             return BadConfig;
         }
 
         world.Services.Set(signals);
         world.Log.Dev($"startup: world made {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
-        boot.LoadStartScene(world, options);
+        if (!boot.LoadStartScene(world, options))
+        {
+            Console.Error.WriteLine($"error: the scene \"{options.Scene}\" could not be loaded (see {System.IO.Path.Combine(options.ResolvedDataDir, "trickbox.log")})");
+            return NoScene;
+        }
+
         world.Log.Dev($"startup: start scene loaded {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms after Main");
         InputSession? session;
         try
         {
-            session = InputSession.Open(world, options);
+            session = InputSession.Open(world, options, content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {

@@ -7,7 +7,8 @@ using TrickBox.Game;
 namespace TrickBox.Desktop.Boot;
 
 /// <summary>
-/// The --headless mode: no window, no graphics and no sound device. The world is stepped at a fixed 60 Hz, as fast as
+/// The --headless mode: no window, no graphics and no sound device. The world is stepped at a fixed 60 Hz (a timed
+/// recording being replayed: at the seconds of each recorded frame), as fast as
 /// the machine allows when a frame count, the player bot or a replay drives it, otherwise paced to the wall clock
 /// until the process is stopped. Template loads complete in a fixed frame, so the same command repeats exactly.
 /// </summary>
@@ -38,8 +39,8 @@ public static class HeadlessRunner
         var reported = 0;
         while (stop is not { Requested: true } && (options.Frames is not { } n || frames < n) && bot is not { IsFinished: true })
         {
-            session?.BeforeStep();
-            world.Step(Step);
+            world.Step(session?.BeforeStep() ?? Step);
+            session?.AfterStep();
             frames++;
             if (bot is not null && bot.LevelsWon >= reported + MemoryReportEvery)
             {

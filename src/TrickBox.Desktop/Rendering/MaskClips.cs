@@ -6,14 +6,20 @@ namespace TrickBox.Desktop.Rendering;
 
 /// <summary>
 /// The active sprite masks of a frame as rectangles of the view, and the clip rectangles a mask interaction draws
-/// through: one per mask inside, the view minus every mask outside.
+/// through: one per mask inside (a round mask as a stack of bands inside its ellipse), the view minus every mask's
+/// rectangle outside.
 /// </summary>
 public sealed class MaskClips(FrameBatch frame)
 {
     /// <summary>Most clip rectangles one drawable is drawn through.</summary>
     public const int MaxClips = 32;
 
+    // A round mask is cut into bands about this many pixels high, at most MaxBands of them.
+    private const int BandPixels = 6;
+    private const int MaxBands = 24;
+
     private readonly List<Rectangle> _maskRects = [];
+    private readonly List<Rectangle> _insideRects = [];
     private readonly Rectangle[] _clipRects = new Rectangle[MaxClips];
     private readonly Rectangle[] _clipScratch = new Rectangle[MaxClips];
 
@@ -24,6 +30,7 @@ public sealed class MaskClips(FrameBatch frame)
     public void Collect()
     {
         _maskRects.Clear();
+        _insideRects.Clear();
         var roots = frame.World.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -44,10 +51,10 @@ public sealed class MaskClips(FrameBatch frame)
 
         if (interaction == MaskInteraction.VisibleInsideMask)
         {
-            var n = Math.Min(_maskRects.Count, MaxClips);
+            var n = Math.Min(_insideRects.Count, MaxClips);
             for (var i = 0; i < n; i++)
             {
-                _clipRects[i] = _maskRects[i];
+                _clipRects[i] = _insideRects[i];
             }
 
             return n;
@@ -89,6 +96,15 @@ public sealed class MaskClips(FrameBatch frame)
             if (rect.Width > 0 && rect.Height > 0)
             {
                 _maskRects.Add(rect);
+                var full = new Rectangle(x0, y0, (int)MathF.Round(b.X) - x0, (int)MathF.Round(b.Y) - y0);
+                if (mask.Round)
+                {
+                    AddBands(full, frame.ViewBounds);
+                }
+                else
+                {
+                    _insideRects.Add(rect);
+                }
             }
         }
 
@@ -96,6 +112,33 @@ public sealed class MaskClips(FrameBatch frame)
         for (var i = 0; i < children.Count; i++)
         {
             Collect(children[i].Object);
+        }
+    }
+
+    /// <summary>
+    /// Adds the ellipse inscribed in <paramref name="box"/> as bands of rows, each as wide as the ellipse is at the
+    /// band's row farthest from the middle, so no band pokes out of the ellipse.
+    /// </summary>
+    private void AddBands(Rectangle box, Rectangle view)
+    {
+        var bands = Math.Clamp(box.Height / BandPixels, 1, MaxBands);
+        var cx = box.X + (box.Width * 0.5f);
+        var cy = box.Y + (box.Height * 0.5f);
+        var rx = box.Width * 0.5f;
+        var ry = box.Height * 0.5f;
+        for (var i = 0; i < bands; i++)
+        {
+            var top = box.Y + (box.Height * i / bands);
+            var bottom = box.Y + (box.Height * (i + 1) / bands);
+            var far = MathF.Max(MathF.Abs(top - cy), MathF.Abs(bottom - cy));
+            var t = Math.Clamp(far / ry, 0f, 1f);
+            var half = rx * MathF.Sqrt(1f - (t * t));
+            var left = (int)MathF.Ceiling(cx - half);
+            var band = Rectangle.Intersect(new Rectangle(left, top, (int)MathF.Floor(cx + half) - left, bottom - top), view);
+            if (band.Width > 0 && band.Height > 0)
+            {
+                _insideRects.Add(band);
+            }
         }
     }
 

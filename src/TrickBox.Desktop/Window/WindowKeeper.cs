@@ -24,7 +24,7 @@ internal sealed class WindowKeeper(GameWindow window, GraphicsDeviceManager grap
     /// <summary>
     /// Where the window opens: the remembered placement, the full portrait size under --bench, or the --window size.
     /// </summary>
-    public static WindowPlacement FirstPlacement(DesktopOptions options, ISettingsStore settings)
+    public static WindowPlacement FirstPlacement(DesktopOptions options, ISettingsStore settings, Action<string>? report = null)
     {
         if (options.WindowSize is { } size)
         {
@@ -37,7 +37,7 @@ internal sealed class WindowKeeper(GameWindow window, GraphicsDeviceManager grap
         }
 
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return WindowPlacement.Load(settings, display.Width, display.Height);
+        return WindowPlacement.Load(settings, display.Width, display.Height, report);
     }
 
     /// <summary>Moves the window to its remembered place, if it has one.</summary>

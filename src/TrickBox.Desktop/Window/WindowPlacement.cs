@@ -22,10 +22,19 @@ public readonly record struct WindowPlacement(int Width, int Height, int? X, int
 
     /// <summary>
     /// The remembered placement, or the default size for the display when nothing sensible is stored. A remembered
-    /// size larger than the display shrinks to the default, and a position off the display is dropped.
+    /// size larger than the display shrinks to the default, and a position off the display is dropped. A stored value
+    /// that is not a whole number (written by something else) is named to <paramref name="report"/>.
     /// </summary>
-    public static WindowPlacement Load(ISettingsStore settings, int displayWidth, int displayHeight)
+    public static WindowPlacement Load(ISettingsStore settings, int displayWidth, int displayHeight, Action<string>? report = null)
     {
+        foreach (var key in new[] { WidthKey, HeightKey, XKey, YKey })
+        {
+            if (settings.GetValue(key) is { } value and not long)
+            {
+                report?.Invoke($"settings: {key} holds {(value is string s ? $"\"{(s.Length > 40 ? s[..40] + "\u2026" : s)}\"" : value is byte[] b ? $"a blob of {b.Length} bytes" : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture))}, not a whole number of pixels; the window opens at its default place");
+            }
+        }
+
         var (dw, dh) = Letterbox.DefaultWindowSize(displayWidth, displayHeight);
         var w = settings.GetInt(WidthKey, 0);
         var h = settings.GetInt(HeightKey, 0);

@@ -184,6 +184,6 @@ public sealed record HeadlessOptions
     /// <summary>The log; a fresh in-memory one when null.</summary>
     public Log? Log { get; init; }
 
-    /// <summary>A seed for the world's random generator, or null for an unseeded one.</summary>
-    public int? RandomSeed { get; init; }
+    /// <summary>The seed of the world's random generator (0 unless set).</summary>
+    public int RandomSeed { get; init; }
 }

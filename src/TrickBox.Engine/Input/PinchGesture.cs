@@ -1,3 +1,4 @@
+using System.Numerics;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Engine.Input;
@@ -5,15 +6,19 @@ namespace TrickBox.Engine.Input;
 /// <summary>
 /// Scales <see cref="Target"/> with the pinch while its object is active: each frame's <see cref="InputState.PinchFactor"/>
 /// multiplies the target's local scale, keeping its proportions, with the width scale held between
-/// <see cref="MinScale"/> and <see cref="MaxScale"/>. Wheel flicks, key presses and triggers with short breaks between
-/// them are one pinch: it ends only when no pinch input has come for <see cref="EndDelay"/> seconds of real time and no
-/// pinch key or trigger is held; then <see cref="OnPinchEnd"/> and <see cref="PinchEnded"/> fire once.
+/// <see cref="MinScale"/> and <see cref="MaxScale"/>. Wheel flicks, key presses and triggers with breaks between them
+/// are one pinch: it ends only when no pinch input has come for <see cref="EndDelay"/> seconds of real time and no
+/// pinch key or trigger is held; then <see cref="OnPinchEnd"/> and <see cref="PinchEnded"/> fire once. Input that
+/// <see cref="Accepts"/> refuses (the pointer is somewhere else) neither scales nor keeps a pinch going.
 /// Several gestures on one target act as one (the first made does the work), so a pinch is never applied twice.
 /// </summary>
 public sealed class PinchGesture : Behaviour
 {
-    /// <summary>Seconds without pinch input after which a pinch has ended: a pause a player makes on purpose.</summary>
-    public const float EndDelay = 0.8f;
+    /// <summary>
+    /// Seconds without pinch input after which a pinch has ended: longer than the pause between slow wheel notches
+    /// (about a second), so only a pause a player makes on purpose ends it.
+    /// </summary>
+    public const float EndDelay = 1.5f;
 
     private bool _pinching;
     private double _lastPinchTime;
@@ -32,6 +37,12 @@ public sealed class PinchGesture : Behaviour
     /// off can be reached in a few wheel notches.
     /// </summary>
     public float Sensitivity { get; set; } = 1f;
+
+    /// <summary>
+    /// Asked with the pinch's centre (screen pixels: the pointer, or the keyboard hand) for each pinch input; false
+    /// drops the input. Null takes every one.
+    /// </summary>
+    public Func<Vector2, bool>? Accepts { get; set; }
 
     /// <summary>Calls made from the template when a pinch ends.</summary>
     public CallbackList OnPinchEnd { get; set; } = new();
@@ -53,7 +64,7 @@ public sealed class PinchGesture : Behaviour
 
         var input = World.Input;
         var now = Time.RealTime;
-        if (input.PinchThisFrame)
+        if (input.PinchThisFrame && Takes(input.PinchCentre))
         {
             Apply(target, MathF.Pow(input.PinchFactor, Sensitivity));
             _pinching = true;
@@ -61,7 +72,7 @@ public sealed class PinchGesture : Behaviour
             return;
         }
 
-        if (_pinching && input.PinchHeld)
+        if (_pinching && input.PinchHeld && Takes(input.PointerPosition))
         {
             _lastPinchTime = now;
             return;
@@ -82,7 +93,13 @@ public sealed class PinchGesture : Behaviour
     protected internal override void OnDisable() => _pinching = false;
 
     /// <inheritdoc/>
-    protected internal override void OnCopied(Component original) => PinchEnded = null;
+    protected internal override void OnCopied(Component original)
+    {
+        PinchEnded = null;
+        Accepts = null;
+    }
+
+    private bool Takes(Vector2 centre) => Accepts is not { } accepts || accepts(centre);
 
     private void Apply(Transform target, float factor)
     {

@@ -18,10 +18,19 @@ public sealed class FileLogSink(string path, Action<LogLevel, string>? report = 
     /// <inheritdoc/>
     public void Dispose() => _file.Dispose();
 
-    // The file is opened at once, so a data folder that cannot take it is known at start.
+    // The file is opened at once, so a data folder that cannot take it is known at start. A link in its place is
+    // refused (the report says so once) and the lines wait, as on a full disk; the game goes on.
     private static LineFile Opened(LineFile file)
     {
-        file.OpenNow();
+        try
+        {
+            file.OpenNow();
+        }
+        catch (IOException) when (new FileInfo(file.Path).LinkTarget is not null)
+        {
+            // The first line written says why, once, and waits with the rest.
+        }
+
         return file;
     }
 }

@@ -257,6 +257,12 @@ public sealed class LineFile : IDisposable
 
     private static FileStream OpenAppend(string path)
     {
+        // The data folder's files are the game's own: a link put in their place is not followed (nor written through).
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            throw new IOException($"{System.IO.Path.GetFileName(path)} is a symbolic link; the game does not follow links in its data folder");
+        }
+
         var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite, BufferSize = 0 };
         if (!OperatingSystem.IsWindows())
         {

@@ -15,9 +15,15 @@ public enum LogLevel
 /// <summary>One line of the log.</summary>
 public readonly record struct LogLine(DateTime Time, LogLevel Level, string Message)
 {
-    /// <summary>The file form: "&lt;UTC ISO-8601&gt; INFO|ERROR &lt;message&gt;".</summary>
+    /// <summary>
+    /// The file form: "&lt;UTC ISO-8601&gt; INFO|ERROR &lt;message&gt;", always one line: line breaks inside the
+    /// message (a database's report, an exception's text) are written as "\n".
+    /// </summary>
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Time:yyyy-MM-ddTHH:mm:ss.fffZ} {(Level == LogLevel.Error ? "ERROR" : "INFO")} {Message}");
+        string.Create(CultureInfo.InvariantCulture, $"{Time:yyyy-MM-ddTHH:mm:ss.fffZ} {(Level == LogLevel.Error ? "ERROR" : "INFO")} {OneLine(Message)}");
+
+    private static string OneLine(string message) =>
+        message.AsSpan().IndexOfAny('\n', '\r') < 0 ? message : message.Replace("\r\n", "\\n", StringComparison.Ordinal).Replace('\r', '\n').Replace("\n", "\\n", StringComparison.Ordinal);
 }
 
 /// <summary>Where log lines go (the console, a file, a test's list).</summary>

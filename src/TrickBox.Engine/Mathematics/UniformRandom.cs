@@ -1,12 +1,15 @@
 namespace TrickBox.Engine.Mathematics;
 
-/// <summary>The game's uniform random generator. Unseeded by default; tests may seed it.</summary>
+/// <summary>
+/// The game's uniform random generator. It is always seeded: the host picks the seed (fixed headless, drawn once per
+/// window run and logged), so any run can be repeated.
+/// </summary>
 public sealed class UniformRandom
 {
     private Random _random;
 
-    /// <summary>Creates a generator; null seed means a different sequence every run (a seed drawn from the shared one).</summary>
-    public UniformRandom(int? seed = null) => _random = new Random(seed ?? Random.Shared.Next());
+    /// <summary>Creates a generator that draws the sequence of <paramref name="seed"/>.</summary>
+    public UniformRandom(int seed) => _random = new Random(seed);
 
     /// <summary>How many numbers have been drawn, so tests can check that nothing was drawn.</summary>
     public long Draws { get; private set; }

@@ -159,6 +159,23 @@ public abstract class Collider : Component
         WorldBox = Rect.FromMinMax(min, max);
     }
 
+    /// <summary>The shape's axis-aligned box in the world where it is now (<see cref="WorldBox"/> waits for a query).</summary>
+    public Rect CurrentWorldBox
+    {
+        get
+        {
+            RefreshWorldShape();
+            return WorldBox;
+        }
+    }
+
+    /// <summary>True when the world point lies in the collider's shape where it is now, active or not.</summary>
+    public bool Contains(Vector2 point)
+    {
+        RefreshWorldShape();
+        return ContainsWorldPoint(point);
+    }
+
     /// <summary>True when the world point lies in the shape (as of the last refresh).</summary>
     internal bool ContainsWorldPoint(Vector2 point) =>
         WorldBox.Contains(point) && (IsCircle

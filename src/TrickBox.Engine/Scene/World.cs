@@ -31,8 +31,11 @@ public sealed partial class World
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<Action> _postedNow = [];
 
-    /// <summary>Makes a world with the given services; anything left null gets an in-memory default.</summary>
-    public World(ISettingsStore? settings = null, Log? log = null, IAudioBackend? audio = null, AssetStore? assets = null, int? randomSeed = null)
+    /// <summary>
+    /// Makes a world with the given services; anything left null gets an in-memory default. Its random draws follow
+    /// <paramref name="randomSeed"/>, so a world made twice with the same seed plays the same.
+    /// </summary>
+    public World(ISettingsStore? settings = null, Log? log = null, IAudioBackend? audio = null, AssetStore? assets = null, int randomSeed = 0)
     {
         _destruction = new DestructionQueue(this);
         Clock = new GameClock();

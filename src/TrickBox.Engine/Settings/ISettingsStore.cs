@@ -32,4 +32,19 @@ public interface ISettingsStore
 
     /// <summary>Flushes to disk: durable against power loss.</summary>
     void Save();
+
+    /// <summary>
+    /// Groups the sets and deletes made until the returned scope is disposed into one write to disk (all of them or
+    /// none), for many values that belong together; reads see each value at once. Scopes may nest.
+    /// </summary>
+    IDisposable Batch() => NoBatch.Instance;
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
 }

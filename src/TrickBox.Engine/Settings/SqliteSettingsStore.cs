@@ -36,6 +36,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private bool _saveFailureReported;
     private bool _unsaved;
 
+    // Sets and deletes made inside a batch, written together when the outermost batch ends.
+    private readonly Dictionary<string, object?> _batched = new(StringComparer.Ordinal);
+    private int _batchDepth;
+
     private SqliteSettingsStore(string path, Log log, Action<SqliteConnection>? onConnect)
     {
         Path = path;
@@ -98,6 +102,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             return;
         }
 
+        if (_batchDepth > 0)
+        {
+            _batched[key] = null;
+            return;
+        }
+
         _delete.Parameters[0].Value = key;
         Write(_delete, key, null);
     }
@@ -143,6 +153,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    /// <inheritdoc/>
+    public IDisposable Batch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
     /// <summary>Closes the file, after one more try at writing the values that wait for the disk.</summary>
     public void Dispose()
     {
@@ -173,9 +190,31 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             return;
         }
 
+        if (_batchDepth > 0)
+        {
+            _batched[key] = value;
+            return;
+        }
+
         _upsert.Parameters[0].Value = key;
         _upsert.Parameters[1].Value = value;
         Write(_upsert, key, value);
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0 || _batched.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, value) in _batched)
+        {
+            _waiting[key] = value;
+        }
+
+        _batched.Clear();
+        WriteWaiting();
     }
 
     private void Write(SqliteCommand command, string key, object? value)
@@ -183,7 +222,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         try
         {
             _unsaved = true;
-            command.ExecuteNonQuery();
+            Retried(() => command.ExecuteNonQuery());
             _waiting.Remove(key);
         }
         catch (SqliteException e)
@@ -224,25 +263,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         var count = _waiting.Count;
         try
         {
-            using (var transaction = _connection.BeginTransaction())
-            {
-                _upsert.Transaction = transaction;
-                _delete.Transaction = transaction;
-                foreach (var (key, value) in _waiting)
-                {
-                    var command = value is null ? _delete : _upsert;
-                    command.Parameters[0].Value = key;
-                    if (value is not null)
-                    {
-                        command.Parameters[1].Value = value;
-                    }
-
-                    command.ExecuteNonQuery();
-                }
-
-                transaction.Commit();
-            }
-
+            Retried(WriteWaitingOnce);
             _unsaved = true;
             _waiting.Clear();
             _retryPause = TimeSpan.Zero;
@@ -259,10 +280,76 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 _log.Error($"settings: write failed ({e.Message}); {Plural.Of(count, "value is", "values are")} kept in memory and written when the disk takes them");
             }
         }
+    }
+
+    private void WriteWaitingOnce()
+    {
+        try
+        {
+            using (var transaction = _connection!.BeginTransaction())
+            {
+                _upsert!.Transaction = transaction;
+                _delete!.Transaction = transaction;
+                foreach (var (key, value) in _waiting)
+                {
+                    var command = value is null ? _delete : _upsert;
+                    command.Parameters[0].Value = key;
+                    if (value is not null)
+                    {
+                        command.Parameters[1].Value = value;
+                    }
+
+                    command.ExecuteNonQuery();
+                }
+
+                transaction.Commit();
+            }
+        }
         finally
         {
-            _upsert.Transaction = null;
-            _delete.Transaction = null;
+            _upsert!.Transaction = null;
+            _delete!.Transaction = null;
+        }
+    }
+
+    /// <summary>
+    /// Runs a write; when the disk is full, shrinks the WAL (every page it holds is copied into the database and the
+    /// file cut back) and tries once more, so the game's own journal never holds the room its next write needs.
+    /// </summary>
+    private void Retried(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == DiskFull && _connection is not null)
+        {
+            try
+            {
+                Execute("PRAGMA wal_checkpoint(TRUNCATE);");
+            }
+            catch (SqliteException)
+            {
+                throw e;
+            }
+
+            write();
+        }
+    }
+
+    private const int DiskFull = 13;
+
+    private sealed class BatchScope(SqliteSettingsStore store) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (!_ended)
+            {
+                _ended = true;
+                store.EndBatch();
+            }
         }
     }
 
@@ -277,31 +364,59 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private void OpenFile()
     {
+        if (SettingsFile.LinkedPart(Path) is { } link)
+        {
+            _log.Error($"settings: {link} is a symbolic link; the game does not follow links in its data folder, so settings are kept in memory only");
+            return;
+        }
+
         try
         {
             Connect();
         }
         catch (SqliteException e) when (SettingsFile.IsDamaged(e))
         {
-            CloseQuietly();
-            string movedTo;
-            try
-            {
-                movedTo = SettingsFile.MoveAside(Path, _log.Now());
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"settings: {Path} is damaged ({e.Message}) and cannot be moved aside ({move.Message}); settings are kept in memory only");
-                return;
-            }
-
-            _log.Error($"settings: {Path} is damaged ({e.Message}); moved it to {movedTo} and started fresh settings");
-            TryConnectFresh();
+            Replace($"is damaged ({e.Message})");
+        }
+        catch (SettingsLayoutException e)
+        {
+            Replace(e.Message);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             CloseQuietly();
             _log.Error($"settings: cannot open {Path} ({e.Message}); settings are kept in memory only");
+        }
+    }
+
+    /// <summary>
+    /// Moves a file the store cannot use aside and starts fresh settings, carrying over every value that can still be
+    /// read from it (the progress, the levels won, the play order), with one error line saying what was wrong.
+    /// </summary>
+    private void Replace(string what)
+    {
+        CloseQuietly();
+        var salvaged = SettingsFile.Salvage(Path);
+        string movedTo;
+        try
+        {
+            movedTo = SettingsFile.MoveAside(Path, _log.Now());
+        }
+        catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"settings: {Path} {what} and cannot be moved aside ({move.Message}); settings are kept in memory only");
+            return;
+        }
+
+        TryConnectFresh();
+        var kept = salvaged.Count == 0 ? "" : $"; {Plural.Of(salvaged.Count, "value", "values")} still readable from it {(salvaged.Count == 1 ? "was" : "were")} carried over";
+        _log.Error($"settings: {Path} {what}; moved it to {movedTo} and started fresh settings{kept}");
+        using (Batch())
+        {
+            foreach (var (key, value) in salvaged)
+            {
+                Set(key, value);
+            }
         }
     }
 
@@ -320,6 +435,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private void Connect()
     {
+        if (Directory.Exists(Path))
+        {
+            throw new SettingsLayoutException("is a folder, not a settings file");
+        }
+
         var wasEmpty = File.Exists(Path) && new FileInfo(Path).Length == 0;
         SettingsFile.PrepareUserOnly(Path);
         if (!SettingsFile.HasSqliteHeader(Path))
@@ -334,6 +454,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _connection.Open();
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=NORMAL;");
+
+        // The WAL is copied into the database every 64 pages and cut back to 256 KiB, so on a small disk it never
+        // grows into the room the settings themselves need.
+        Execute("PRAGMA wal_autocheckpoint=64;");
+        Execute("PRAGMA journal_size_limit=262144;");
         using (var check = _connection.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check;";
@@ -344,6 +469,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
         }
 
+        SettingsFile.CheckLayout(_connection);
         Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL);");
         SettingsFile.RestrictSideFiles(Path);
         Load();

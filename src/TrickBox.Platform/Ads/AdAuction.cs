@@ -13,7 +13,8 @@ internal sealed class AdAuction(AdFaults faults, double fillRate, float loadLate
 
     private static readonly string[] s_networks = ["AppLovin", "Google AdMob", "Unity Ads", "Mintegral", "Liftoff", "Pangle"];
 
-    private readonly Random _random = new(seed ?? Random.Shared.Next());
+    // Without a seed of its own the auction draws the fixed sequence; the program passes the run's seed.
+    private readonly Random _random = new(seed ?? 0);
     private int _loads;
     private int _displays;
 

@@ -16,21 +16,21 @@ public static class AdServices
     /// <summary>Registers the stand-ins; attribution events go to <paramref name="dataDirectory"/>/attribution.jsonl (memory only when null).</summary>
     public static void Register(World world, PlatformConfig config, string? dataDirectory)
     {
-        var mediation = Bind<MediationAdsOptions>(config.Root, "MediationAds");
+        var mediation = config.MediationAds;
         mediation.Seed ??= config.Seed;
-        var direct = Bind<DirectAdsOptions>(config.Root, "DirectAds");
+        var direct = config.DirectAds;
         direct.Seed ??= config.Seed;
         world.Services.Set(Bind<MediationSdkKeys>(config.Root, "MediationAds"));
         world.Services.Set<IMediationAds>(new MediationAdsStandIn(world, mediation));
         world.Services.Set<IDirectAds>(new DirectAdsStandIn(world, direct));
         world.Services.Set<IAttribution>(new AttributionLog(world, dataDirectory));
-        world.Services.Set<ISocial>(new SocialStandIn(world, Bind<SocialOptions>(config.Root, "Social")));
+        world.Services.Set<ISocial>(new SocialStandIn(world, config.Social));
     }
 
     /// <summary>The network as the ads see it: down for the configured seconds at start when that fault is set.</summary>
     public static INetworkReachability WithFaults(World world, PlatformConfig config, INetworkReachability network)
     {
-        var seconds = config.Root.GetValue("MediationAds:Faults:OfflineAtStartSeconds", 0.0);
+        var seconds = config.MediationAds.Faults.OfflineAtStartSeconds;
         return seconds > 0 ? new DelayedReachability(world, network, seconds) : network;
     }
 

@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Configuration;
+using TrickBox.Platform.Ads;
+using TrickBox.Platform.Social;
 
 namespace TrickBox.Platform.Configuration;
 
@@ -13,6 +15,15 @@ public sealed class PlatformConfig
 
     /// <summary>The analytics stand-in.</summary>
     public AnalyticsOptions Analytics { get; set; } = new();
+
+    /// <summary>The mediation ad stand-in ("MediationAds").</summary>
+    public MediationAdsOptions MediationAds { get; set; } = new();
+
+    /// <summary>The direct ad stand-in ("DirectAds").</summary>
+    public DirectAdsOptions DirectAds { get; set; } = new();
+
+    /// <summary>The social sign-in stand-in ("Social").</summary>
+    public SocialOptions Social { get; set; } = new();
 
     /// <summary>True when the program runs with --offline: the network counts as unreachable everywhere.</summary>
     public bool Offline { get; set; }
@@ -41,11 +52,25 @@ public sealed class PlatformConfig
         return FromConfiguration(builder.Build());
     }
 
-    /// <summary>Binds the settings from a configuration already built (tests use in-memory ones).</summary>
+    /// <summary>
+    /// Binds the settings from a configuration already built (tests use in-memory ones), every section at once, and
+    /// checks their ranges. Throws <see cref="InvalidDataException"/> naming the setting for a value that is not of
+    /// its type (a word where a number goes) or out of its range (a fill rate of 7, negative seconds, NaN).
+    /// </summary>
     public static PlatformConfig FromConfiguration(IConfiguration configuration)
     {
         var config = new PlatformConfig { Root = configuration };
-        configuration.Bind(config);
+        try
+        {
+            configuration.Bind(config);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The binder names the value, the setting and the type it wanted: that is the whole message the player needs.
+            throw new InvalidDataException(e.Message, e);
+        }
+
+        SettingsCheck.Check(config);
         return config;
     }
 }

@@ -4,12 +4,13 @@ namespace TrickBox.Platform.Network;
 
 /// <summary>
 /// Real reachability: some network interface other than loopback and tunnels is up. The answer is cached for a
-/// second, so asking every frame costs nothing. <c>offline</c> (the program's --offline) forces "not reachable".
+/// second of <paramref name="realSeconds"/> (the world's unscaled clock), so asking every frame costs nothing.
+/// <c>offline</c> (the program's --offline) forces "not reachable".
 /// </summary>
-public sealed class NetworkReachability(bool offline = false) : INetworkReachability
+public sealed class NetworkReachability(Func<double> realSeconds, bool offline = false) : INetworkReachability
 {
-    private const long CacheMilliseconds = 1000;
-    private long _checkedAt;
+    private const double CacheSeconds = 1;
+    private double _checkedAt;
     private bool _checked;
     private bool _reachable;
 
@@ -23,8 +24,8 @@ public sealed class NetworkReachability(bool offline = false) : INetworkReachabi
                 return false;
             }
 
-            var now = Environment.TickCount64;
-            if (!_checked || now - _checkedAt >= CacheMilliseconds)
+            var now = realSeconds();
+            if (!_checked || now - _checkedAt >= CacheSeconds || now < _checkedAt)
             {
                 _reachable = AnyInterfaceUp();
                 _checkedAt = now;

@@ -166,10 +166,10 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
         try
         {
             var bytes = File.ReadAllBytes(full);
-            var key = cache is not null && Cacheable(bytes) ? PictureCache.KeyOf(bytes) : null;
+            var key = cache is not null && Cacheable(bytes) ? PictureCache.KeyOf(path, bytes) : null;
             if (key is not null)
             {
-                if (cache!.TryLoad(key, out var damaged) is { } stored)
+                if (cache!.TryLoad(key, path, out var damaged) is { } stored)
                 {
                     Interlocked.Increment(ref _cached);
                     return stored;
@@ -184,7 +184,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
             var drawing = Parse(path, bytes);
             if (drawing is { ViewBox: { Width: > 0, Height: > 0 } } && key is not null)
             {
-                cache!.Store(key, drawing);
+                cache!.Store(key, path, drawing);
             }
 
             return drawing;
@@ -199,6 +199,7 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     private Drawing? Parse(string path, byte[] bytes)
     {
         using var svg = new SKSvg();
+        bytes = SvgReferences.Confine(bytes, reference => Report($"sprite \"{path}\": the reference \"{Shorten(reference)}\" leaves the drawing and is not followed"));
         using (var stream = new MemoryStream(bytes, writable: false))
         {
             svg.Load(stream);
@@ -215,6 +216,8 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
         Interlocked.Increment(ref _parsed);
         return drawing;
     }
+
+    private static string Shorten(string reference) => reference.Length <= 120 ? reference : reference[..100] + "\u2026";
 
     /// <summary>
     /// Text and embedded images depend on the fonts and decoders of the machine that draws them, so drawings with

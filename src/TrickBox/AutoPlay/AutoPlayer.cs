@@ -3,6 +3,7 @@ using TrickBox.Engine.Logging;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
+using TrickBox.Platform.Network;
 using TrickBox.UI;
 
 namespace TrickBox.AutoPlay;
@@ -28,6 +29,7 @@ public sealed class AutoPlayer : Behaviour
     private SceneObject? _levelPlayed;
     private int _settle = -1;
     private KeyboardHands? _keys;
+    private bool _anyInput;
 
     /// <summary>How many levels to win before finishing.</summary>
     public int LevelsToPlay { get; set; } = 1;
@@ -54,6 +56,9 @@ public sealed class AutoPlayer : Behaviour
     public string? Failure { get; private set; }
 
     internal HintTaker Hints { get; } = new();
+
+    /// <summary>True while a planned attempt still has input to give (steps, waits or a key task under way).</summary>
+    internal bool HasScript => _script.Count > 0 || _wait > 0 || _keys is { IsBusy: true };
 
     /// <inheritdoc/>
     protected override void OnCreate() => Input ??= new PointerBotInput(World.Input);
@@ -107,6 +112,14 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
+        // The no-internet notice: a player presses OK once the network is back (OK does nothing before that).
+        if (UIManager.instance is { noInternet.IsShown: true, okButton: { } ok } && ok.Object.ActiveInHierarchy
+            && World.Services.Find<INetworkReachability>() is { IsReachable: true } && PressUi(ok))
+        {
+            WaitFrames(30);
+            return;
+        }
+
         if (LevelsWon >= LevelsToPlay)
         {
             FinishWhenWinIsOver();
@@ -145,6 +158,7 @@ public sealed class AutoPlayer : Behaviour
 
     internal void Down(Vector3 world)
     {
+        NoteFirstInput();
         var screen = World.MainCamera.WorldToScreen(world);
         if (Keys is { } keys)
         {
@@ -157,6 +171,7 @@ public sealed class AutoPlayer : Behaviour
 
     internal void Move(Vector3 world)
     {
+        NoteFirstInput();
         var screen = World.MainCamera.WorldToScreen(world);
         if (Keys is { } keys)
         {
@@ -169,6 +184,7 @@ public sealed class AutoPlayer : Behaviour
 
     internal void Up(Vector3 world)
     {
+        NoteFirstInput();
         var screen = World.MainCamera.WorldToScreen(world);
         if (Keys is { } keys)
         {
@@ -182,9 +198,11 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>One pinch step: a wheel notch, or a press of + on the keyboard.</summary>
     internal void Spread(float factor, Vector2 centre)
     {
+        NoteFirstInput();
         if (Keys is { } keys)
         {
-            keys.Spread();
+            // The keyboard hand goes over the object first: + pinches what the hand is on.
+            keys.SteerTo(centre, keys.Spread);
             return;
         }
 
@@ -200,6 +218,8 @@ public sealed class AutoPlayer : Behaviour
             return false;
         }
 
+        NoteFirstInput();
+
         if (Keys is { } keys)
         {
             Enqueue(_ => keys.Press(button));
@@ -212,6 +232,19 @@ public sealed class AutoPlayer : Behaviour
         Enqueue(b => b.Input.Up(screen));
         Enqueue(b => b.WaitFrames(2));
         return true;
+    }
+
+    /// <summary>Logs the bot's first input of the run once, so a check can see it came after the loading screen left.</summary>
+    private void NoteFirstInput()
+    {
+        if (_anyInput)
+        {
+            return;
+        }
+
+        _anyInput = true;
+        var level = LevelManager.instance?.level?.Object.Name ?? "no level";
+        World.Log.Info($"autoplay: first input, on {level}");
     }
 
     internal void Fail(string why)

@@ -79,6 +79,11 @@ internal sealed class BotWatch
             return $"no level came on screen within {seconds:0} s";
         }
 
+        if (UIManager.instance is { IsLoadingScreenUp: true })
+        {
+            return $"the loading screen stayed up for {seconds:0} s";
+        }
+
         if (UIManager.instance is { } ui && ui.IsModalUp())
         {
             return $"a panel or an ad held the game for {seconds:0} s and could not be closed";

@@ -14,8 +14,12 @@ internal sealed class HintTaker
 {
     private const double HandWaitSeconds = 3;
 
+    /// <summary>How long the bot waits for a rewarded ad to be ready before it plays the level without the hint.</summary>
+    public const double AdWaitSeconds = 15;
+
     private State _state;
     private double _handSince;
+    private double _askedSince = double.NaN;
 
     private enum State
     {
@@ -26,7 +30,11 @@ internal sealed class HintTaker
     }
 
     /// <summary>A new level is in front: its hint has not been taken yet.</summary>
-    public void NewLevel() => _state = State.NotAsked;
+    public void NewLevel()
+    {
+        _state = State.NotAsked;
+        _askedSince = double.NaN;
+    }
 
     /// <summary>True once the level may be solved: no hint is offered, or the hint has been taken and its hand shown.</summary>
     public bool Ready(AutoPlayer bot, LevelBase level)
@@ -40,11 +48,23 @@ internal sealed class HintTaker
                     return true;
                 }
 
-                // The rewarded ad loads in the background; the player waits for it as the bot does.
+                // The rewarded ad loads in the background; the player waits for it as the bot does, but not for ever.
                 if (MaxManager.instance is { } max && bot.World.Services.Find<IMediationAds>() is { } ads && ads.IsRewardedReady(max.RewardedAdsUnitID)
                     && bot.PressUi(hint))
                 {
                     _state = State.AdAsked;
+                    return false;
+                }
+
+                if (double.IsNaN(_askedSince))
+                {
+                    _askedSince = bot.Time.RealTime;
+                }
+                else if (bot.Time.RealTime - _askedSince > AdWaitSeconds)
+                {
+                    bot.World.Log.Info($"autoplay: no rewarded ad was ready within {AdWaitSeconds:0} s; {level.Object.Name} is played without its hint");
+                    _state = State.Done;
+                    return true;
                 }
 
                 return false;

@@ -9,7 +9,7 @@ internal static partial class LevelSolvers
 {
     private const float PinchStep = 1.12f;
 
-    /// <summary>Spreads by wheel-sized pinch steps, one a frame, until the object has its target width.</summary>
+    /// <summary>Spreads by wheel-sized pinch steps over the object (or its marked area), one a frame, until it has its target width.</summary>
     private static void PlanPinch(AutoPlayer bot, ScaleLevel level)
     {
         if (level.scaleObject is not { } target)
@@ -20,7 +20,7 @@ internal static partial class LevelSolvers
 
         var need = MathF.Max(level.targetScale.X, 1f) / MathF.Max(target.LocalScale.X, 1e-3f);
         var steps = (int)MathF.Ceiling(MathF.Log(MathF.Max(need, 1f)) / MathF.Log(PinchStep)) + 1;
-        var centre = bot.World.MainCamera.WorldToScreen(target.Position);
+        var centre = bot.World.MainCamera.WorldToScreen(level.PinchSpot());
         for (var i = 0; i < steps; i++)
         {
             bot.Enqueue(b => b.Spread(PinchStep, centre));

@@ -1,14 +1,18 @@
 using System.Numerics;
 using TrickBox.Engine.Physics;
 using TrickBox.Levels;
+using TrickBox.UI;
 
 namespace TrickBox.AutoPlay;
 
 /// <summary>How the bot solves each kind of level, as a script of pointer, pinch and key input.</summary>
 internal static partial class LevelSolvers
 {
-    /// <summary>True when the level takes input: its intro is over (the level manager starts every level, draw and hold too).</summary>
-    public static bool IsReady(LevelBase level) => level.isAbletoInteract;
+    /// <summary>
+    /// True when a player could play the level: it is seen (no loading screen, panel, ad or intro cover over it) and
+    /// its intro is over (the level manager starts every level, draw and hold too).
+    /// </summary>
+    public static bool IsReady(LevelBase level) => level.isAbletoInteract && UIManager.instance?.IsModalUp() != true;
 
     public static void Plan(AutoPlayer bot, LevelBase level)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Microsoft.Extensions.Configuration;
 using TrickBox.Boot;
 using TrickBox.Engine.Hosting;
+using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Game;
 using TrickBox.Levels;
@@ -198,11 +199,20 @@ public sealed class LevelTrial : IDisposable
         else
         {
             // What flew home lands before the next sample is played.
-            Host.RunFor(0.6f);
+            Host.RunUntil(AtHome, 3f);
+            Host.Step();
         }
 
         return new TrialResult(won, failures);
     }
+
+    /// <summary>True when every draggable, or the glass, stands at its home again.</summary>
+    private bool AtHome() => Level switch
+    {
+        DragLevel drag => drag.objectToDrags.TrueForAll(o => o.rootTf is null || Positions.Same(o.Transform.Position, o.rootTf.Position)),
+        MagnifyingLevel { magnifyObject: { } glass, rootMagnifyPos: { } home } => Positions.Same(glass.Transform.Position, home.Position),
+        _ => true,
+    };
 
     private static bool IsReady(LevelBase l) => l is DrawLevel or HoldLevel
         ? l.mainAnim is not { IsPlaying: true } a || a.Current != l.introAnim

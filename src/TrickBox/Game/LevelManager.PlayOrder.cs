@@ -21,8 +21,7 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// Fills <see cref="allLevels"/>. On the first start it draws the play order (a random permutation of the catalogue,
-    /// then shuffled cycles of Level_1..Level_N) and commits each entry to the store before the next is drawn, then
-    /// flushes once; later starts read it back without drawing. Stored entries that are missing or broken are
+    /// then shuffled cycles of Level_1..Level_N) and commits it to the store in one write, then flushes once; later starts read it back without drawing. Stored entries that are missing or broken are
     /// redrawn the same way, and only those; an order stored for another catalogue size is re-based (see
     /// <see cref="BuiltForKey"/>).
     /// </summary>
@@ -36,16 +35,21 @@ public sealed partial class LevelManager
             return;
         }
 
-        settings.SetInt(ExpandLevelKey, 1);
-        settings.SetInt(BuiltForKey, currentExitsLevel);
         var entries = new LevelRadondom?[PlayOrderLength];
         if (Catalogue.allPlayer.Count == 0)
         {
             World.Log.Error("the level catalogue is empty; the play order is drawn from the generic levels only");
         }
 
-        // Each set is its own commit, so an entry survives a crash or a kill before the next one is drawn.
-        DrawMissing(entries, currentExitsLevel, settings);
+        // The whole order is one commit with its flag: a crash or a kill leaves all of it or none (then it is drawn
+        // again), and a small disk needs room for one write, not five hundred.
+        using (settings.Batch())
+        {
+            settings.SetInt(ExpandLevelKey, 1);
+            settings.SetInt(BuiltForKey, currentExitsLevel);
+            DrawMissing(entries, currentExitsLevel, settings);
+        }
+
         allLevels.AddRange(entries!);
 
         // One flush makes the whole order safe against power loss too; a start cut short before it is completed by
@@ -165,7 +169,11 @@ public sealed partial class LevelManager
 
         if (repaired is not null)
         {
-            DrawMissing(entries, builtFor, settings);
+            using (settings.Batch())
+            {
+                DrawMissing(entries, builtFor, settings);
+            }
+
             settings.Save();
             World.Log.Error($"play order repaired: {DescribeEntries(repaired)} were missing or unreadable and were rebuilt");
         }
@@ -182,7 +190,7 @@ public sealed partial class LevelManager
     /// <summary>
     /// Draws a name for every null entry the way a first build does: the order is a run of cycles (the catalogue, then
     /// Level_1..Level_N again and again), and within a cycle no name is drawn twice, so a repaired cycle holds the names
-    /// the cycle's intact entries do not. Each drawn entry is stored at once, numbered for <paramref name="builtFor"/>.
+    /// the cycle's intact entries do not. Each drawn entry is stored (in the caller's batch), numbered for <paramref name="builtFor"/>.
     /// </summary>
     private void DrawMissing(LevelRadondom?[] entries, int builtFor, ISettingsStore settings)
     {

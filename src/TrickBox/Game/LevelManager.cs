@@ -61,6 +61,7 @@ public sealed partial class LevelManager : Behaviour
     protected override void OnStart()
     {
         CheckStoredCounter();
+        CheckStoredValues();
         RandomLevel();
         StartLevelCycle();
     }

@@ -7,7 +7,8 @@ namespace TrickBox.Levels;
 /// <summary>
 /// Marks the magnifying glass; <see cref="refTf"/> is its lens. What the lens shows is the glass as drawn: the
 /// <see cref="Area"/> on the lens object (the clear glass inside the rim, measured from the glass's art), cut to the
-/// lens's <see cref="SpriteMask"/> when it has one, since nothing hidden shows outside the mask.
+/// lens's <see cref="SpriteMask"/> when it has one, since nothing hidden shows outside the mask (a round mask the
+/// size of the clear glass shows it all).
 /// </summary>
 public sealed class MagnifyObject : Behaviour
 {
@@ -35,9 +36,7 @@ public sealed class MagnifyObject : Behaviour
         var depth = areas.Count > 0 ? Places.Depth(areas, world) : float.PositiveInfinity;
         if (mask is { IsActive: true })
         {
-            var r = mask.WorldRect;
-            var inRect = MathF.Min(MathF.Min(world.X - r.X, r.XMax - world.X), MathF.Min(world.Y - r.Y, r.YMax - world.Y));
-            depth = MathF.Min(depth, inRect);
+            depth = MathF.Min(depth, mask.Depth(world));
         }
 
         return depth;

@@ -17,7 +17,7 @@ namespace TrickBox.Levels;
 public class MagnifyingLevel : LevelBase
 {
     /// <summary>How far inside the lens's edge the whole spot must be, in world units: a spot cut by the rim is not found.</summary>
-    public const float LensMargin = 0.08f;
+    public const float LensMargin = 0.05f;
 
     private const string FlightId = "magnifyObject";
 

@@ -8,13 +8,16 @@ using TrickBox.Util;
 namespace TrickBox.Levels;
 
 /// <summary>
-/// The tap mechanic: the right thing must be tapped a number of times within a short window from the first tap.
-/// A series that runs out of time is dropped and counts a failure; each release during a series shows a ripple.
+/// The tap mechanic: the right thing must be tapped a number of times in a row, each tap within
+/// <see cref="delayAllowed"/> of the one before (so a slow double-click and steady knocks count however many are
+/// asked). A series whose next tap comes too late is dropped and counts a failure; each release during a series shows
+/// a ripple.
 /// </summary>
 public class MultiTouchLevel : LevelBase
 {
     public int totalTapRequired = 2;
     public int numOfTouched;
+    /// <summary>The longest pause, in seconds, between one counted tap and the next.</summary>
     public float delayAllowed = 0.25f;
     public SceneObject? handTutObj;
     public SpriteRenderer? tapPointSpr;
@@ -98,7 +101,9 @@ public class MultiTouchLevel : LevelBase
             handTutObj.SetActive(false);
         }
 
+        // The window runs from this tap to the next one, not from the first tap of the series.
         isTouch = true;
+        timerTouch = 0f;
         numOfTouched++;
         if (numOfTouched == totalTapRequired)
         {

@@ -1,4 +1,7 @@
 using System.Numerics;
+using TrickBox.Engine.Input;
+using TrickBox.Engine.Physics;
+using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
 using TrickBox.UI;
@@ -9,6 +12,9 @@ namespace TrickBox.Levels;
 /// <summary>
 /// The pinch mechanic: the player spreads two fingers (the wheel, + and − on the desktop) to enlarge an object until it
 /// reaches its target size. A pinch that ends short of it counts a failure and the object shrinks back.
+/// A pinch acts only where the player aims it: with the pointer (or the keyboard hand) over the object as drawn, or
+/// over <see cref="pinchArea"/> when the template marks one; anywhere else, and before the intro has played, the wheel
+/// does nothing.
 /// </summary>
 public class ScaleLevel : LevelBase
 {
@@ -20,10 +26,54 @@ public class ScaleLevel : LevelBase
     public SceneObject? handTutObj;
     public bool isLevelPassed;
 
+    /// <summary>Where a pinch takes, when the object's drawn shape is not the place (null: the object's own sprites).</summary>
+    public Collider? pinchArea;
+
+    private readonly List<SpriteRenderer> _sprites = [];
     private HideUiBinding? _hideUi;
 
     /// <summary>The scale level's own start: only the hide-UI reaction.</summary>
-    public override void Start() => _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);
+    public override void Start()
+    {
+        _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);
+        foreach (var lean in (ReadOnlySpan<SceneObject?>)[lean1, lean2])
+        {
+            if (lean?.GetComponent<PinchGesture>() is { } gesture)
+            {
+                gesture.Accepts = TakesPinchAt;
+            }
+        }
+    }
+
+    /// <summary>
+    /// True when a pinch centred at a screen point works on the object: the level takes input and the point is over
+    /// the marked area, or over one of the object's sprites as drawn now.
+    /// </summary>
+    public bool TakesPinchAt(Vector2 screen)
+    {
+        if (!isAbletoInteract || isLevelPassed || scaleObject is null || UIManager.instance is { isGamePause: true })
+        {
+            return false;
+        }
+
+        var at = World.MainCamera.ScreenToWorld(screen);
+        if (pinchArea is not null)
+        {
+            return pinchArea.Contains(new Vector2(at.X, at.Y));
+        }
+
+        _sprites.Clear();
+        scaleObject.Object.GetComponentsInChildren(_sprites);
+        foreach (var sprite in _sprites)
+        {
+            if (sprite.IsVisible && sprite.WorldBounds.ToRect().Contains(new Vector2(at.X, at.Y)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <inheritdoc/>
     public override void ActionOnStartPlay()
@@ -63,6 +113,34 @@ public class ScaleLevel : LevelBase
         GameDebug.Log("Level Fail", true);
         failCount++;
         Tween.Scale(scaleObject, Vector3.One, 0.25f);
+    }
+
+    /// <summary>The middle of where a pinch takes: of the marked area, or of the object's sprites as drawn now.</summary>
+    public Vector3 PinchSpot()
+    {
+        if (pinchArea is not null)
+        {
+            return new Vector3(pinchArea.CurrentWorldBox.Center, 0f);
+        }
+
+        if (scaleObject is null)
+        {
+            return Transform.Position;
+        }
+
+        _sprites.Clear();
+        scaleObject.Object.GetComponentsInChildren(_sprites);
+        Rect? box = null;
+        foreach (var sprite in _sprites)
+        {
+            if (sprite.IsVisible)
+            {
+                var r = sprite.WorldBounds.ToRect();
+                box = box is { } b ? Rect.FromMinMax(Vector2.Min(b.Min, r.Min), Vector2.Max(b.Max, r.Max)) : r;
+            }
+        }
+
+        return box is { } found ? new Vector3(found.Center, 0f) : scaleObject.Position with { Z = 0f };
     }
 
     /// <summary>Shows the tutorial hand.</summary>

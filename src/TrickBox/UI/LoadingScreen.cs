@@ -61,6 +61,13 @@ public sealed class LoadingScreen : Behaviour
         }
     }
 
+    /// <summary>The game shows from here on: the level behind the screen can be played.</summary>
+    private void Leave()
+    {
+        Object.SetActive(false);
+        World.Log.Info("loading screen gone");
+    }
+
     private void OnBarValue(float v)
     {
         if (loadingBarImg is { IsAlive: true })
@@ -72,14 +79,14 @@ public sealed class LoadingScreen : Behaviour
         {
             _showAoaAds = true;
             AdsManager.ShowAOA();
-            Tween.Delay(World, 1f, () => Object.SetActive(false));
+            Tween.Delay(World, 1f, Leave);
             World.Tweens.Kill(TweenId, false);
         }
     }
 
     private void OnBarFull()
     {
-        Object.SetActive(false);
+        Leave();
         if (World.Services.Find<INetworkReachability>() is { IsReachable: false })
         {
             UIManager.instance.NoInternet();

@@ -12,6 +12,7 @@ public sealed partial class UIManager
     private Action<bool>? _musicHandler;
     private Action<bool>? _soundHandler;
     private Func<bool>? _holdGameInput;
+    private LoadingScreen? _loadingScreen;
 
     /// <summary>Wires every in-game button to its handler.</summary>
     public void RegisterButtonEvent()

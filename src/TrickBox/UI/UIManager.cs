@@ -262,11 +262,15 @@ public sealed partial class UIManager : Behaviour
     /// <summary>True while a full-screen ad (interstitial, rewarded, app-open) covers the game.</summary>
     public bool IsFullScreenAdUp => World.Services.Find<AdScreens>() is { IsFullScreenUp: true };
 
+    /// <summary>True while the loading screen covers the game (the level behind it may already be placed).</summary>
+    public bool IsLoadingScreenUp => _loadingScreen is { IsAlive: true, Object.ActiveInHierarchy: true };
+
     /// <summary>
-    /// True while something modal is up: a panel, the intro screen, a full-screen ad, or anything else that holds the
-    /// game. No pointer, wheel or right-button input reaches the level then; the UI still takes it.
+    /// True while something covers the level: the loading screen, a panel, the intro screen, a full-screen ad, or
+    /// anything else that holds the game. No pointer, wheel, key pinch, stick or right-button input reaches the level
+    /// then, so a level is only ever played while it is seen; the UI still takes it.
     /// </summary>
-    public bool IsModalUp() => isGamePause || IsPanelShown || IsIntroScreenUp || IsFullScreenAdUp;
+    public bool IsModalUp() => isGamePause || IsLoadingScreenUp || IsPanelShown || IsIntroScreenUp || IsFullScreenAdUp;
 
     /// <inheritdoc/>
     protected override void OnCreate()
@@ -279,6 +283,7 @@ public sealed partial class UIManager : Behaviour
     /// <inheritdoc/>
     protected override void OnStart()
     {
+        _loadingScreen = World.FindBehaviour<LoadingScreen>();
         RegisterButtonEvent();
         GameController.actionOnGameStagedChanged += ActionOnGameStageChanged;
         SetUpAudio();

@@ -58,7 +58,39 @@ public sealed class PinchGestureTests
         host.Pinch(2f, Vector2.Zero);
         host.Step();
         Assert.Equal(2f, target.Transform.LocalScale.X, 4);
-        host.RunFor(1f);
+        host.RunFor(PinchGesture.EndDelay + 0.2f);
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void Input_the_gesture_refuses_neither_scales_nor_keeps_a_pinch_going()
+    {
+        using var host = new HeadlessHost();
+        var target = host.World.Create("ant");
+        var gesture = host.World.Create("lean1").AddComponent<PinchGesture>();
+        gesture.Target = target.Transform;
+        gesture.Accepts = centre => centre.X < 100f;
+        var ends = 0;
+        gesture.PinchEnded += () => ends++;
+
+        host.Pinch(2f, new Vector2(500f, 0f));
+        host.Step();
+        Assert.Equal(1f, target.Transform.LocalScale.X);
+        Assert.False(gesture.IsPinching);
+
+        host.Pinch(2f, new Vector2(50f, 0f));
+        host.Step();
+        Assert.Equal(2f, target.Transform.LocalScale.X, 4);
+
+        // Notches somewhere else are no part of the pinch: it ends on time, once.
+        for (var i = 0; i < 3; i++)
+        {
+            host.RunFor(0.5f);
+            host.Pinch(2f, new Vector2(500f, 0f));
+        }
+
+        host.RunFor(0.1f);
+        Assert.Equal(2f, target.Transform.LocalScale.X, 4);
         Assert.Equal(1, ends);
     }
 

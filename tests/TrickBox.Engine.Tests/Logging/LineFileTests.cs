@@ -10,6 +10,26 @@ public sealed class LineFileTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_file_is_rotated_at_its_size_whether_it_stays_open_or_is_opened_for_each_line(bool keepOpen)
+    {
+        var path = Path.Combine(_folder.Path, "attribution.jsonl");
+        using (var file = new LineFile(path, maxBytes: 1024, keep: 3, keepOpen: keepOpen))
+        {
+            for (var i = 0; i < 120; i++)
+            {
+                file.WriteLine($"line {i:000} " + new string('x', 40));
+            }
+        }
+
+        var files = new[] { path + ".3", path + ".2", path + ".1", path };
+        Assert.All(files, f => Assert.True(File.Exists(f) && new FileInfo(f).Length <= 1024, f));
+        var kept = files.SelectMany(File.ReadAllLines).Select(l => int.Parse(l[5..8])).ToList();
+        Assert.Equal(Enumerable.Range(120 - kept.Count, kept.Count), kept);
+    }
+
     [Fact]
     public void Lines_a_full_disk_refuses_wait_and_are_written_in_order_without_half_lines_once_it_has_room()
     {

@@ -121,6 +121,82 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Single(_log.Recent, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("other columns", "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL, changed INTEGER); INSERT INTO prefs VALUES ('CurrentLevel', 17, 0), ('WonLevels', '111', 0);", "holds prefs with the columns (key, value, changed)", 2)]
+    [InlineData("no primary key", "CREATE TABLE prefs(key TEXT, value); INSERT INTO prefs VALUES ('CurrentLevel', 17), ('WonLevels', '111');", "no primary key on key", 2)]
+    [InlineData("a view", "CREATE TABLE mine(k, v); INSERT INTO mine VALUES ('CurrentLevel', 17); CREATE VIEW prefs AS SELECT k AS key, v AS value FROM mine;", "holds prefs as a view, not a table", 1)]
+    [InlineData("a dropped prefs", "CREATE TABLE notes(text); INSERT INTO notes VALUES ('hello');", "holds no prefs table", 0)]
+    public void A_store_not_laid_out_as_the_games_is_moved_aside_and_what_it_still_holds_carried_over(string kind, string sql, string named, int carried)
+    {
+        Directory.CreateDirectory(_folder["data"]);
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+
+        using (var store = SqliteSettingsStore.Open(DbPath, _log))
+        {
+            Assert.True(store.IsPersistent, kind);
+            Assert.Equal(carried > 0 ? 17 : 0, store.GetInt("CurrentLevel"));
+            Assert.Equal(carried > 1 ? "111" : "", store.GetString("WonLevels"));
+        }
+
+        var error = Assert.Single(_log.Recent, l => l.Level == LogLevel.Error);
+        Assert.Contains(named, error.Message, StringComparison.Ordinal);
+        Assert.Contains("moved it to", error.Message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(_folder["data"], "settings.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+
+        // The fresh store is the game's own: the next start reads it without a word.
+        using var reopened = SqliteSettingsStore.Open(DbPath, _log);
+        Assert.Equal(carried > 0 ? 17 : 0, reopened.GetInt("CurrentLevel"));
+        Assert.Single(_log.Recent, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_folder_is_moved_aside()
+    {
+        // A folder where the file should be: moved aside whole, so nothing of the player's is lost, and play goes on.
+        Directory.CreateDirectory(DbPath);
+        File.WriteAllText(Path.Combine(DbPath, "mine.txt"), "kept");
+
+        using (var store = SqliteSettingsStore.Open(DbPath, _log))
+        {
+            Assert.True(store.IsPersistent);
+            store.SetInt("CurrentLevel", 4);
+        }
+
+        Assert.Contains("is a folder", Assert.Single(_log.Recent, l => l.Level == LogLevel.Error).Message, StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(Assert.Single(Directory.GetDirectories(_folder["data"], "settings.db.corrupt-*")), "mine.txt")));
+        using var reopened = SqliteSettingsStore.Open(DbPath, _log);
+        Assert.Equal(4, reopened.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void A_batch_is_one_write_all_or_nothing()
+    {
+        using var store = SqliteSettingsStore.Open(DbPath, _log);
+        store.SetInt("before", 1);
+        using (store.Batch())
+        {
+            for (var i = 0; i < 500; i++)
+            {
+                store.SetString("lv" + i, "{}");
+            }
+
+            // Read back at once, but not yet on disk.
+            Assert.Equal("{}", store.GetString("lv499"));
+            using var peek = SqliteSettingsStore.Open(DbPath, new Log());
+            Assert.False(peek.HasKey("lv0"));
+        }
+
+        using var after = SqliteSettingsStore.Open(DbPath, new Log());
+        Assert.True(after.HasKey("lv0") && after.HasKey("lv499") && after.HasKey("before"));
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
     [Fact]
     public void Files_and_the_new_folder_are_for_the_user_only()
     {
@@ -138,21 +214,6 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             Assert.True(File.Exists(file), file);
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         }
-    }
-
-    [Fact]
-    public void An_unopenable_file_leaves_a_working_store_in_memory()
-    {
-        // A folder where the file should be: nothing can open it, and nothing of the player's is moved or lost.
-        Directory.CreateDirectory(DbPath);
-        using var store = SqliteSettingsStore.Open(DbPath, _log);
-        store.SetString("k", "v");
-        store.Save();
-
-        Assert.False(store.IsPersistent);
-        Assert.Equal("v", store.GetString("k"));
-        Assert.Equal(1, _log.ErrorCount);
-        Assert.True(Directory.Exists(DbPath));
     }
 
     [Theory]

@@ -72,6 +72,62 @@ public sealed class DrawingCacheTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_made_from_another_drawing_is_never_drawn_in_its_place()
+    {
+        var content = Path.Combine(_folder.Path, "content");
+        _folder.Write("content/art/red.svg", Box("#FF0000"));
+        _folder.Write("content/art/blue.svg", Box("#0000FF"));
+        Draw(content, 16, 16, "art/red.svg");
+        Draw(content, 16, 16, "art/blue.svg");
+        var red = Directory.GetFiles(_cache, PictureCache.KeyOf("art/red.svg", File.ReadAllBytes(Path.Combine(content, "art/red.svg"))) + ".skp").Single();
+        var blue = Directory.GetFiles(_cache, PictureCache.KeyOf("art/blue.svg", File.ReadAllBytes(Path.Combine(content, "art/blue.svg"))) + ".skp").Single();
+
+        // A sound entry of the blue box saved under the red box's name.
+        File.Copy(blue, red, overwrite: true);
+        var (drawn, run) = Draw(content, 16, 16, "art/red.svg");
+
+        Assert.Equal((255, 0, 0, 255), Pixel(drawn));
+        Assert.Equal((1, 0, 1), (run.Parsed, run.Cached, run.Errors));
+    }
+
+    [Fact]
+    public void The_cache_is_the_players_alone_whatever_the_umask()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var before = Umask(0);
+        try
+        {
+            Draw(Repository.Content, 16, 16);
+        }
+        finally
+        {
+            Umask(before);
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_cache));
+        Assert.All(Directory.GetFiles(_cache), f => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f)));
+    }
+
+    [Fact]
+    public void A_cache_folder_that_is_a_link_is_not_followed()
+    {
+        var elsewhere = Path.Combine(_folder.Path, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        Directory.CreateSymbolicLink(_cache, elsewhere);
+
+        var (first, run) = Draw(Repository.Content, 32, 32);
+        var (again, next) = Draw(Repository.Content, 32, 32);
+
+        Assert.Equal(first, again);
+        Assert.Equal((1, 1), (run.Parsed, next.Parsed));
+        Assert.Empty(Directory.GetFiles(elsewhere));
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_written_only_costs_a_parse()
     {
         File.WriteAllText(_cache, "a file where the folder should be");
@@ -123,4 +179,7 @@ public sealed class DrawingCacheTests : IDisposable
         $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"16\" height=\"16\" viewBox=\"0 0 16 16\"><rect x=\"0\" y=\"0\" width=\"16\" height=\"16\" fill=\"{fill}\"/></svg>";
 
     private static (byte, byte, byte, byte) Pixel(byte[] rgba) => (rgba[(8 * 16 * 4) + 32], rgba[(8 * 16 * 4) + 33], rgba[(8 * 16 * 4) + 34], rgba[(8 * 16 * 4) + 35]);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
+    private static extern uint Umask(uint mask);
 }

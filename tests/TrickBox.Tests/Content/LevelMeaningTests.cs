@@ -26,6 +26,8 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("field", "levels/Level_1.json", "$.components[0].tickObject: expected tickObject set (a DragLevel needs it), found nothing")]
     [InlineData("frame", "levels/Level_1.json", ".transform.position: expected a grabbable object inside the level's frame (x -5.4 to 5.4, y -9.6 to 9.6), found \"Fish\" at (20, 0)")]
     [InlineData("call", "levels/Level_10.json", "$.components[0].eventOnHoldStart[0].arg: expected the name of a clip of \"Charge\"")]
+    [InlineData("place", "levels/Level_1.json", ".rootTf: expected a home outside the target area, found (2.7, 4) inside it")]
+    [InlineData("spot", "levels/Level_40.json", ": expected a hidden spot that fits inside the lens, 0.05 units in from its edge")]
     [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
     public void Each_mistake_fails_validation_and_names_its_place(string mistake, string file, string message)
     {
@@ -46,6 +48,13 @@ public sealed class LevelMeaningTests : IDisposable
             return;
         }
 
+        if (mistake == "spot")
+        {
+            // A fly marked as large as the lens can never be found.
+            Edit("levels/Level_40.json", level => Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "FlySpot")!["components"]![0]!["size"] = new JsonArray(1.8, 1.8));
+            return;
+        }
+
         if (mistake == "call")
         {
             Edit("levels/Level_10.json", level => level["components"]![0]!["eventOnHoldStart"]![0]!["arg"] = "nope");
@@ -62,6 +71,11 @@ public sealed class LevelMeaningTests : IDisposable
                     break;
                 case "field":
                     behaviour["tickObject"] = null;
+                    break;
+                case "place":
+                    // The cat's place drawn round the shelf, where the fish starts.
+                    var area = Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "DropArea")!["components"]![0]!.AsObject();
+                    area["offset"] = new JsonArray(2.7, 4.0);
                     break;
                 case "frame":
                     var fish = Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "Fish")!.AsObject();

@@ -60,6 +60,63 @@ public sealed class StoredValueTests : IDisposable
         Assert.All(LevelManager.instance!.allLevels, e => Assert.True(e.levelName.Length <= LevelManager.MaxLevelNameLength));
     }
 
+    [Theory]
+    [InlineData("('Music', 7)", "Music holds 7, not 0 or 1")]
+    [InlineData("('Sound', 'loud')", "Sound holds \"loud\", not 0 or 1")]
+    [InlineData("('DragTUT', 2.5)", "DragTUT holds 2.5, not 0 or 1")]
+    [InlineData("('isGameIntroShow', -1)", "isGameIntroShow holds -1, not 0 or 1")]
+    [InlineData("('WonLevels', 'garbage')", "WonLevels holds \"garbage\", not a row of 0s and 1s")]
+    [InlineData("('playOrderBuiltFor', 'big')", "playOrderBuiltFor holds \"big\", not a catalogue size")]
+    [InlineData("('playOrderCatchUp', '{nope')", "playOrderCatchUp holds \"{nope\", not a catch-up note")]
+    public void A_bad_stored_value_is_named_once_and_play_goes_on(string row, string named)
+    {
+        var path = WriteStore(row);
+        using var store = SqliteSettingsStore.Open(path, new Log());
+        using (var run = new MainSceneRun(store))
+        {
+            var bot = run.AddBot(1);
+            Assert.True(run.Host.RunUntil(() => bot.IsFinished, 120f), "the bot did not finish");
+            Assert.Contains(named, Assert.Single(run.Errors, e => e.StartsWith("settings:", StringComparison.Ordinal)), StringComparison.Ordinal);
+        }
+
+        // Said once: the next start reads the store without a word.
+        using var again = new MainSceneRun(store);
+        Assert.True(again.Host.RunUntil(() => GameController.GameStage == GameStage.Idle, 30f));
+        Assert.DoesNotContain(again.Errors, e => e.StartsWith("settings:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("'abc'")]
+    [InlineData("2")]
+    [InlineData("12.5")]
+    public void A_bad_built_flag_never_redraws_the_stored_play_order(string sqlValue)
+    {
+        var path = Path.Combine(_folder.Path, "settings.db");
+        List<string> order;
+        using (var store = SqliteSettingsStore.Open(path, new Log()))
+        {
+            using var first = new MainSceneRun(store);
+            Assert.True(first.Host.RunUntil(() => GameController.GameStage == GameStage.Idle, 30f));
+            order = [.. Enumerable.Range(0, LevelManager.PlayOrderLength).Select(j => store.GetString(LevelManager.EntryKey(j)))];
+        }
+
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"UPDATE prefs SET value = {sqlValue} WHERE key = 'expandLevel'";
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        using var reopened = SqliteSettingsStore.Open(path, new Log());
+        using var run = new MainSceneRun(reopened);
+        Assert.True(run.Host.RunUntil(() => GameController.GameStage == GameStage.Idle, 30f));
+
+        Assert.Contains("expandLevel holds", Assert.Single(run.Errors), StringComparison.Ordinal);
+        Assert.Equal(order, Enumerable.Range(0, LevelManager.PlayOrderLength).Select(j => reopened.GetString(LevelManager.EntryKey(j))));
+        Assert.Equal(1, reopened.GetInt(LevelManager.ExpandLevelKey));
+    }
+
     private static IEnumerable<string> Errors(Log log) => log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
     /// <summary>A settings.db whose table accepts anything, holding the given rows.</summary>

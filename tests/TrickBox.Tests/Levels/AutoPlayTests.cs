@@ -27,13 +27,16 @@ public sealed class AutoPlayTests : IDisposable
         GameStatics.ResetForNewScene();
     }
 
-    [Fact]
-    public void The_bot_wins_every_shipped_level_in_catalogue_order_through_injected_input()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_wins_every_shipped_level_in_catalogue_order_through_injected_input(bool keysOnly)
     {
         var shipped = Repository.CatalogueLevels.Count;
         Assert.NotNull(GameSetup.LoadMainScene(_host.World));
         Assert.Equal(shipped, LevelManager.instance!.currentExitsLevel);
         var bot = GameSetup.AddAutoPlayer(_host.World, shipped);
+        bot.UseKeyboard = keysOnly;
 
         var played = new List<string>();
         var finished = _host.RunUntil(
@@ -59,5 +62,10 @@ public sealed class AutoPlayTests : IDisposable
         Assert.Equal(
             Repository.CatalogueLevels.Select((key, i) => $"playing {key} as level {i + 1}"),
             messages.Where(m => m.StartsWith("playing ", StringComparison.Ordinal)).Take(shipped));
+
+        // The bot, like a player, touches nothing until the loading screen has gone.
+        var gone = messages.IndexOf("loading screen gone");
+        var first = messages.FindIndex(m => m.StartsWith("autoplay: first input", StringComparison.Ordinal));
+        Assert.InRange(gone, 0, first - 1);
     }
 }

@@ -31,28 +31,10 @@ public sealed class DragSweepTests
         Assert.True(FairnessRules.DropDepth(main, new Vector2(target.X, target.Y)) > 0f, "the target point lies in the place");
         Assert.True(FairnessRules.DropDepth(main, new Vector2(home.X, home.Y)) < 0f, "the answer starts outside its place");
 
-        var wins = 0;
-        var wrong = new List<string>();
-        foreach (var at in trial.Grid(Step))
-        {
-            var depth = FairnessRules.DropDepth(Answer(trial), at);
-            if (MathF.Abs(depth) < FairnessRules.EdgeBand)
-            {
-                continue;
-            }
+        var samples = FairnessSweep.Drops(trial, Step).Where(s => !s.OnEdge(FairnessRules.EdgeBand)).ToList();
 
-            var shows = depth > 0f;
-            var played = trial.Drop(Answer(trial), at);
-            if (played.Won != shows || played.Failures != (shows ? 0 : 1))
-            {
-                wrong.Add($"{at} in place={shows} won={played.Won} failures={played.Failures}");
-            }
-
-            wins += shows ? 1 : 0;
-        }
-
-        Assert.Empty(wrong);
-        Assert.True(wins > 0);
+        Assert.Empty(samples.Where(s => !s.Agrees).Select(s => $"{s.At} in place={s.Shows} won={s.Won} failures={s.Failures}"));
+        Assert.Contains(samples, s => s.Shows);
     }
 
     /// <summary>Places in the picture's own units (they move with the level's display), and whether a drop there wins.</summary>
@@ -96,7 +78,27 @@ public sealed class DragSweepTests
         Assert.Equal(wins, FairnessRules.DropShowsAnswer(Answer(trial), at));
     }
 
-    private static ObjectToDrag Answer(LevelTrial trial) => Assert.Single(((DragLevel)trial.Level).objectToDrags, o => o.mainObject);
+    /// <summary>The wrong things to drag in the first levels, each dropped right where the answer must go.</summary>
+    [Theory]
+    [InlineData(1, "Display/Cat")] // the cat dragged up to the fish
+    [InlineData(3, "Display/Pebble1")] // a pebble for a nose
+    [InlineData(4, "Display/Bucket")] // the empty bucket on the fire
+    [InlineData(14, "Display/Hen")] // the hen across the road
+    [InlineData(53, "Display/Umbrella")] // the umbrella, the sky left raining
+    public void A_decoy_dropped_in_the_answer_s_place_flies_home(int number, string decoy)
+    {
+        using var trial = LevelTrial.Open(Repository.Content, "Level_" + number);
+        var target = Answer(trial).refTf!.Position;
+        var at = new Vector2(target.X, target.Y);
+
+        var played = trial.Drop(trial.Draggable(decoy), at);
+
+        Assert.False(played.Won);
+        Assert.Equal(1, played.Failures);
+        Assert.False(FairnessRules.DropShowsAnswer(trial.Draggable(decoy), at));
+    }
+
+    private static ObjectToDrag Answer(LevelTrial trial) => FairnessSweep.Answer(trial);
 
     /// <summary>A point given in the display's units, where the picture shows it now.</summary>
     private static Vector2 Picture(LevelTrial trial, string place)

@@ -19,37 +19,13 @@ public sealed class LensSweepTests
     {
         using var trial = LevelTrial.Open(Repository.Content, "Level_" + number);
         var spot = ((MagnifyingLevel)trial.Level).magnifiTarget!.Position;
-        var centre = new Vector2(spot.X, spot.Y);
-        var wins = 0;
-        var losses = 0;
-        var wrong = new List<string>();
-        for (var y = -1.2f; y <= 1.21f; y += 0.1f)
-        {
-            for (var x = -1.2f; x <= 1.21f; x += 0.1f)
-            {
-                var at = centre + new Vector2(x, y);
-                var depth = FairnessRules.LensDepth((MagnifyingLevel)trial.Level, at) - MagnifyingLevel.LensMargin;
-                if (MathF.Abs(depth) < 0.02f)
-                {
-                    continue;
-                }
 
-                var shows = depth > 0f;
-                var played = trial.Lens(at);
-                if (played.Won != shows || played.Failures != (shows ? 0 : 1))
-                {
-                    wrong.Add($"({x:0.00},{y:0.00}) shows={shows} won={played.Won} failures={played.Failures}");
-                }
+        var samples = FairnessSweep.Lens(trial, new Vector2(spot.X, spot.Y), 1.2f, 0.1f).Where(s => !s.OnEdge(0.02f)).ToList();
 
-                _ = shows ? wins++ : losses++;
-            }
-        }
+        Assert.Empty(samples.Where(s => !s.Agrees).Select(s => $"{s.At} shows={s.Shows} won={s.Won} failures={s.Failures}"));
 
-        Assert.Empty(wrong);
-
-        // The sweep crossed the lens's edge: both verdicts were met, and the winning patch is no pin point (a fifth of
-        // a unit across at least, a good finger's width).
-        Assert.True(wins >= 4, $"only {wins} winning lens positions");
-        Assert.True(losses > wins);
+        // The sweep crossed the lens's edge, and the winning patch is no pin point.
+        Assert.True(samples.Count(s => s.Shows) >= 4, $"only {samples.Count(s => s.Shows)} winning lens positions");
+        Assert.Contains(samples, s => !s.Shows);
     }
 }

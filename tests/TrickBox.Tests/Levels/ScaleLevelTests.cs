@@ -23,7 +23,7 @@ public sealed class ScaleLevelTests : IDisposable
 
     private ScaleLevel Level => _scene.Get<ScaleLevel>();
 
-    private Vector2 MouseOnScreen => _scene.Screen(Level.scaleObject!.Position);
+    private Vector2 MouseOnScreen => _scene.Screen(Level.PinchSpot());
 
     [Fact]
     public void The_gestures_switch_on_with_play_and_a_pinch_ending_exactly_on_the_target_wins_with_no_failure()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Fairness;
 using TrickBox.Game;
 using TrickBox.Levels;
 
@@ -97,7 +98,10 @@ public sealed class ShippedDrawLevelsTests
             _ => [.. left.AsEnumerable().Reverse(), .. right],
         };
 
-        scene.Stroke(Line(corners));
+        var line = Line(corners);
+        Assert.Equal(wins, FairnessRules.StrokeShowsAnswer(level, [.. line.Select(p => new Vector2(p.X, p.Y))]));
+
+        scene.Stroke(line);
         scene.Host.RunFor(0.5f);
 
         Assert.Equal(wins, level.trueObject!.ActiveSelf);

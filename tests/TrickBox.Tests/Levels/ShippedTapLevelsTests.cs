@@ -24,6 +24,47 @@ public sealed class ShippedTapLevelsTests
     [InlineData(8, 500)]
     public void A_double_click_anywhere_in_the_usual_400_to_500_ms_wins(int number, int gapMs) => TapAndWin(number, _ => gapMs);
 
+    public static TheoryData<int, int> TapLevelsAndGaps()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var number in TapLevels())
+        {
+            foreach (var gapMs in (ReadOnlySpan<int>)[100, 200, 300, 400, 450, 500])
+            {
+                data.Add(number, gapMs);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>The window runs from one tap to the next: any steady pace from quick taps to a slow double-click wins, however many taps are asked.</summary>
+    [Theory]
+    [MemberData(nameof(TapLevelsAndGaps))]
+    public void Taps_at_any_steady_pace_up_to_half_a_second_apart_win(int number, int gapMs) => TapAndWin(number, _ => gapMs);
+
+    /// <summary>Taps too far apart never make a series: each lone tap runs out and counts a failure.</summary>
+    [Theory]
+    [MemberData(nameof(TapLevels))]
+    public void Taps_nearly_a_second_apart_never_win(int number)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<MultiTouchLevel>();
+        Assert.True(scene.Host.RunUntil(() => level.isAbletoInteract, 5f));
+        var spot = SpotInTheBand(level);
+
+        for (var i = 0; i < level.totalTapRequired + 1; i++)
+        {
+            scene.Down(spot);
+            scene.Host.RunFor(0.08f);
+            scene.Up(spot);
+            scene.Host.RunFor(0.9f - 0.08f);
+        }
+
+        Assert.Equal(GameStage.Idle, GameController.GameStage);
+        Assert.Equal(level.totalTapRequired + 1, level.failCount);
+    }
+
     private static void TapAndWin(int number, Func<int, int> gapMsFor)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);

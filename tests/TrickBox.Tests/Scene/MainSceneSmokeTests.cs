@@ -52,9 +52,9 @@ public sealed class MainSceneSmokeTests
     public void The_bot_gives_up_with_a_reason_when_a_panel_holds_the_game()
     {
         using var run = new MainSceneRun();
+        Assert.True(run.Host.RunUntil(() => LevelManager.instance?.level is { isAbletoInteract: true } && !TrickBox.UI.UIManager.instance.IsLoadingScreenUp, 20f));
         var bot = run.AddBot(1);
         bot.StallTimeout = 2f;
-        Assert.True(run.Host.RunUntil(() => LevelManager.instance?.level is { isAbletoInteract: true }, 20f));
 
         // The settings panel holds the game and the bot never closes it: nothing moves on.
         TrickBox.UI.UIManager.instance.settingBtn!.Click();

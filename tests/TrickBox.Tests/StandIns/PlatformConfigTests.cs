@@ -44,5 +44,5 @@ public sealed class PlatformConfigTests
     }
 
     [Fact]
-    public void Offline_the_network_is_never_reachable() => Assert.False(new NetworkReachability(offline: true).IsReachable);
+    public void Offline_the_network_is_never_reachable() => Assert.False(new NetworkReachability(() => 0, offline: true).IsReachable);
 }

@@ -186,8 +186,8 @@ public sealed class CycleScene : IDisposable
     public void RunUntil(Func<bool> condition, float maxSeconds = 30f) =>
         Assert.True(Host.RunUntil(condition, maxSeconds), "the condition never held");
 
-    /// <summary>Runs until the current level accepts touches.</summary>
-    public void UntilPlayable() => RunUntil(() => Drag is { isAbletoInteract: true } && GameController.GameStage == GameStage.Idle);
+    /// <summary>Runs until the current level accepts touches and is seen (the loading screen has gone).</summary>
+    public void UntilPlayable() => RunUntil(() => Drag is { isAbletoInteract: true } && GameController.GameStage == GameStage.Idle && !Ui.IsLoadingScreenUp);
 
     /// <summary>Runs until the win has ended and the next button has popped in to full size.</summary>
     public void UntilNextOffered() => RunUntil(() =>

@@ -19,7 +19,7 @@ public sealed record GameFixtureOptions
     public string? ContentRoot { get; init; }
 
     /// <summary>A seed for the world's random generator.</summary>
-    public int? RandomSeed { get; init; } = 1234;
+    public int RandomSeed { get; init; } = 1234;
 
     /// <summary>The remote-configuration stand-in's settings.</summary>
     public RemoteConfigOptions RemoteConfig { get; init; } = new() { LatencySeconds = 0.1 };

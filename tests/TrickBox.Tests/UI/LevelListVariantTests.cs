@@ -52,7 +52,8 @@ public sealed class LevelListVariantTests : IDisposable
 
     private void Start(Func<string, string?>? template = null, bool playable = true)
     {
-        _scene = new CycleScene(new CycleSceneOptions { LevelList = true, LoadingScreen = true, Template = template });
+        // A pick during the first level's intro comes before a loading screen would have gone: this scene has none then.
+        _scene = new CycleScene(new CycleSceneOptions { LevelList = true, LoadingScreen = playable, Template = template });
         if (playable)
         {
             _scene.UntilPlayable();
