@@ -51,7 +51,13 @@ public sealed class ShippedTapLevelsTests
         using var scene = LevelScene.OpenAtItsPlace(number);
         var level = scene.Get<MultiTouchLevel>();
         Assert.True(scene.Host.RunUntil(() => level.isAbletoInteract, 5f));
-        var spot = SpotInTheBand(level);
+
+        // A spot that a clip switches on only now and then (the shy bird's shutter) is timed: its level's own
+        // table plays the taps outside its window.
+        if (SpotInTheBand(level) is not { } spot)
+        {
+            return;
+        }
 
         for (var i = 0; i < level.totalTapRequired + 1; i++)
         {
