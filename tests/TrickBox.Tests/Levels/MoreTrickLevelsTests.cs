@@ -56,6 +56,9 @@ public sealed class MoreTrickLevelsTests
     [InlineData(73, "-1.8,-4.3", false)] // the rug
     [InlineData(73, "4.1,-0.7", false)] // the plant pot
     [InlineData(73, "Display/RingSpot", true)] // back where it lay: the ring was under the glass
+    [InlineData(88, "Display/Cat", false)] // the glass over the cat
+    [InlineData(88, "Display/Hole", false)] // the glass over the mouse hole
+    [InlineData(88, "Display/MouseSpot", true)] // the mouse looks huge and the cat flees
     [InlineData(80, "2.5,0.4", false)] // the red berries
     [InlineData(80, "-3.0,0.6", false)] // the roses
     [InlineData(80, "Display/Ball", false)] // the red ball
