@@ -212,6 +212,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(72, false, new[] { -2.4f, 1.6f, -1.4f, 3.0f })] // a scribble on the tree
     [InlineData(72, false, new[] { 0.8f, -3.05f, -3.4f, -4.05f })] // a line from the girl to the boy
     [InlineData(72, false, new[] { 0.8f, -3.05f, 1.9f, -3.7f })] // a shadow that stops at her knees
+    [InlineData(89, true, new[] { -1.2f, 2.0f, -1.2f, -3.6f })] // a wall of sand on the dry strip between the sea and the castle
+    [InlineData(89, false, new[] { -3.6f, 1.5f, -3.6f, -3.0f })] // a wall drawn on the water
+    [InlineData(89, false, new[] { 1.7f, 1.0f, 1.7f, -2.2f })] // a line over the castle
+    [InlineData(89, false, new[] { 3.4f, -4.2f, 1.7f, -1.2f })] // a line from the bucket to the castle
     public void A_stroke_wins_only_along_the_answer(int number, bool wins, float[] corners)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
