@@ -173,6 +173,11 @@ public sealed class MoreTrickLevelsTests
     [InlineData(78, "Display/Panel/Socket;0.3;Display/Panel/Socket", "Display/Panel/Buzz", false)] // the empty socket of the red one
     [InlineData(78, "Display/NoseSpot", null, false)] // one squeeze of the nose: the series drops
     [InlineData(78, "Display/NoseSpot;0.3;Display/NoseSpot", "Display/Honk", true)] // the clown's red nose honks: lift-off
+    [InlineData(90, "Display/Village/HouseBlue;0.3;Display/Village/HouseBlue", "Display/Echo/Bubble", false)] // a house: an echoing "Hello?"
+    [InlineData(90, "Display/Village/Tree;0.3;Display/Village/Tree", "Display/Echo/Bubble", false)] // the tree
+    [InlineData(90, "0,2.5;0.3;0,2.5", "Display/Echo/Bubble", false)] // the sky, looking for a giant
+    [InlineData(90, "Display/ToeSpot", null, false)] // one tap on the pink hill: it only wiggles
+    [InlineData(90, "Display/ToeSpot;0.3;Display/ToeSpot", null, true)] // the hill is the giant's big toe: he peeks down
     public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
