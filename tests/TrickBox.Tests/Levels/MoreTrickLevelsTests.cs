@@ -89,6 +89,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(74, "Display/Bell", false)] // the bell round her neck
     [InlineData(74, "-1.7,-2.7", false)] // one of her four real legs
     [InlineData(74, "Display/FifthLeg", true)] // the fifth leg under her belly
+    [InlineData(91, "Display/Moon", false)] // the moon in the cave mouth
+    [InlineData(91, "Display/Fly", false)] // the buzzing fly
+    [InlineData(91, "-0.8,-3.2", false)] // the bear's belly
+    [InlineData(91, "Display/Itch", true)] // the itchy spot between his shoulders: rubbing is scratching
     public void Only_rubbing_the_cover_away_wins(int number, string at, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
