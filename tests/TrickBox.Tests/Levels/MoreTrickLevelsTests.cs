@@ -26,6 +26,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(87, "Display/Pot", "Display/BeeSpot", false)] // the flower pot to the tree
     [InlineData(87, "Display/Bee", "-1.0,-2.6", false)] // the bee left at the foot of the trunk
     [InlineData(87, "Display/Bee", "Display/BeeSpot", true)] // the bee among the blossoms: they turn into apples
+    [InlineData(92, "Display/Thief", "Display/BakerSpot", false)] // the thief dragged back to the shop
+    [InlineData(92, "Display/Baker", "Display/ThiefSpot", false)] // the baker dragged after him
+    [InlineData(92, "Display/Peel", "Display/ThiefSpot", false)] // the peel dropped on the thief himself, not in his path
+    [InlineData(92, "Display/Peel", "Display/PeelSpot", true)] // the banana peel in his path: he slips
     [InlineData(79, "Display/Vase", "Display/ShelfSpot", false)] // the vase pushed back onto the shelf: it wobbles back to the edge
     [InlineData(79, "Display/Glue", "Display/VaseHome", false)] // the glue onto the vase
     [InlineData(79, "Display/Cushion", "0.4,-4.9", false)] // the cushion on the floor, away from the shelf
