@@ -140,6 +140,7 @@ public sealed class MoreTrickLevelsTests
 
     [Theory]
     [InlineData(77, "Display/Hammer", "Display/IceSlot", "Display/Kit", "refreeze", "Display/Melted")] // the hammer, then a short press on the ice
+    [InlineData(93, "Display/Kit/Shell", "Display/StrawberrySpot", "Display/Kit", "hide", "Display/Fed")] // the shell, then a short press on the strawberry
     public void Pressing_a_decoy_holds_nothing_a_short_hold_fails_and_a_full_one_wins(int number, string decoy, string slot, string kit, string failClip, string done)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
