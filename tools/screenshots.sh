@@ -46,3 +46,11 @@ shot settings 11 "9:0.09:0.84"
 WON=6 shot level-list 11 "9:0.25:0.84"
 shot no-internet 9 "" --offline
 WON=11 shot keyboard-play 10.6 "8:key:Right:0.5 0.2:key:Up:0.6 0.2:key:space:1.5"
+
+# The longest language and the one with the most diacritics: a level, the settings, the level list and a win.
+for lang in de vi; do
+  shot "level-$lang" 9.5 "" --lang "$lang"
+  shot "settings-$lang" 11 "9:0.09:0.84" --lang "$lang"
+  WON=6 shot "level-list-$lang" 11 "9:0.25:0.84" --lang "$lang"
+  shot "win-$lang" 9.8 "" --autoplay --levels 1 --lang "$lang"
+done

@@ -25,6 +25,7 @@ public static class DesktopCommandLine
     private static readonly Option<string?> s_replay = new("--replay") { Description = "Feed the input recorded in FILE back to the game, frame by frame", HelpName = "FILE" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open another scene of content/scenes instead of the game (e.g. showcase)", HelpName = "NAME" };
     private static readonly Option<string?> s_frameLog = new("--frame-log") { Description = "Write frame,update_us,draw_us,rasters,alloc_bytes,level for every frame to FILE (CSV)", HelpName = "FILE" };
+    private static readonly Option<string?> s_lang = new("--lang") { Description = "Play in this language for one run: " + string.Join(", ", Engine.Localization.Languages.Shipped) + " (or qps, the layout check)", HelpName = "CODE" };
     private static readonly Option<string?> s_window = new("--window") { Description = "Open the window at this size, e.g. 540x960", HelpName = "WxH" };
 
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
@@ -33,7 +34,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("TrickBox: a trick-puzzle game.")
         {
             s_dataDir, s_headless, s_frames, s_offline, s_dev, s_screenshot, s_at, s_config, s_noVsync, s_bench, s_window, s_autoplay, s_keyboard, s_levels, s_scene, s_frameLog,
-            s_hints, s_seed, s_record, s_replay,
+            s_hints, s_seed, s_record, s_replay, s_lang,
         };
         s_frames.CustomParser = static r =>
         {
@@ -68,6 +69,13 @@ public static class DesktopCommandLine
             r.AddError($"--seed expects a whole number, got \"{text}\"");
             return null;
         };
+        s_lang.Validators.Add(static r =>
+        {
+            if (r.Tokens.Count > 0 && Engine.Localization.Languages.FromLocale(r.Tokens[0].Value) is null)
+            {
+                r.AddError($"--lang expects one of {string.Join(", ", Engine.Localization.Languages.Shipped)} or qps, got \"{r.Tokens[0].Value}\"");
+            }
+        });
         s_scene.Validators.Add(static r =>
         {
             if (r.Tokens.Count > 0 && !Engine.Assets.AssetStore.IsValidKey(r.Tokens[0].Value))
@@ -176,6 +184,7 @@ public static class DesktopCommandLine
         Seed = result.GetValue(s_seed),
         Record = result.GetValue(s_record),
         Replay = result.GetValue(s_replay),
+        Language = result.GetValue(s_lang),
     };
 
     private static string? NotAFile(string option, string path) =>

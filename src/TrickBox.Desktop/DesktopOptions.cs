@@ -68,6 +68,9 @@ public sealed record DesktopOptions
     /// <summary>The seed of headless runs when none is given, so the same command repeats exactly.</summary>
     public const int HeadlessSeed = 1;
 
+    /// <summary>The language of this run (--lang), over the stored and the system's; null to choose as usual.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The scene to open instead of the game's main scene (content/scenes/NAME.json), e.g. "showcase".</summary>
     public string? Scene { get; init; }
 

@@ -1,9 +1,12 @@
 namespace TrickBox.Desktop.Tests;
 
 /// <summary>The --bench mode of the real program, in a real window (under Xvfb): what it measured and how it says so.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(Name)]
 public sealed class BenchTests
 {
+    /// <summary>The collection and private display of the bench runs.</summary>
+    public const string Name = "window-bench";
+
     [WindowFact]
     public void Bench_times_the_first_level_in_play_against_a_bare_loop_that_draws_the_same_picture() =>
         BenchDrawsTheSamePicture(1, "0 clip rectangles");
@@ -18,7 +21,7 @@ public sealed class BenchTests
         try
         {
             MouseFairnessTests.SeedLevel(dataDir, level);
-            using var game = GameProcess.StartIn(dataDir, "--bench");
+            using var game = GameProcess.StartOn(Name, dataDir, "--bench");
 
             Assert.True(game.WaitForExit(300) == 0, game.Output);
             var output = game.Output;

@@ -26,6 +26,7 @@ public sealed class CommandLineTests
         Assert.Equal(2.5, o.ScreenshotAt);
         Assert.Equal((600, 1000), o.WindowSize);
         Assert.Equal("f.csv", o.FrameLog);
+        Assert.Equal("pt-BR", Parse("--lang", "pt-BR")!.Language);
     }
 
     [Fact]
@@ -58,6 +59,7 @@ public sealed class CommandLineTests
     [InlineData("--config", "/tmp")]
     [InlineData("--replay", "/tmp")]
     [InlineData("--config", "/no/such/file.json")]
+    [InlineData("--lang", "klingon")]
     [InlineData("--unknown")]
     public void Bad_arguments_are_refused(params string[] args)
     {

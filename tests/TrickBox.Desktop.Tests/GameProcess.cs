@@ -51,7 +51,10 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the program on a given data folder (kept), or a fresh one when null.</summary>
     public static GameProcess StartIn(string? dataDir, params string[] args) => StartIn(dataDir, args, display: true);
 
-    private static GameProcess StartIn(string? dataDir, string[] args, bool display, string soundDrivers = "null", string[]? environment = null)
+    /// <summary>Starts the program on the private display called <paramref name="display"/>, on a given data folder (kept).</summary>
+    public static GameProcess StartOn(string display, string? dataDir, params string[] args) => StartIn(dataDir, args, display: true, displayName: display);
+
+    private static GameProcess StartIn(string? dataDir, string[] args, bool display, string soundDrivers = "null", string[]? environment = null, string displayName = DisplayServer.Main)
     {
         var owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "trickbox-desktop-tests-" + Guid.NewGuid().ToString("N"));
@@ -72,7 +75,7 @@ public sealed class GameProcess : IDisposable
 
         if (display)
         {
-            DisplayServer.UseIn(info);
+            DisplayServer.UseIn(info, displayName);
         }
         else
         {

@@ -28,6 +28,17 @@ public sealed class HeadlessProgramTests
     }
 
     [Fact]
+    public void A_fresh_start_under_a_German_locale_plays_in_German_and_the_log_and_open_app_say_so()
+    {
+        using var game = GameProcess.StartWithEnvironment(["LANG=de_DE.UTF-8", "LC_ALL=", "LC_MESSAGES="], "--headless", "--frames", "120");
+
+        Assert.True(game.WaitForExit() == 0, game.Output);
+        Assert.Contains("language: de (from LANG)", game.Output, StringComparison.Ordinal);
+        var analytics = File.ReadAllText(Path.Combine(game.DataDir, "analytics.jsonl"));
+        Assert.Contains("\"name\":\"open_app\",\"params\":[{\"name\":\"language\",\"value\":\"de\"}]", analytics, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_early_quit_still_writes_the_events_of_the_start()
     {
         using var game = GameProcess.StartWithoutDisplay("--headless", "--frames", "10");

@@ -8,37 +8,56 @@ namespace TrickBox.Desktop.Tests;
 /// beside the ant (nothing happens), a desktop double-click, knocks half a second apart, a glass held beside the answer,
 /// an egg left on the road, a stroke across the ring alone. Each level is opened at its place in the game.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(Name)]
 public sealed class MouseFairnessTests
 {
+    /// <summary>The collection (and private display) of the pinch cases; each mechanic's cases have their own, so they run side by side.</summary>
+    public const string Name = "window-mouse-pinch";
+
     // A 540 x 960 window shows the level's 11.715 world units across (46.09 pixels a unit), centred on x = 0 and
     // y = -0.8135; the level's display group sits 0.25 units low while it plays.
     private const float PixelsPerUnit = 540f / 11.715f;
     private const float CameraY = -0.8135f;
     private const float DisplayDrop = 0.25f;
 
+    // The display the case running on this thread plays on (a case runs start to end on one thread).
+    [ThreadStatic]
+    private static string? t_display;
+
     [WindowTheory]
     [InlineData(9, null, "flicks of five notches 0.45 s apart", 0)]
     [InlineData(44, "flicks over the leaf", "flicks over the ant", 0)]
-    [InlineData(8, null, "a double-click 400 ms apart", 0)]
-    [InlineData(38, null, "three knocks 0.5 s apart", 0)]
-    [InlineData(15, "the lens 1.8 units above the crack", "the lens on the crack", 1)]
-    [InlineData(14, "the egg on the road's upper lane", "the egg on the hen's side of the road", 1)]
-    [InlineData(11, "a short stroke across the socket's ring", "a stroke from the cable end around the sofa", 0)]
-    public void A_mouse_player_wins_by_solving_the_trick_and_only_by_solving_it(int level, string? miss, string solve, int failures)
+    public void A_mouse_player_wins_by_solving_the_trick_and_only_by_solving_it(int level, string? miss, string solve, int failures) =>
+        Solve(Name, level, miss, solve, failures);
+
+    /// <summary>Opens the level at its place in a 540 x 960 window on <paramref name="display"/>, plays the miss (which must not win), then the answer (which must).</summary>
+    internal static void Solve(string display, int level, string? miss, string solve, int failures)
+    {
+        t_display = display;
+        try
+        {
+            Play(level, miss, solve, failures);
+        }
+        finally
+        {
+            t_display = null;
+        }
+    }
+
+    private static void Play(int level, string? miss, string solve, int failures)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"trickbox-mouse-{Guid.NewGuid():N}");
         try
         {
             SeedLevel(dataDir, level);
             var started = DateTime.UtcNow;
-            using var game = GameProcess.StartIn(dataDir, "--window", "540x960");
+            using var game = GameProcess.StartOn(t_display!, dataDir, "--window", "540x960");
             Assert.True(WaitFor(() => Events(dataDir).Any(e => e.Contains("\"play_level\"", StringComparison.Ordinal)), 30), game.Output);
 
             // The loading screen stays up to seven seconds; then the level's intro plays.
             var playable = started.AddSeconds(9.5) - DateTime.UtcNow;
             Thread.Sleep(playable > TimeSpan.Zero ? playable : TimeSpan.Zero);
-            var window = WindowTests.Xdotool("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
+            var window = X("search", "--sync", "--name", "^TrickBox$").Split('\n')[0].Trim();
             if (miss is not null)
             {
                 // What only looks like the answer does not win (the glass then flies home).
@@ -156,7 +175,7 @@ public sealed class MouseFairnessTests
         ((int)MathF.Round(270 + (worldX * PixelsPerUnit))).ToString(CultureInfo.InvariantCulture),
         ((int)MathF.Round(480 - ((worldY - CameraY) * PixelsPerUnit))).ToString(CultureInfo.InvariantCulture));
 
-    private static void X(params string[] args) => WindowTests.Xdotool(args);
+    private static string X(params string[] args) => WindowTests.XdotoolOn(t_display ?? DisplayServer.Main, args);
 
     /// <summary>A data folder whose progress counter stands at the level (and whose tutorials have been seen).</summary>
     internal static void SeedLevel(string dataDir, int level)
@@ -205,4 +224,45 @@ public sealed class MouseFairnessTests
 
         return condition();
     }
+}
+
+/// <summary>The tap cases: a desktop double-click, knocks half a second apart.</summary>
+[Collection(Name)]
+public sealed class MouseTapFairnessTests
+{
+    /// <summary>The collection and private display of these cases.</summary>
+    public const string Name = "window-mouse-tap";
+
+    [WindowTheory]
+    [InlineData(8, null, "a double-click 400 ms apart", 0)]
+    [InlineData(38, null, "three knocks 0.5 s apart", 0)]
+    public void A_mouse_player_wins_by_solving_the_trick_and_only_by_solving_it(int level, string? miss, string solve, int failures) =>
+        MouseFairnessTests.Solve(Name, level, miss, solve, failures);
+}
+
+/// <summary>The cases of places: a glass held beside the answer, an egg left on the road.</summary>
+[Collection(Name)]
+public sealed class MousePlaceFairnessTests
+{
+    /// <summary>The collection and private display of these cases.</summary>
+    public const string Name = "window-mouse-place";
+
+    [WindowTheory]
+    [InlineData(15, "the lens 1.8 units above the crack", "the lens on the crack", 1)]
+    [InlineData(14, "the egg on the road's upper lane", "the egg on the hen's side of the road", 1)]
+    public void A_mouse_player_wins_by_solving_the_trick_and_only_by_solving_it(int level, string? miss, string solve, int failures) =>
+        MouseFairnessTests.Solve(Name, level, miss, solve, failures);
+}
+
+/// <summary>The drawing case: a stroke across the ring alone, then the cable drawn round the sofa.</summary>
+[Collection(Name)]
+public sealed class MouseDrawFairnessTests
+{
+    /// <summary>The collection and private display of these cases.</summary>
+    public const string Name = "window-mouse-draw";
+
+    [WindowTheory]
+    [InlineData(11, "a short stroke across the socket's ring", "a stroke from the cable end around the sofa", 0)]
+    public void A_mouse_player_wins_by_solving_the_trick_and_only_by_solving_it(int level, string? miss, string solve, int failures) =>
+        MouseFairnessTests.Solve(Name, level, miss, solve, failures);
 }

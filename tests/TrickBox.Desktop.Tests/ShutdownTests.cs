@@ -3,6 +3,9 @@ namespace TrickBox.Desktop.Tests;
 /// <summary>How the program starts on a data folder and stops: signals, a second copy, unusable folders and files.</summary>
 public sealed class ShutdownTests
 {
+    // The windows these tests open go on a display of their own, out of the way of the window collections' mouse.
+    private const string WindowDisplay = "shutdown";
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("HUP")]
@@ -22,7 +25,7 @@ public sealed class ShutdownTests
     [WindowFact]
     public void Sigterm_closes_the_window_with_its_close_line_and_nothing_left_behind()
     {
-        using var game = GameProcess.Start();
+        using var game = GameProcess.StartOn(WindowDisplay, null);
         Assert.True(game.WaitForOutput("first frame drawn", 60), game.Output);
 
         game.Signal("TERM");
@@ -54,7 +57,7 @@ public sealed class ShutdownTests
     {
         using var first = GameProcess.StartWithoutDisplay("--headless", "--autoplay");
         Assert.True(first.WaitForOutput("TrickBox starting"), first.Output);
-        using var second = GameProcess.StartIn(first.DataDir);
+        using var second = GameProcess.StartOn(WindowDisplay, first.DataDir);
         Assert.True(second.WaitForOutput("is already running"), second.Output);
 
         // The box is up in a process of its own, a child of the second copy.

@@ -154,7 +154,10 @@ public sealed class WindowTests
         return command.ExecuteScalar();
     }
 
-    internal static string Xdotool(params string[] args)
+    internal static string Xdotool(params string[] args) => XdotoolOn(DisplayServer.Main, args);
+
+    /// <summary>Runs xdotool on the private display called <paramref name="display"/>; returns what it printed.</summary>
+    internal static string XdotoolOn(string display, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args)
@@ -162,7 +165,7 @@ public sealed class WindowTests
             info.ArgumentList.Add(a);
         }
 
-        DisplayServer.UseIn(info);
+        DisplayServer.UseIn(info, display);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -171,10 +174,33 @@ public sealed class WindowTests
     }
 }
 
-/// <summary>Window tests share one display and run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// Window tests of one collection share its display and run one at a time; the collections (this one, the bench's and
+/// each mechanic's mouse cases) each have a display of their own and run side by side.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
     /// <summary>The collection's name.</summary>
     public const string Name = "window";
 }
+
+/// <summary>The bench's window runs, on a display of their own.</summary>
+[CollectionDefinition(BenchTests.Name)]
+public sealed class BenchCollection;
+
+/// <summary>The mouse cases of the pinch levels.</summary>
+[CollectionDefinition(MouseFairnessTests.Name)]
+public sealed class MousePinchCollection;
+
+/// <summary>The mouse cases of the tap levels.</summary>
+[CollectionDefinition(MouseTapFairnessTests.Name)]
+public sealed class MouseTapCollection;
+
+/// <summary>The mouse cases of the glass and drag levels.</summary>
+[CollectionDefinition(MousePlaceFairnessTests.Name)]
+public sealed class MousePlaceCollection;
+
+/// <summary>The mouse case of the draw level.</summary>
+[CollectionDefinition(MouseDrawFairnessTests.Name)]
+public sealed class MouseDrawCollection;

@@ -14,12 +14,28 @@ public static class ContentFiles
             .SelectMany(dir => Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
             .Select(full => (Path.GetRelativePath(content, full).Replace(Path.DirectorySeparatorChar, '/'), full));
 
-    /// <summary>The files the formatter lays out: the template documents and the level catalogue (one level a line).</summary>
+    /// <summary>
+    /// The files the formatter lays out: the template documents, the level catalogue (one level a line) and the
+    /// string tables (one text a line, keys sorted).
+    /// </summary>
     public static IEnumerable<(string Relative, string Full)> LaidOut(string content)
     {
         var catalogue = Path.Combine(content, ContentUseChecks.CatalogueFile);
-        return File.Exists(catalogue) ? Documents(content).Append((ContentUseChecks.CatalogueFile, catalogue)) : Documents(content);
+        var files = File.Exists(catalogue) ? Documents(content).Append((ContentUseChecks.CatalogueFile, catalogue)) : Documents(content);
+        return files.Concat(Tables(content));
     }
+
+    /// <summary>The string tables (lang/*.json), as (relative path, full path), sorted.</summary>
+    public static IEnumerable<(string Relative, string Full)> Tables(string content)
+    {
+        var folder = Path.Combine(content, Engine.Localization.StringTable.Folder);
+        return Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal).Select(full => (Engine.Localization.StringTable.Folder + "/" + Path.GetFileName(full), full))
+            : [];
+    }
+
+    /// <summary>True for the path of a string table.</summary>
+    public static bool IsTable(string relative) => relative.StartsWith(Engine.Localization.StringTable.Folder + "/", StringComparison.Ordinal);
 
     /// <summary>
     /// Reads "[--content DIR]" and the given flags from <paramref name="args"/>; null (with the usage written) when an

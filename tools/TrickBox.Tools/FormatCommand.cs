@@ -45,7 +45,10 @@ public sealed class FormatCommand : IToolCommand
                 continue;
             }
 
-            var laidOut = node is null ? "null\n" : JsonLayout.Write(node);
+            // A string table is written with its keys in order, so a new text lands in one place in every language.
+            var laidOut = node is null ? "null\n"
+                : ContentFiles.IsTable(relative) && node is JsonObject table ? TextKeysCommand.TableText(table.Select(p => KeyValuePair.Create(p.Key, p.Value?.ToString() ?? "")))
+                : JsonLayout.Write(node);
             if (laidOut == text)
             {
                 continue;

@@ -4,8 +4,8 @@ using TrickBox.Engine.Logging;
 namespace TrickBox.Tools;
 
 /// <summary>
-/// "validate [--content DIR]": loads every level template and scene and prints each error with its file, JSON path and
-/// what was expected. Exits 1 when any file has an error.
+/// "validate [--content DIR]": loads every level template and scene, checks the string tables, and prints each error
+/// with its file, JSON path and what was expected. Exits 1 when any file has an error.
 /// </summary>
 public sealed class ValidateCommand : IToolCommand
 {
@@ -56,6 +56,19 @@ public sealed class ValidateCommand : IToolCommand
             output.WriteLine("warning: " + line);
         }
 
+        var (tableErrors, tableWarnings) = TableChecks.Run(Path.GetFullPath(content));
+        foreach (var line in tableErrors)
+        {
+            error.WriteLine(line);
+        }
+
+        foreach (var line in tableWarnings)
+        {
+            output.WriteLine("warning: " + line);
+        }
+
+        meaning.AddRange(tableErrors);
+        warnings.AddRange(tableWarnings);
         var count = report.Problems.Count + meaning.Count;
         var failed = report.Problems.Select(p => p.File).Concat(meaning.Select(m => m[..m.IndexOf(": ", StringComparison.Ordinal)])).Distinct(StringComparer.Ordinal).Count();
         output.WriteLine($"validate: {Plural.Of(report.Files.Count, "file")} checked in {Path.GetFullPath(content)}, {failed} with errors ({Plural.Of(count, "error")}, {Plural.Of(warnings.Count, "warning")})");

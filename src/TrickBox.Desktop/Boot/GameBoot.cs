@@ -84,6 +84,8 @@ public sealed class GameBoot(string contentRoot) : IDisposable
         config.Offline = options.Offline;
         config.Seed = options.ResolvedSeed;
         _owned.Add(GameSetup.RegisterServices(world, config, dataDir, options.Headless ? null : new GamepadHaptics()));
+        // The locale variables decide on Linux; elsewhere (Windows, macOS) the .NET culture carries the system's language.
+        Game.LanguageChoice.Apply(world, options.Language, Environment.GetEnvironmentVariable, System.Globalization.CultureInfo.CurrentUICulture.Name);
         return world;
     }
 

@@ -57,7 +57,8 @@ public static class GameLauncher
             Console.Error.WriteLine($"error: {e.Message}; close it first, or start this one with another --data-dir");
             if (!options.Headless)
             {
-                ErrorBox.Show("TrickBox is already running", e.Message + ".\n\nClose the other window first.", InUse);
+                var (title, message) = AlreadyRunningText.For(content, options.Language);
+                ErrorBox.Show(title, message, InUse);
             }
 
             return InUse;

@@ -1,19 +1,14 @@
 using FontStashSharp;
+using TrickBox.Engine.Rendering;
 
 namespace TrickBox.Desktop.Rendering;
 
 /// <summary>
-/// Open Sans (regular and bold) through FontStashSharp. Fonts are asked for by pixel size; sizes are rounded to a
+/// Open Sans (regular and bold, each with the fonts chained after it) through FontStashSharp. Fonts are asked for by pixel size; sizes are rounded to a
 /// few steps so a text that grows in a tween reuses glyphs, and the small difference is drawn as a scale.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    /// <summary>The regular weight's file, in the program's fonts folder.</summary>
-    public const string RegularFile = "OpenSans-Regular.ttf";
-
-    /// <summary>The bold weight's file.</summary>
-    public const string BoldFile = "OpenSans-Bold.ttf";
-
     private const int MaxSize = 400;
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
@@ -26,15 +21,16 @@ public sealed class FontLibrary : IDisposable
         _bold = bold;
     }
 
-    /// <summary>Loads the fonts from <paramref name="fontsFolder"/>; throws <see cref="FileNotFoundException"/> when a file is missing.</summary>
+    /// <summary>
+    /// Loads each weight's chain of fonts from <paramref name="fontsFolder"/> (<see cref="TextMetrics.RegularChain"/>,
+    /// <see cref="TextMetrics.BoldChain"/>): a character the first font lacks is drawn by the next that has it, so a
+    /// language in another script needs only its font added to the chain. Throws <see cref="FileNotFoundException"/>
+    /// when the first font of a chain is missing.
+    /// </summary>
     public static FontLibrary Load(string fontsFolder)
     {
         var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true };
-        var regular = new FontSystem(settings);
-        regular.AddFont(File.ReadAllBytes(Path.Combine(fontsFolder, RegularFile)));
-        var bold = new FontSystem(settings);
-        bold.AddFont(File.ReadAllBytes(Path.Combine(fontsFolder, BoldFile)));
-        return new FontLibrary(regular, bold);
+        return new FontLibrary(Chain(settings, fontsFolder, TextMetrics.RegularChain), Chain(settings, fontsFolder, TextMetrics.BoldChain));
     }
 
     /// <summary>
@@ -59,6 +55,17 @@ public sealed class FontLibrary : IDisposable
 
         var step = MathF.Pow(2f, MathF.Round(MathF.Log2(pixelSize) * 12f) / 12f);
         return Math.Min(MaxSize, (int)MathF.Round(step));
+    }
+
+    private static FontSystem Chain(FontSystemSettings settings, string folder, IReadOnlyList<string> chain)
+    {
+        var system = new FontSystem(settings);
+        foreach (var file in TextMetrics.Files(folder, chain))
+        {
+            system.AddFont(File.ReadAllBytes(file));
+        }
+
+        return system;
     }
 
     /// <inheritdoc/>

@@ -21,6 +21,7 @@ public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
     private const int KeepFrames = 120;
     private const string Digits = "0123456789";
     private readonly Dictionary<Component, TextLayout> _layouts = [];
+    private readonly Dictionary<Component, (string Text, float LineHeight, float Width, float Height, float Scale)> _fits = [];
     private readonly List<Component> _deadLayouts = [];
     private readonly Queue<(SpriteFontBase Font, string Text)> _ahead = new();
     private readonly HashSet<SpriteFontBase> _digitsMade = [];
@@ -61,21 +62,24 @@ public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
         var c = camera.WorldToScreen(t.Transform.Position);
         var rotation = -t.Transform.WorldRotationZ * (MathF.PI / 180f);
         frame.SetClip(null);
-        DrawBlock(t, t.Text, t.Bold, lineHeight, boxWidth, t.Align, new XnaVector2(c.X, c.Y), rotation, FrameBatch.Premultiplied(t.Color), default, 0f, frameNumber);
+        var boxHeight = t.BoxSize.Y * MathF.Abs(scale.Y) / upp;
+        DrawBlock(t, t.Text, t.Bold, lineHeight, boxWidth, boxHeight, t.Align, new XnaVector2(c.X, c.Y), rotation, FrameBatch.Premultiplied(t.Color), default, 0f, frameNumber);
     }
 
     /// <summary>
     /// Draws a block of text centred vertically on <paramref name="centre"/> (view pixels). With a box width the lines
-    /// wrap to it and align inside it; without one they align around the centre. An outline is drawn first when
-    /// its width is above zero.
+    /// wrap to it and align inside it; without one they align around the centre. A text too big for its box (a word
+    /// wider than it, more lines than its height holds) is drawn smaller until it fits. An outline is drawn first
+    /// when its width is above zero.
     /// </summary>
-    public void DrawBlock(Component owner, string text, bool bold, float lineHeight, float boxWidth, TextAlign align, XnaVector2 centre, float rotation, XnaColor color, XnaColor outline, float outlineWidth, long frameNumber)
+    public void DrawBlock(Component owner, string text, bool bold, float lineHeight, float boxWidth, float boxHeight, TextAlign align, XnaVector2 centre, float rotation, XnaColor color, XnaColor outline, float outlineWidth, long frameNumber)
     {
         if (lineHeight < 1f || text.Length == 0)
         {
             return;
         }
 
+        lineHeight *= FitScale(owner, text, bold, lineHeight, boxWidth, boxHeight);
         var font = fonts.Get(bold, lineHeight / LineHeightRatio(), out var fontScale);
         var layout = Layout(owner, text, font, boxWidth / fontScale, frameNumber);
         var lines = layout.Lines;
@@ -130,9 +134,28 @@ public sealed class TextDrawer(FrameBatch frame, FontLibrary fonts)
         foreach (var owner in _deadLayouts)
         {
             _layouts.Remove(owner);
+            _fits.Remove(owner);
         }
 
         _deadLayouts.Clear();
+    }
+
+    /// <summary>The share of its size a text is drawn at to fit its box, worked out again only when something changed.</summary>
+    private float FitScale(Component owner, string text, bool bold, float lineHeight, float boxWidth, float boxHeight)
+    {
+        if ((boxWidth <= 0f && boxHeight <= 0f) || frame.World.Services.Find<TextMetrics>() is not { } metrics)
+        {
+            return 1f;
+        }
+
+        if (_fits.TryGetValue(owner, out var fit) && ReferenceEquals(fit.Text, text) && fit.LineHeight == lineHeight && fit.Width == boxWidth && fit.Height == boxHeight)
+        {
+            return fit.Scale;
+        }
+
+        var scale = TextFit.Fit(metrics, text, bold, lineHeight, boxWidth, boxHeight).Scale;
+        _fits[owner] = (text, lineHeight, boxWidth, boxHeight, scale);
+        return scale;
     }
 
     private TextLayout Layout(Component owner, string text, SpriteFontBase font, float wrapWidth, long frameNumber)

@@ -60,7 +60,7 @@ public sealed class UiDrawer : IDisposable
                 case UiText text:
                     var scale = item.Scale * ui.CanvasScale;
                     var centre = new XnaVector2(screen.X + (screen.Width * 0.5f), screen.Y + (screen.Height * 0.5f));
-                    _texts.DrawBlock(text, text.Text, text.Bold, text.FontSize * scale, screen.Width, text.Align, centre, 0f, FrameBatch.Premultiplied(text.Color), FrameBatch.Premultiplied(text.OutlineColor), text.OutlineWidth * scale, frameNumber);
+                    _texts.DrawBlock(text, text.Text, text.Bold, text.FontSize * scale, screen.Width, screen.Height, text.Align, centre, 0f, FrameBatch.Premultiplied(text.Color), FrameBatch.Premultiplied(text.OutlineColor), text.OutlineWidth * scale, frameNumber);
                     break;
             }
         }

@@ -11,8 +11,35 @@ namespace TrickBox.Engine.Rendering;
 /// </summary>
 public sealed class WorldText : Component, IColorTarget
 {
-    /// <summary>The text; "\n" breaks lines.</summary>
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private string? _key;
+    private string _resolved = "";
+    private int _resolvedVersion = -1;
+
+    /// <summary>
+    /// The text; "\n" breaks lines. With a <see cref="Key"/> it is that key's message in the language in play, and
+    /// follows a change of language at once; setting it puts a literal text in place of the key.
+    /// </summary>
+    public string Text
+    {
+        get => _key is null ? _text : Resolve(_key);
+        set
+        {
+            _text = value ?? "";
+            _key = null;
+        }
+    }
+
+    /// <summary>The key of the text in the string tables (content/lang/), or null for a literal text.</summary>
+    public string? Key
+    {
+        get => _key;
+        set
+        {
+            _key = string.IsNullOrEmpty(value) ? null : value;
+            _resolvedVersion = -1;
+        }
+    }
 
     /// <summary>Line height in world units.</summary>
     public float FontSize { get; set; } = 0.5f;
@@ -37,4 +64,20 @@ public sealed class WorldText : Component, IColorTarget
 
     /// <summary>True when the text draws this frame: enabled, not empty, on a live active object.</summary>
     public bool IsVisible => Enabled && Text.Length > 0 && Object is { ActiveInHierarchy: true, IsAlive: true };
+
+    private string Resolve(string key)
+    {
+        if (Object?.World is not { } world)
+        {
+            return key;
+        }
+
+        if (_resolvedVersion != world.Strings.Version)
+        {
+            _resolved = world.Strings.Get(key);
+            _resolvedVersion = world.Strings.Version;
+        }
+
+        return _resolved;
+    }
 }

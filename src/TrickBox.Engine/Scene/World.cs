@@ -3,6 +3,7 @@ using TrickBox.Engine.Animation;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Audio;
 using TrickBox.Engine.Input;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Logging;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Physics;
@@ -46,6 +47,7 @@ public sealed partial class World
         Audio = audio ?? new SilentAudioBackend();
         Assets = assets ?? AssetStore.Empty();
         Assets.Bind(this);
+        Strings = new Localizer(Assets.ContentRoot, Log);
         Random = new UniformRandom(randomSeed);
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
@@ -109,6 +111,9 @@ public sealed partial class World
 
     /// <summary>Sprites, clips, sounds and templates from the content folder.</summary>
     public AssetStore Assets { get; }
+
+    /// <summary>The texts the player reads, in the language in play.</summary>
+    public Localizer Strings { get; }
 
     /// <summary>The uniform random generator.</summary>
     public UniformRandom Random { get; }

@@ -14,6 +14,12 @@ public sealed partial class MaxManager
     private bool _frozenForRewardedAd;
 
     /// <summary>
+    /// Game time at which the last rewarded ad went away; the interstitial gate counts its interval from here too, so
+    /// a player who has just watched an ad for a hint is not shown another one straight after.
+    /// </summary>
+    public float timeAtLastRewarded = float.NegativeInfinity;
+
+    /// <summary>
     /// Asks for a rewarded ad; "reward_attempt" is sent either way. When one is ready, <paramref name="onReward"/> is
     /// queued for the next reward, the game freezes and the ad shows; otherwise <paramref name="onNotReady"/> runs.
     /// </summary>
@@ -96,10 +102,12 @@ public sealed partial class MaxManager
 
     private void OnRewardedAdHiddenEvent(AdInfo adInfo)
     {
-        // The reward stays noted until the level it helped is won (the win reports it and clears it): the service
-        // may grant it before the ad hides, and clearing it here would report every hinted win as unhinted.
+        // The reward stays noted until the level it helped is won (the win reports it and clears it) or another level
+        // starts: the service may grant it before the ad hides, and clearing it here would report every hinted win as
+        // unhinted.
         isRewardAdsShowing = false;
         Resume();
+        timeAtLastRewarded = (float)World.Clock.Time;
         LoadRewardedAd();
     }
 

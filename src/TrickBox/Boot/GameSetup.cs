@@ -48,7 +48,25 @@ public static class GameSetup
             world.Services.Set(haptics);
         }
 
+        AddTextMetrics(world, Path.Combine(AppContext.BaseDirectory, TextMetrics.FontsFolder));
+
         return new ServiceFiles(analytics, attribution, art);
+    }
+
+    /// <summary>
+    /// Registers the measures of the fonts in <paramref name="fontsFolder"/>, which lay out the word levels' questions
+    /// and fit texts to their boxes; without them (no fonts beside the program) widths are estimated, said in one line.
+    /// </summary>
+    public static void AddTextMetrics(World world, string fontsFolder)
+    {
+        try
+        {
+            world.Services.Set(TextMetrics.Load(fontsFolder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            world.Log.Info($"fonts: {e.Message}; text widths are estimated");
+        }
     }
 
     /// <summary>Loads the main scene; a scene that cannot be read is logged, and the world stays empty rather than crashing.</summary>

@@ -1,11 +1,13 @@
 using TrickBox.Analytics;
 using TrickBox.Engine.Scene;
+using TrickBox.Platform.Analytics;
 
 namespace TrickBox.Game;
 
 /// <summary>
 /// Holds the game stage and raises <see cref="actionOnGameStagedChanged"/> on every change; carries the music and
-/// sound setting events; sends "open_app" when it starts.
+/// sound setting events; sends "open_app" when it starts, with the language the game is played in (so the level
+/// funnel can be split by it).
 /// </summary>
 public sealed class GameController : Behaviour
 {
@@ -66,7 +68,11 @@ public sealed class GameController : Behaviour
     protected override void OnCreate() => instance = this;
 
     /// <inheritdoc/>
-    protected override void OnStart() => FirebaseManager.LogEvent(Feature_OPEN_APP.EVENT_NAME.open_app.ToString());
+    protected override void OnStart() =>
+        FirebaseManager.LogEvent(Feature_OPEN_APP.EVENT_NAME.open_app.ToString(), new AnalyticsParameter(LanguageParameter, World.Strings.Language));
+
+    /// <summary>The "open_app" parameter naming the language in play ("de", "pt-BR").</summary>
+    public const string LanguageParameter = "language";
 
     /// <summary>Forgets the controller and every handler of the static events (a test starting a fresh scene).</summary>
     internal static void ResetForNewScene()

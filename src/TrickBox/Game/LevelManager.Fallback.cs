@@ -12,12 +12,12 @@ public sealed partial class LevelManager
     /// <summary>True when no level of the catalogue could be loaded: the game shows a message and cannot go on.</summary>
     public bool HasNoPlayableLevel { get; private set; }
 
-    private void FallBackToFirstLevel(TemplateLoad failed, Action<TemplateLoad> done)
+    private void FallBackToNextLevel(TemplateLoad failed, Action<TemplateLoad> done)
     {
         // The asset store has already logged the failure with its key; this only says what the game does about it.
-        // The first catalogue level takes the broken one's place; when that is the broken one (or failed before),
-        // the next catalogue level that loads does, round the end to the start, so the player is never left on an
-        // empty screen. Keys that failed once are not asked for again.
+        // The next catalogue level that loads takes the broken one's place, round the end to the start, so the player
+        // is never left on an empty screen and never sent back to the first level. Keys that failed once are not
+        // asked for again.
         _failedKeys.Add(failed.Key);
         var candidates = FallbackCandidates();
         var at = candidates.IndexOf(failed.Key);
@@ -27,12 +27,13 @@ public sealed partial class LevelManager
             at = (Math.Max(0, GameStatistic.CurrentLevel) % candidates.Count) - 1;
         }
 
-        for (var step = 0; step <= candidates.Count; step++)
+        for (var step = 1; step <= candidates.Count; step++)
         {
-            var key = step == 0 ? (failed.Key.Length > 0 ? candidates.FirstOrDefault() : null) : candidates[(at + step + candidates.Count) % candidates.Count];
-            if (key is not null && !_failedKeys.Contains(key))
+            var key = candidates[(at + step + candidates.Count) % candidates.Count];
+            if (!_failedKeys.Contains(key))
             {
                 World.Log.Info($"playing \"{key}\" in place of \"{failed.Key}\"");
+                TakeCataloguePlaceOf(key);
                 RequestTemplate(key, done);
                 return;
             }
@@ -41,6 +42,31 @@ public sealed partial class LevelManager
         HasNoPlayableLevel = true;
         World.Log.Error($"no level can be played: {(candidates.Count == 1 ? "the one level known" : $"none of the {candidates.Count} levels known")} could be loaded (the last tried was \"{failed.Key}\")");
         UIManager.instance?.ShowNoLevelMessage();
+    }
+
+    /// <summary>
+    /// A stand-in from further on in the catalogue's run is played as the level it is: the progress moves on to its
+    /// place, so its title is its own number and its win leads on to the level after it. Levels past the catalogue's
+    /// run keep their number, and the progress never moves back.
+    /// </summary>
+    private void TakeCataloguePlaceOf(string key)
+    {
+        var current = GameStatistic.CurrentLevel;
+        if (current < 0 || current >= currentExitsLevel)
+        {
+            return;
+        }
+
+        var entries = Catalogue.allPlayer;
+        for (var i = current + 1; i < entries.Count && i < currentExitsLevel; i++)
+        {
+            if (entries[i].LevelName == key)
+            {
+                GameStatistic.CurrentLevel = i;
+                UIManager.instance?.ShowLevelTitle();
+                return;
+            }
+        }
     }
 
     /// <summary>The catalogue's keys in order; the play order's (or the generic Level_1..Level_N) when the catalogue could not be read.</summary>

@@ -95,7 +95,7 @@ public sealed partial class LevelManager
     {
         if (!load.Succeeded)
         {
-            FallBackToFirstLevel(load, OnLoadDone);
+            FallBackToNextLevel(load, OnLoadDone);
             return;
         }
 
@@ -124,7 +124,7 @@ public sealed partial class LevelManager
     {
         if (!load.Succeeded)
         {
-            FallBackToFirstLevel(load, OnPreLoadDone);
+            FallBackToNextLevel(load, OnPreLoadDone);
             return;
         }
 
@@ -227,6 +227,9 @@ public sealed partial class LevelManager
     public void Idle()
     {
         _levelInPlay = GameStatistic.CurrentLevel;
+
+        // A hint helps the level it was taken on: one left for another level (the list, a reload) reports nothing.
+        MaxManager.isRewardReciver = false;
         if (_frontKey is not null)
         {
             World.Log.Info($"playing {_frontKey} as level {(GameStatistic.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture)}");
@@ -267,7 +270,14 @@ public sealed partial class LevelManager
             return;
         }
 
-        Tween.Delay(World, mechanic.introTime, DoTutorial).BindTo(mechanic.Object);
+        // Not over a win: a level solved inside its intro has no tutorial to show.
+        Tween.Delay(World, mechanic.introTime, () =>
+        {
+            if (GameController.GameStage == GameStage.Idle)
+            {
+                DoTutorial();
+            }
+        }).BindTo(mechanic.Object);
     }
 
     /// <summary>Lets the current mechanic take its end pose.</summary>

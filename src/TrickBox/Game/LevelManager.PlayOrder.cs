@@ -112,14 +112,24 @@ public sealed partial class LevelManager
     }
 
     /// <summary>
-    /// Copies the catalogue's JSON text form (<see cref="textJson"/>) into the catalogue entries, position by position.
-    /// A maintenance operation for filling the catalogue asset; the game never calls it.
+    /// Copies the catalogue's JSON text form (<see cref="textJson"/>) into the catalogue entries, position by position;
+    /// without that file the catalogue is read as its own list. A maintenance operation for filling the catalogue
+    /// asset; the game never calls it.
     /// </summary>
     public void GetLevelSuffle()
     {
         PlayerList parsed;
         try
         {
+            // The shipped content keeps the catalogue alone: with no list beside it, the catalogue is its own list
+            // and copying it changes nothing.
+            if (!File.Exists(World.Assets.FileFor(textJson)))
+            {
+                myPlayerList = new PlayerList { player = Catalogue.allPlayer.ConvertAll(p => new Player { LevelIndex = p.LevelIndex, LevelName = p.LevelName }) };
+                World.Log.Info($"there is no level list \"{textJson}\": the catalogue stays as it is");
+                return;
+            }
+
             parsed = JsonSerializer.Deserialize(World.Assets.ReadText(textJson), GameJson.Default.PlayerList)
                 ?? throw new JsonException("the list is null");
             if (parsed.player is null || parsed.player.Exists(p => p is null || p.LevelIndex is null || p.LevelName is null))

@@ -8,8 +8,9 @@ using TrickBox.Engine.UI;
 namespace TrickBox.Game;
 
 /// <summary>
-/// While authoring (--dev): looks at the level templates, bases and art a few times a second and, when one was saved,
-/// reloads the level being played in place, keeping the window and the progress. A file that does not load leaves the
+/// While authoring (--dev): looks at the level templates, bases, art and string tables a few times a second and, when
+/// one was saved, reloads the level being played in place, keeping the window and the progress (a saved table only
+/// changes the words on screen). A file that does not load leaves the
 /// level as it is: the error goes to the log and onto the screen until the file loads again.
 /// </summary>
 public sealed class LiveReload : Behaviour
@@ -17,7 +18,7 @@ public sealed class LiveReload : Behaviour
     /// <summary>How often the files are looked at, in real seconds.</summary>
     public float interval = 0.25f;
 
-    private static readonly (string Folder, string Pattern)[] s_watched = [("levels", "*.json"), ("bases", "*.json"), ("art", "*.svg")];
+    private static readonly (string Folder, string Pattern)[] s_watched = [("levels", "*.json"), ("bases", "*.json"), ("art", "*.svg"), ("lang", "*.json")];
 
     private readonly Dictionary<string, (DateTime Written, long Length)> _seen = new(StringComparer.Ordinal);
     private double _nextLook;
@@ -46,6 +47,11 @@ public sealed class LiveReload : Behaviour
 
         _nextLook = World.Clock.RealTime + interval;
         Look(out var changed);
+        if (changed.RemoveAll(p => p.StartsWith("lang/", StringComparison.Ordinal)) > 0)
+        {
+            World.Strings.Reload();
+        }
+
         if (changed.Count > 0)
         {
             foreach (var path in changed)

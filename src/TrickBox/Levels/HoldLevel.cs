@@ -22,10 +22,8 @@ public class HoldLevel : LevelBase
     // The hold is summed in double, so 180 frames of 1/60 s read as the 3 s they are.
     private double _held;
 
-    /// <summary>The hold level's start does nothing: the level manager fits its camera.</summary>
-    public override void Start()
-    {
-    }
+    /// <summary>The hold level's start only has its sounds follow the sound setting: the level manager fits its camera.</summary>
+    public override void Start() => FollowSoundSetting();
 
     /// <summary>Shows the tutorial hand of the template, when it has one.</summary>
     public void DoTutorial() => SelfRunTutorial.Show(this);

@@ -15,7 +15,7 @@ using TrickBox.Util;
 namespace TrickBox.Levels;
 
 /// <summary>
-/// What every level shares: the camera fit, the level's own sounds following the sound setting, the intro that makes
+/// What every level shares: the camera fit, every sound of the level following the sound setting, the intro that makes
 /// the level playable, the reset at start of play, the win sequence with its two stage changes, the end pose, the tick
 /// mark and the fail count. Each mechanic derives from it; the level manager drives it through the game stage.
 /// </summary>
@@ -56,17 +56,16 @@ public class LevelBase : Behaviour
     public CallbackList? eventAfterStarWinOneSecond;
     public CallbackList? eventOnWinDone;
 
+    private readonly List<AudioSource> _levelSounds = [];
     private Action<bool>? _soundHandler;
     private bool _fitsOnResize;
+    private bool _winStarted;
 
     /// <summary>Runs when the level object starts; mechanics that share the base start-up call it first.</summary>
     public virtual void Start()
     {
         FitCameraToLevelSize();
-        var muted = World.Settings.GetInt("Sound") == 1;
-        SetLevelSoundsMuted(muted);
-        _soundHandler = on => SetLevelSoundsMuted(!on);
-        GameController.actionOnSoundStageChange += _soundHandler;
+        FollowSoundSetting();
     }
 
     /// <summary>A hook for the moment the level is passed; nothing calls it by default.</summary>
@@ -133,6 +132,7 @@ public class LevelBase : Behaviour
     /// <summary>The intro: its clip, then after the intro time the idle loop (or the transition first) and touches.</summary>
     public virtual void ShowSituation()
     {
+        _winStarted = false;
         SetAnim(introAnim, false);
         Tween.Delay(World, introTime, OnIntroTimeUp).BindTo(Object);
     }
@@ -140,6 +140,7 @@ public class LevelBase : Behaviour
     /// <summary>The win sequence: the win clip, the two stage changes, the haptic and the win report.</summary>
     public virtual void ShowWin()
     {
+        _winStarted = true;
         SetAnim(winAnim, false);
         isAbletoInteract = false;
         eventOnStartWin?.Invoke(World);
@@ -222,6 +223,13 @@ public class LevelBase : Behaviour
 
     private void OnIntroTimeUp()
     {
+        // A level solved inside its intro (a line drawn at once) is already playing its win: the idle loop, the
+        // touches and the main panel the intro's end brings would land on top of it.
+        if (_winStarted)
+        {
+            return;
+        }
+
         if (!haveTransitionAnim)
         {
             SetAnim(idleIntro, true);
@@ -234,6 +242,11 @@ public class LevelBase : Behaviour
         SetAnim(transitionAnim, false);
         Tween.Delay(World, transitionAnimTime, () =>
         {
+            if (_winStarted)
+            {
+                return;
+            }
+
             SetAnim(idleIntro, true);
             isAbletoInteract = true;
         }).BindTo(Object);
@@ -261,16 +274,28 @@ public class LevelBase : Behaviour
             ]);
     }
 
+    /// <summary>
+    /// Mutes every sound of the level (its win and tick, its taps, fails and props) while the sound setting is off,
+    /// now and whenever the setting changes. Every mechanic calls it from its start, also those that skip the rest of
+    /// the shared start-up.
+    /// </summary>
+    protected void FollowSoundSetting()
+    {
+        _levelSounds.Clear();
+        Object.GetComponentsInChildren(_levelSounds);
+        SetLevelSoundsMuted(World.Settings.GetInt("Sound") == 1);
+        if (_soundHandler is null)
+        {
+            _soundHandler = on => SetLevelSoundsMuted(!on);
+            GameController.actionOnSoundStageChange += _soundHandler;
+        }
+    }
+
     private void SetLevelSoundsMuted(bool muted)
     {
-        if (winSoundSource is not null)
+        foreach (var source in _levelSounds)
         {
-            winSoundSource.Mute = muted;
-        }
-
-        if (tickSoundSource is not null)
-        {
-            tickSoundSource.Mute = muted;
+            source.Mute = muted;
         }
     }
 

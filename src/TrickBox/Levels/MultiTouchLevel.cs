@@ -29,8 +29,12 @@ public class MultiTouchLevel : LevelBase
 
     private HideUiBinding? _hideUi;
 
-    /// <summary>The tap level's own start: only the hide-UI reaction (no sound muting, no camera fit here).</summary>
-    public override void Start() => _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);
+    /// <summary>The tap level's own start: the hide-UI reaction and the sounds following the sound setting (no camera fit here).</summary>
+    public override void Start()
+    {
+        _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);
+        FollowSoundSetting();
+    }
 
     /// <inheritdoc/>
     public override void ActionOnStartPlay()

@@ -32,10 +32,11 @@ public class ScaleLevel : LevelBase
     private readonly List<SpriteRenderer> _sprites = [];
     private HideUiBinding? _hideUi;
 
-    /// <summary>The scale level's own start: only the hide-UI reaction.</summary>
+    /// <summary>The scale level's own start: the hide-UI reaction, the sounds following the sound setting, the aimed pinch.</summary>
     public override void Start()
     {
         _hideUi = new HideUiBinding(bannerTitle, () => handTutObj);
+        FollowSoundSetting();
         foreach (var lean in (ReadOnlySpan<SceneObject?>)[lean1, lean2])
         {
             if (lean?.GetComponent<PinchGesture>() is { } gesture)

@@ -53,6 +53,28 @@ public sealed class ListLevel : Behaviour
         }
     }
 
+    /// <summary>
+    /// Scrolls the grid so that the current level's row sits in the middle of the view, as far as the grid reaches; a
+    /// player past the catalogue's run sees its end.
+    /// </summary>
+    public void ScrollToCurrent()
+    {
+        if (gridTf is null || layoutGroup is null || allLevel <= 0)
+        {
+            return;
+        }
+
+        var row = Math.Clamp(GameStatistic.CurrentLevel, 0, allLevel - 1) / layoutGroup.Columns;
+        var rowMiddle = layoutGroup.PaddingTop + (row * (layoutGroup.CellSize.Y + layoutGroup.Spacing.Y)) + (layoutGroup.CellSize.Y / 2f);
+        var view = viewPort?.Size.Y ?? scrollViewTf?.Size.Y ?? 0f;
+        var top = Math.Clamp(rowMiddle - (view / 2f), 0f, Math.Max(0f, gridTf.Size.Y - view));
+        gridTf.AnchoredPosition = new Vector2(gridTf.AnchoredPosition.X, top);
+        if (scrollViewTf?.Object.GetComponent<ScrollView>() is { } scroll)
+        {
+            scroll.Velocity = 0f;
+        }
+    }
+
     /// <inheritdoc/>
     protected override void OnCreate() => instance = this;
 

@@ -1,6 +1,7 @@
 using TrickBox.Ads;
 using TrickBox.Engine.UI;
 using TrickBox.Game;
+using TrickBox.Levels;
 using TrickBox.Platform.Ads.Screens;
 using TrickBox.Platform.Network;
 
@@ -115,6 +116,7 @@ public sealed partial class UIManager
             isGamePause = true;
             levelListCount = 0;
             ListLevel.instance?.ShowProgress();
+            ListLevel.instance?.ScrollToCurrent();
             levelList?.DoShow(null, null, false);
             settingAnim?.DoHide(null, null);
         }
@@ -201,9 +203,26 @@ public sealed partial class UIManager
         introCover?.SetActive(true);
         introText?.Object.SetActive(true);
 
-        // A later start after the screen has run through shows the last text rather than reading past the list.
-        SetIntroText(countIntro);
+        // The first showing walks through the texts from the start; a later one, after the screen has run through,
+        // tells about the trick of the level it opens on.
+        SetIntroText(countIntro <= 5 ? countIntro : MechanicIntroText());
         tapToPlayTxt?.Object.SetActive(true);
+    }
+
+    /// <summary>
+    /// The entry of <see cref="introTxt"/> about the level in front: 1 to 5 for the mechanics in their order, 6 for
+    /// drawing and 7 for holding, and the opening text 0 when the list has no entry for it.
+    /// </summary>
+    private int MechanicIntroText()
+    {
+        var index = LevelManager.instance?.level switch
+        {
+            DrawLevel => 6,
+            HoldLevel => 7,
+            { mainCore: var core and >= CoreLoop.Magnifying and <= CoreLoop.Scale } => (int)core + 1,
+            _ => 0,
+        };
+        return index < introTxt.Count ? index : 0;
     }
 
     private void SetIntroText(int index)
@@ -213,7 +232,8 @@ public sealed partial class UIManager
             return;
         }
 
-        introText.Text = introTxt[Math.Clamp(index, 0, introTxt.Count - 1)];
+        // The entries are keys of the string tables, so the intro speaks the language in play.
+        introText.Key = introTxt[Math.Clamp(index, 0, introTxt.Count - 1)];
     }
 
     private void SetUpAudio()

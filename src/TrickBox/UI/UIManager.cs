@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using TrickBox.Ads;
 using TrickBox.Analytics;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Audio;
 using TrickBox.Engine.Input;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
@@ -86,7 +86,7 @@ public sealed partial class UIManager : Behaviour
     }
 
     /// <summary>What the screen says when no level of the game can be loaded.</summary>
-    public const string NoLevelMessage = "The levels could not be loaded. Please reinstall TrickBox.";
+    public const string NoLevelMessageKey = TextKeys.NoLevels;
 
     /// <summary>The minimum game time between interstitials, from the remote configuration.</summary>
     public int timeShowInter => FirebaseManager.TIMESHOWINTER;
@@ -146,7 +146,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (levelTitleTxt is not null)
         {
-            levelTitleTxt.Text = "Level " + (GameStatistic.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            levelTitleTxt.Text = World.Strings.Format(TextKeys.LevelTitle, ("n", GameStatistic.CurrentLevel + 1));
         }
     }
 
@@ -155,12 +155,12 @@ public sealed partial class UIManager : Behaviour
     {
         if (levelTitleTxt is not null)
         {
-            levelTitleTxt.Text = "Oops!";
+            levelTitleTxt.Key = TextKeys.Oops;
         }
 
         if (introText is not null)
         {
-            introText.Text = NoLevelMessage;
+            introText.Key = NoLevelMessageKey;
             introText.Object.SetActive(true);
         }
 
@@ -195,11 +195,15 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The next level has arrived: the next button may be offered (still at scale 0 until the win ends).</summary>
     public void OnLevelPreloadDone() => nextBtn?.Object.SetActive(true);
 
-    /// <summary>The interstitial gate: asks for one when the remote interval of game time has passed since the last ask.</summary>
+    /// <summary>
+    /// The interstitial gate: asks for one when the remote interval of game time has passed since the last ask and
+    /// since the last rewarded ad went away.
+    /// </summary>
     public void ShowAdsIfSatisfy()
     {
         var now = (float)World.Clock.Time;
-        if (now - timeAtLastShow >= (float)FirebaseManager.TIMESHOWINTER)
+        var since = MathF.Max(timeAtLastShow, MaxManager.instance?.timeAtLastRewarded ?? float.NegativeInfinity);
+        if (now - since >= (float)FirebaseManager.TIMESHOWINTER)
         {
             timeAtLastShow = now;
             MaxManager.ShowInterstitial();
@@ -276,6 +280,7 @@ public sealed partial class UIManager : Behaviour
     protected override void OnCreate()
     {
         instance = this;
+        World.Strings.LanguageChanged += OnLanguageChanged;
         _holdGameInput = IsModalUp;
         World.Input.HoldGameInput = _holdGameInput;
     }
@@ -324,7 +329,17 @@ public sealed partial class UIManager : Behaviour
         }
 
         GameController.actionOnGameStagedChanged -= ActionOnGameStageChanged;
+        World.Strings.LanguageChanged -= OnLanguageChanged;
         RemoveAudioHandlers();
+    }
+
+    /// <summary>A new language: the level title is written again in it (the keyed texts follow by themselves).</summary>
+    private void OnLanguageChanged(string language)
+    {
+        if (levelTitleTxt is { Key: null } && IsAlive)
+        {
+            ShowLevelTitle();
+        }
     }
 
     private void RunWinSequence()

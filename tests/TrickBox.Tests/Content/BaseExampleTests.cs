@@ -28,7 +28,7 @@ public sealed partial class BaseExampleTests
         Assert.Equal(("intro", "win", "Tick"), (drag.introAnim, drag.winAnim, drag.tickObject!.Name));
         Assert.Equal(["Display", "Border", "Question", "Tick"], level.Transform.Children.Select(c => c.Object.Name));
         Assert.Equal(["Background", "Fish"], level.Find("Display")!.Transform.Children.Select(c => c.Object.Name));
-        Assert.Equal("Feed the hungry cat!", level.Find("Question/Text")!.GetComponent<Engine.Rendering.WorldText>()!.Text);
+        Assert.Equal("level_1.question", level.Find("Question/Text")!.GetComponent<Engine.Rendering.WorldText>()!.Key);
         Assert.False(level.Find("Tick")!.ActiveSelf);
     }
 

@@ -81,14 +81,15 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void Open_app_is_sent_once_when_the_controller_starts_and_progress_starts_at_zero()
+    public void Open_app_is_sent_once_with_the_language_when_the_controller_starts_and_progress_starts_at_zero()
     {
         Assert.Empty(_game.Analytics.Events);
         _game.Step(30);
 
         var open = Assert.Single(_game.Analytics.Events);
         Assert.Equal("open_app", open.Name);
-        Assert.Empty(open.Parameters);
+        var language = Assert.Single(open.Parameters);
+        Assert.Equal(("language", "en"), (language.Name, language.Text));
         Assert.Equal(0, GameStatistic.CurrentLevel);
     }
 

@@ -45,14 +45,27 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_string_table_changes_the_words_on_screen_within_a_second_and_keeps_the_level()
+    {
+        var before = LevelManager.instance!.loadedLevel!;
+        var table = Path.Combine(_content.Path, "lang", "en.json");
+
+        Save(table, File.ReadAllText(table).Replace("\"Feed the hungry cat!\"", "\"Feed the sleepy cat!\"", StringComparison.Ordinal));
+        _host.RunFor(1f);
+
+        Assert.Same(before, LevelManager.instance!.loadedLevel);
+        Assert.Equal("Feed the sleepy cat!", Question());
+    }
+
+    [Fact]
     public void A_saved_template_replaces_the_level_on_screen_within_a_second()
     {
         var before = LevelManager.instance!.loadedLevel!;
-        var question = Question();
+        Assert.Equal("Feed the hungry cat!", Question());
         var loading = _host.World.FindBehaviour<TrickBox.UI.LoadingScreen>()!;
         Assert.True(loading.Object.ActiveSelf);
 
-        Save(File.ReadAllText(_level).Replace(question, "Feed the sleepy cat!", StringComparison.Ordinal));
+        Save(File.ReadAllText(_level).Replace("\"key\": \"level_1.question\"", "\"text\": \"Feed the sleepy cat!\"", StringComparison.Ordinal));
         _host.RunFor(1f);
 
         var after = LevelManager.instance!.loadedLevel!;
@@ -110,9 +123,11 @@ public sealed class LiveReloadTests : IDisposable
 
     private string Question() => LevelManager.instance!.loadedLevel!.Find("Question/Text")!.GetComponent<WorldText>()!.Text;
 
-    private void Save(string text)
+    private void Save(string text) => Save(_level, text);
+
+    private static void Save(string file, string text)
     {
-        File.WriteAllText(_level, text);
-        File.SetLastWriteTimeUtc(_level, File.GetLastWriteTimeUtc(_level).AddSeconds(2));
+        File.WriteAllText(file, text);
+        File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file).AddSeconds(2));
     }
 }

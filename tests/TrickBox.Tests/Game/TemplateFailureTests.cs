@@ -13,7 +13,7 @@ public sealed class TemplateFailureTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_first_level_that_cannot_load_is_one_error_and_catalogue_entry_0_plays_with_the_counter_kept(string? broken)
+    public void A_first_level_that_cannot_load_is_one_error_and_the_next_catalogue_level_plays_under_its_own_number(string? broken)
     {
         _scene = new CycleScene(new CycleSceneOptions
         {
@@ -26,15 +26,15 @@ public sealed class TemplateFailureTests : IDisposable
 
         var error = Assert.Single(_scene.Errors);
         Assert.Contains("Level_4", error);
-        Assert.Equal(["Level_1"], _scene.LevelObjects);
-        Assert.Equal(3, GameStatistic.CurrentLevel);
-        Assert.Equal("Level 4", _scene.Title.Text);
+        Assert.Equal(["Level_5"], _scene.LevelObjects);
+        Assert.Equal(4, GameStatistic.CurrentLevel);
+        Assert.Equal("Level 5", _scene.Title.Text);
         Assert.Equal(0, _scene.World.CallbackErrors);
     }
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_next_level_that_cannot_load_is_one_error_and_next_is_offered_once_a_level_is_ready(string? broken)
+    public void A_next_level_that_cannot_load_is_one_error_and_next_brings_the_level_after_it_under_its_own_number(string? broken)
     {
         _scene = new CycleScene(new CycleSceneOptions { Template = key => key == "Level_2" ? broken : new DragTemplate().ToJson(key) });
         _scene.UntilPlayable();
@@ -46,9 +46,9 @@ public sealed class TemplateFailureTests : IDisposable
 
         var error = Assert.Single(_scene.Errors);
         Assert.Contains("Level_2", error);
-        Assert.Single(_scene.LevelObjects);
-        Assert.Equal(1, GameStatistic.CurrentLevel);
-        Assert.Equal("Level 2", _scene.Title.Text);
+        Assert.Equal(["Level_3"], _scene.LevelObjects);
+        Assert.Equal(2, GameStatistic.CurrentLevel);
+        Assert.Equal("Level 3", _scene.Title.Text);
         Assert.Equal(0, _scene.World.CallbackErrors);
     }
 
@@ -85,7 +85,8 @@ public sealed class TemplateFailureTests : IDisposable
         _scene.Tap(_scene.NextButton);
         _scene.UntilPlayable();
 
-        Assert.Equal(0, GameStatistic.CurrentLevel);
+        Assert.Equal(1, GameStatistic.CurrentLevel);
+        Assert.Equal("Level 2", _scene.Title.Text);
         Assert.NotEqual("Level_2", played);
         Assert.Equal(["Level_2"], _scene.LevelObjects);
         Assert.Contains("Level_1", Assert.Single(_scene.Errors));

@@ -2,6 +2,7 @@ using System.Numerics;
 using TrickBox.Fairness;
 using TrickBox.Game;
 using TrickBox.Levels;
+using TrickBox.UI;
 
 namespace TrickBox.Tests.Levels;
 
@@ -60,6 +61,26 @@ public sealed class ShippedDrawLevelsTests
 
         Assert.Equal(wins, level.trueObject!.ActiveSelf);
         Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void A_line_drawn_inside_the_intro_wins_and_the_intro_end_leaves_the_win_alone()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(34);
+        LevelManager.DoLoadLevel(34);
+        Assert.True(scene.Host.RunUntil(() => GameController.GameStage == GameStage.Idle && scene.Level.Object.Name.StartsWith("Level_34", StringComparison.Ordinal) && scene.Level is { isAbletoInteract: false }, 5f));
+        var started = scene.World.Clock.Time;
+        var level = scene.Get<DrawLevel>();
+
+        scene.Stroke(Line(scene.Find("Display/DrawStart").Transform.Position, scene.Find("Display/MustThrough").Transform.Position));
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
+        Assert.True(scene.World.Clock.Time - started < level.introTime, "the line took longer than the intro");
+        scene.Host.RunFor(level.introTime + 0.2f);
+
+        Assert.False(UIManager.instance.mainGamePanel!.ActiveSelf);
+        Assert.False(level.isAbletoInteract);
+        Assert.NotEqual(level.idleIntro, level.mainAnim!.Current);
         Assert.Empty(scene.Errors);
     }
 

@@ -17,6 +17,18 @@ internal static class ShippedLevels
 
     private static readonly Lazy<IReadOnlyList<(int Number, Type Mechanic)>> s_all = new(Read);
 
+    /// <summary>Every catalogue level, with its trick.</summary>
+    public static TheoryData<int, string> All()
+    {
+        var data = new TheoryData<int, string>();
+        foreach (var (number, mechanic) in s_all.Value)
+        {
+            data.Add(number, mechanic.Name);
+        }
+
+        return data;
+    }
+
     /// <summary>Every catalogue level from <see cref="FirstLaterLevel"/> on, with its trick.</summary>
     public static TheoryData<int, string> Later()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
+using TrickBox.Engine.Hosting;
 using TrickBox.Engine.Physics;
 using TrickBox.Game;
 using TrickBox.Levels;
+using TrickBox.Tests.Support;
 
 namespace TrickBox.Tests.Levels;
 
@@ -43,21 +45,31 @@ public sealed class ShippedTapLevelsTests
     [MemberData(nameof(TapLevelsAndGaps))]
     public void Taps_at_any_steady_pace_up_to_half_a_second_apart_win(int number, int gapMs) => TapAndWin(number, _ => gapMs);
 
+    /// <summary>The tap levels that ask for a series of taps (a one-tap level is won by its single tap).</summary>
+    public static TheoryData<int> SeriesTapLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var number in TapLevels())
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content });
+            if (host.World.Assets.LoadTemplateNow("Level_" + number).GetComponentInChildren<MultiTouchLevel>()!.totalTapRequired > 1)
+            {
+                data.Add(number);
+            }
+        }
+
+        return data;
+    }
+
     /// <summary>Taps too far apart never make a series: each lone tap runs out and counts a failure.</summary>
     [Theory]
-    [MemberData(nameof(TapLevels))]
+    [MemberData(nameof(SeriesTapLevels))]
     public void Taps_nearly_a_second_apart_never_win(int number)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
         var level = scene.Get<MultiTouchLevel>();
         Assert.True(scene.Host.RunUntil(() => level.isAbletoInteract, 5f));
-
-        // A spot that a clip switches on only now and then (the shy bird's shutter) is timed: its level's own
-        // table plays the taps outside its window.
-        if (SpotInTheBand(level) is not { } spot)
-        {
-            return;
-        }
+        var spot = SpotInTheBand(level)!.Value;
 
         for (var i = 0; i < level.totalTapRequired + 1; i++)
         {

@@ -63,6 +63,11 @@ public sealed class TrickLevelsTests
     [InlineData(64, "Display/Bush", "Display/EmptyPhoto/Print", false)] // the bush where the bird hides
     [InlineData(64, "until Display/ShutterHit;Display/Bird", "Display/EmptyPhoto/Print", false)] // poking the bird itself
     [InlineData(64, "until Display/ShutterHit;Display/Shutter", null, true)] // the shutter while the bird sits on the branch
+    [InlineData(70, "4.4,2.2;0.45;4.4,2.2", null, false)] // the empty slot only rattles
+    [InlineData(70, "Display/Rack/B6;0.45;Display/Rack/B6", null, false)] // the 6 in the rack
+    [InlineData(70, "Display/Rack/B8;0.45;Display/Rack/B8", null, false)] // the 8 in the rack
+    [InlineData(70, "Display/BallSpot", null, false)] // one tap on the spinning ball, then the series drops
+    [InlineData(70, "Display/BallSpot;0.45;Display/BallSpot", null, true)] // the spinning 6 is a 9 upside down
     public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -153,25 +158,31 @@ public sealed class TrickLevelsTests
         Assert.Empty(scene.Errors);
     }
 
-    /// <summary>One pinch of <paramref name="factor"/> (before the level's sensitivity) over the object to enlarge.</summary>
+    /// <summary>
+    /// One pinch of <paramref name="factor"/> (before the level's sensitivity) over <paramref name="over"/>, or over the
+    /// object to enlarge when that is null.
+    /// </summary>
     [Theory]
-    [InlineData(60, 1.7f, false)] // a cat flap twice the size is still cat-sized
-    [InlineData(60, 3f, true)] // as wide as the dog: he trots in
-    [InlineData(68, 1.55f, false)] // a cup-sized drop
-    [InlineData(68, 3f, true)] // a drop as big as the tub fills it
-    public void A_pinch_wins_only_at_the_full_size(int number, float factor, bool wins)
+    [InlineData(60, "Display/Dog", 3f, false)] // the wet dog does not grow
+    [InlineData(60, "-0.6,0.8", 3f, false)] // nor does the door
+    [InlineData(60, null, 1.7f, false)] // a cat flap twice the size is still cat-sized
+    [InlineData(60, null, 3f, true)] // as wide as the dog: he trots in
+    [InlineData(68, "Display/Tap", 3f, false)] // the dry tap does not grow
+    [InlineData(68, null, 1.55f, false)] // a cup-sized drop
+    [InlineData(68, null, 3f, true)] // a drop as big as the tub fills it
+    public void A_pinch_wins_only_over_the_answer_at_the_full_size(int number, string? over, float factor, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
         var level = scene.Get<ScaleLevel>();
         var grown = level.scaleObject!;
         Assert.True(scene.Host.RunUntil(() => level.lean1!.ActiveSelf, 5f));
 
-        scene.Host.Pinch(factor, scene.Screen(grown.Position));
+        scene.Host.Pinch(factor, scene.Screen(over is null ? level.PinchSpot() : scene.Place(over)));
         scene.Host.Step();
         scene.Host.RunFor(PinchGesture.EndDelay + 0.4f);
 
         Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
-        Assert.Equal(wins ? 0 : 1, level.failCount);
+        Assert.Equal(wins || over is not null ? 0 : 1, level.failCount);
         if (!wins)
         {
             Assert.Equal(Vector3.One, grown.LocalScale);

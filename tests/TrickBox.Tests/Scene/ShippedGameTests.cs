@@ -180,23 +180,12 @@ public sealed class ShippedGameTests
 
         Assert.True(LevelManager.instance!.HasNoPlayableLevel);
         Assert.Equal(TrickBox.AutoPlay.AutoPlayer.NoLevelReason, bot.Failure);
-        Assert.Equal(UIManager.NoLevelMessage, UIManager.instance.introText!.Text);
+        Assert.Equal(run.World.Strings.Get(UIManager.NoLevelMessageKey), UIManager.instance.introText!.Text);
         Assert.True(UIManager.instance.introText.Object.ActiveInHierarchy);
     }
 
     private static List<string> Wins(AnalyticsService analytics) =>
         [.. analytics.Events.Where(e => e.Name == "win_level").Select(e => string.Join(",", e.Parameters.Select(p => p.ValueText)))];
 
-    private static TempFolder CopyOfContent()
-    {
-        var folder = new TempFolder();
-        foreach (var file in Directory.GetFiles(Repository.Content, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder.Path, Path.GetRelativePath(Repository.Content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        return folder;
-    }
+    private static TempFolder CopyOfContent() => TempFolder.CopyOf(Repository.Content);
 }

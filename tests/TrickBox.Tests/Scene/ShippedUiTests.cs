@@ -84,7 +84,7 @@ public sealed class ShippedUiTests
                 Assert.True(ui.IsIntroScreenUp);
                 run.Tap(ui.introBtns[0]);
                 Assert.Equal(1, ui.countIntro);
-                Assert.Equal(ui.introTxt[1], ui.introText!.Text);
+                Assert.Equal(ui.introTxt[1], ui.introText!.Key);
                 break;
             case nameof(UIManager.okButton):
                 ui.NoInternet();

@@ -245,6 +245,9 @@ public sealed class CycleScene : IDisposable
         }
 
         _content.Write("remote-config.json", Options.RemoteValues);
+
+        // The English table, so the game's own texts ("Level 3") read as they do in the shipped game.
+        _content.Write("lang/en.json", File.ReadAllText(Path.Combine(Repository.Content, "lang", "en.json")));
     }
 
     private void BuildUi()

@@ -24,7 +24,8 @@ public sealed class MainSceneRun : IDisposable
     /// Starts the game; pass the same store again to simulate a restart. <paramref name="content"/> replaces the
     /// shipped content folder (a copy with a fault in it), <paramref name="dataDirectory"/> makes the stand-ins write
     /// their files there, <paramref name="configFile"/> is read over the shipped settings as --config reads it, and
-    /// <paramref name="beforeScene"/> runs on the world before the scene loads.
+    /// <paramref name="beforeScene"/> runs on the world before the scene loads, and <paramref name="scene"/> opens another
+    /// scene of content/scenes in place of the main one.
     /// </summary>
     public MainSceneRun(
         ISettingsStore? settings = null,
@@ -32,7 +33,8 @@ public sealed class MainSceneRun : IDisposable
         string? content = null,
         string? dataDirectory = null,
         Action<World>? beforeScene = null,
-        string? configFile = null)
+        string? configFile = null,
+        string? scene = null)
     {
         GameStatics.ResetForNewScene();
         Settings = settings ?? new MemorySettingsStore();
@@ -43,7 +45,7 @@ public sealed class MainSceneRun : IDisposable
         configure?.Invoke(config);
         _services = GameSetup.RegisterServices(Host.World, config, dataDirectory);
         beforeScene?.Invoke(Host.World);
-        Scene = GameSetup.LoadMainScene(Host.World);
+        Scene = scene is null ? GameSetup.LoadMainScene(Host.World) : Host.World.Assets.LoadScene(scene);
     }
 
     /// <summary>Runs until the level in front takes input (the loading screen gone), or fails the test.</summary>

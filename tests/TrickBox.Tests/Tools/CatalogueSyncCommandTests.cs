@@ -33,5 +33,17 @@ public sealed class CatalogueSyncCommandTests
         Assert.Equal(before, File.ReadAllText(asset));
     }
 
+    [Fact]
+    public void The_shipped_content_has_no_list_beside_its_catalogue_and_is_in_step_without_an_error()
+    {
+        Assert.False(File.Exists(Path.Combine(Repository.Content, "catalogue", "level-list.json")));
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(0, TrickBox.Tools.Program.Run(["catalogue-sync", "--content", Repository.Content, "--check"], output, error));
+        Assert.Equal("", error.ToString());
+        Assert.Contains($"({Repository.CatalogueLevels.Count} levels)", output.ToString());
+    }
+
     private static int Run(params string[] args) => TrickBox.Tools.Program.Run(args, TextWriter.Null, TextWriter.Null);
 }

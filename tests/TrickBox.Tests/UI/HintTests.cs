@@ -24,19 +24,10 @@ public sealed class HintTests
         store.SetInt("DragTUT", 1);
         using var run = new MainSceneRun(store, configFile: config);
         run.UntilPlayable();
-        var ads = run.World.Services.Get<IMediationAds>();
-        Assert.True(run.Host.RunUntil(() => ads.IsRewardedReady(MaxManager.instance!.RewardedAdsUnitID), 10f));
         var hand = ((DragLevel)LevelManager.instance!.level!).eraserLevelTutorial!.Object;
         Assert.False(hand.ActiveSelf);
 
-        run.Tap(UIManager.instance.hintBtn!);
-        Assert.True(run.Host.RunUntil(() => MaxManager.IsRewardAdsShowing, 2f));
-        var ad = AdScreens.For(run.World).Current!;
-        Assert.Equal(FullScreenAdKind.Rewarded, ad.Kind);
-        Assert.True(run.Host.RunUntil(() => ad.CloseButton!.ActiveSelf, 10f));
-        run.Tap(ad.CloseButton!.GetComponent<Button>()!);
-        Assert.True(run.Host.RunUntil(() => !MaxManager.IsRewardAdsShowing, 2f));
-        run.Host.RunFor(0.5f);
+        TakeHint(run);
 
         Assert.True(hand.ActiveSelf);
         Assert.Equal(1f, run.World.Clock.TimeScale);
@@ -46,5 +37,41 @@ public sealed class HintTests
         Assert.Equal("_yes", Assert.Single(events, e => e.Name == "win_level")["USE_HINT"]);
         Assert.Contains(events, e => e.Name == "ad_impression" && e["ad_format"] == AdFormats.Rewarded);
         Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void A_hint_taken_on_one_level_does_not_mark_the_win_of_another_picked_from_the_list()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("DragTUT", 1);
+        using var run = new MainSceneRun(store);
+        run.UntilPlayable();
+        TakeHint(run);
+
+        run.Tap(UIManager.instance.levelListBtn!);
+        run.Host.RunFor(0.6f);
+        run.Tap(ListLevel.instance!.gridTf!.Transform.GetChild(2).Object.GetComponent<LevelButton>()!.btn!);
+        Assert.True(run.Host.RunUntil(() => LevelManager.instance!.loadedLevel?.Name.StartsWith("Level_3", StringComparison.Ordinal) == true, 10f));
+        run.UntilPlayable();
+        run.WinWithBot();
+        run.UntilNextOffered();
+
+        Assert.Equal("_no", Assert.Single(run.Analytics.Events, e => e.Name == "win_level")["USE_HINT"]);
+    }
+
+    /// <summary>Presses the hint, sits through its rewarded ad and closes it, as a player does.</summary>
+    private static void TakeHint(MainSceneRun run)
+    {
+        var ads = run.World.Services.Get<IMediationAds>();
+        Assert.True(run.Host.RunUntil(() => ads.IsRewardedReady(MaxManager.instance!.RewardedAdsUnitID), 10f));
+        run.Tap(UIManager.instance.hintBtn!);
+        Assert.True(run.Host.RunUntil(() => MaxManager.IsRewardAdsShowing, 2f));
+        var ad = AdScreens.For(run.World).Current!;
+        Assert.Equal(FullScreenAdKind.Rewarded, ad.Kind);
+        Assert.True(run.Host.RunUntil(() => ad.CloseButton!.ActiveSelf, 10f));
+        run.Tap(ad.CloseButton!.GetComponent<Button>()!);
+        Assert.True(run.Host.RunUntil(() => !MaxManager.IsRewardAdsShowing, 2f));
+        run.Host.RunFor(0.5f);
+        Assert.True(MaxManager.isRewardReciver);
     }
 }

@@ -1,14 +1,18 @@
+using TrickBox.Ads;
 using TrickBox.Analytics;
+using TrickBox.Engine.UI;
 using TrickBox.Game;
+using TrickBox.Platform.Ads;
+using TrickBox.Platform.Ads.Screens;
 using TrickBox.Tests.Support;
 using TrickBox.UI;
 
 namespace TrickBox.Tests.UI;
 
-/// <summary>The interstitial gate of the shipped game, with the interval the shipped remote values give (45 s).</summary>
+/// <summary>The interstitial gate of the shipped game, with the interval the shipped remote values give (90 s).</summary>
 public sealed class InterstitialGateTests : IDisposable
 {
-    private const int ShippedInterval = 45;
+    private const int ShippedInterval = 90;
     private readonly MainSceneRun _run = new();
 
     public InterstitialGateTests()
@@ -87,10 +91,33 @@ public sealed class InterstitialGateTests : IDisposable
         Assert.Equal(0, Requests);
 
         _run.Tap(UIManager.instance.nextBtn!);
-        Assert.True(_run.Host.RunUntil(() => _run.World.Clock.Time >= ShippedInterval, 60f));
+        Assert.True(_run.Host.RunUntil(() => _run.World.Clock.Time >= ShippedInterval, 2 * ShippedInterval));
         _run.WinWithBot();
         _run.UntilNextOffered();
         _run.Host.RunFor(1f);
+        Assert.Equal(1, Requests);
+    }
+
+    [Fact]
+    public void No_interstitial_comes_within_the_interval_after_a_rewarded_ad_and_the_first_after_it_does()
+    {
+        var ads = _run.World.Services.Get<IMediationAds>();
+        StepTo(ShippedInterval + 5);
+        Assert.True(ads.IsRewardedReady(MaxManager.instance!.RewardedAdsUnitID));
+        _run.Tap(UIManager.instance.hintBtn!);
+        Assert.True(_run.Host.RunUntil(() => MaxManager.IsRewardAdsShowing, 2f));
+        var ad = AdScreens.For(_run.World).Current!;
+        Assert.True(_run.Host.RunUntil(() => ad.CloseButton!.ActiveSelf, 40f));
+        _run.Tap(ad.CloseButton!.GetComponent<Button>()!);
+        Assert.True(_run.Host.RunUntil(() => !MaxManager.IsRewardAdsShowing, 2f));
+        var closedAt = _run.World.Clock.Time;
+
+        StepTo(closedAt + ShippedInterval - 0.25);
+        UIManager.instance.ShowAdsIfSatisfy();
+        Assert.Equal(0, Requests);
+
+        StepTo(closedAt + ShippedInterval);
+        UIManager.instance.ShowAdsIfSatisfy();
         Assert.Equal(1, Requests);
     }
 

@@ -1,6 +1,7 @@
 using TrickBox.Engine.Input;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Settings;
+using TrickBox.Game;
 using TrickBox.Tests.Support;
 using TrickBox.UI;
 
@@ -31,7 +32,7 @@ public sealed class IntroScreenTests
         var store = (MemorySettingsStore)run.Settings;
 
         Assert.True(ui.introCover!.ActiveSelf);
-        Assert.Equal(ui.introTxt[0], ui.introText!.Text);
+        Assert.Equal(ui.introTxt[0], ui.introText!.Key);
         Assert.True(ui.tapToPlayTxt!.Object.ActiveSelf);
         Assert.False(ui.mainGamePanel!.ActiveSelf);
         Assert.Equal(0, store.GetInt(ui.isGameIntroShow));
@@ -39,7 +40,7 @@ public sealed class IntroScreenTests
         for (var n = 0; n < 5; n++)
         {
             run.Tap(ui.introBtns[0]);
-            Assert.Equal(ui.introTxt[n + 1], ui.introText.Text);
+            Assert.Equal(ui.introTxt[n + 1], ui.introText.Key);
             Assert.Same(ui.mainCoreIconSpr[n], ui.levelModeIconImg!.Sprite);
         }
 
@@ -62,7 +63,7 @@ public sealed class IntroScreenTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_later_showing_opens_on_the_last_text_and_one_press_or_escape_closes_all_of_it(bool withEscape)
+    public void A_later_showing_opens_on_the_text_of_the_level_and_one_press_or_escape_closes_all_of_it(bool withEscape)
     {
         using var run = new MainSceneRun();
         UIManager.IgnoreUIInGame = true;
@@ -78,9 +79,9 @@ public sealed class IntroScreenTests
         Assert.True(run.Host.RunUntil(() => bot.IsFinished, 60f), bot.Failure);
         run.Tap(ui.nextBtn!);
 
-        // The next level's intro shows the screen again, on the last text.
+        // The next level's intro shows the screen again, on the text of its trick (level 2 is a drag level).
         Assert.True(run.Host.RunUntil(() => ui.IsIntroScreenUp, 20f));
-        Assert.Equal(ui.introTxt[^1], ui.introText!.Text);
+        Assert.StartsWith("Drag:", ui.introText!.Text, StringComparison.Ordinal);
         if (withEscape)
         {
             run.Host.Key(Key.Escape);
@@ -96,5 +97,32 @@ public sealed class IntroScreenTests
         Assert.False(ui.IsModalUp());
         Assert.Equal(1, run.Settings.GetInt(ui.isGameIntroShow));
         Assert.Equal(0, run.World.CallbackErrors);
+    }
+
+    [Theory]
+    [InlineData(6, "Erase:")]
+    [InlineData(7, "Magnifying:")]
+    [InlineData(8, "Tap:")]
+    [InlineData(9, "Pinch:")]
+    [InlineData(10, "Hold:")]
+    [InlineData(11, "Draw:")]
+    public void A_later_showing_on_a_level_picked_later_tells_about_that_level_s_trick(int number, string text)
+    {
+        using var run = new MainSceneRun();
+        UIManager.IgnoreUIInGame = true;
+        run.UntilPlayable();
+        var ui = UIManager.instance;
+        for (var i = 0; i < 7; i++)
+        {
+            run.Tap(i < 6 ? ui.introBtns[0] : ui.introBtns[1]);
+        }
+
+        GameStatistic.CurrentLevel = number - 1;
+        LevelManager.DoLoadLevel(number);
+        Assert.True(run.Host.RunUntil(() => ui.IsIntroScreenUp, 20f));
+
+        Assert.StartsWith("Level_" + number, LevelManager.instance!.level!.Object.Name, StringComparison.Ordinal);
+        Assert.StartsWith(text, ui.introText!.Text, StringComparison.Ordinal);
+        Assert.True(ui.introText.Object.ActiveInHierarchy);
     }
 }

@@ -239,4 +239,103 @@ public sealed class KeyboardPlayTests
         Assert.Equal(GameStage.Idle, GameController.GameStage);
         Assert.Empty(scene.Errors);
     }
+
+    [Fact]
+    public void The_hand_is_drawn_over_the_game_under_the_ads_and_the_ring_over_everything()
+    {
+        using var run = new MainSceneRun();
+        run.UntilPlayable();
+        run.Host.Key(Key.Right);
+        run.Host.Step();
+        run.Host.Key(Key.Tab);
+        run.Host.Step();
+        var order = run.World.Ui.CanvasesInOrder.Where(c => c.Object.ActiveInHierarchy).Select(c => c.Object.Name).ToList();
+
+        var cursor = order.IndexOf("CursorCanvas");
+        Assert.InRange(cursor, order.IndexOf("Canvas") + 1, order.IndexOf("[Ad] Banner") - 1);
+        Assert.Equal("KeyboardCanvas", order[^1]);
+        Assert.True(run.World.Ui.CanvasesInOrder.Where(c => c.Object.Name.StartsWith("[Ad]", StringComparison.Ordinal)).All(c => c.SortOrder > KeyboardPlay.SortOrder && c.SortOrder < KeyboardPlay.RingSortOrder));
+    }
+
+    [Fact]
+    public void The_hand_steps_aside_when_the_win_card_comes_up_and_a_key_brings_it_back()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(12);
+        var play = scene.World.FindBehaviour<KeyboardPlay>()!;
+        var bot = GameSetup.AddAutoPlayer(scene.World, 1);
+        bot.UseKeyboard = true;
+        Assert.True(scene.Host.RunUntil(() => GameController.GameStage == GameStage.LevelPass, 60f), bot.Failure);
+        Assert.True(play.Finger.IsShown);
+
+        Assert.True(scene.Host.RunUntil(() => GameController.GameStage == GameStage.AnimWinDone, 10f));
+        scene.Host.Step();
+        Assert.False(play.Finger.IsShown);
+        scene.World.Destroy(bot.Object);
+        scene.Host.Key(Key.Left);
+        scene.Host.Step();
+        Assert.True(play.Finger.IsShown);
+    }
+
+    [Fact]
+    public void The_ring_keeps_its_corners_and_its_thickness_round_the_wide_banner_as_round_a_small_button()
+    {
+        using var run = new MainSceneRun();
+        run.UntilPlayable();
+        var play = run.World.FindBehaviour<KeyboardPlay>()!;
+        var ring = play.Object.Transform.Find("KeyboardCanvas/FocusRing")!.Object;
+        var pieces = new Dictionary<string, List<Vector2>>();
+        for (var i = 0; i < 12; i++)
+        {
+            run.Host.Key(Key.Tab);
+            run.Host.Step();
+            pieces[play.Focus.Focused!.Object.Name] = ring.Transform.Children.Select(c => c.Object.GetComponent<RectTransform>()!.Size).ToList();
+        }
+
+        // Corners are squares of one size, and every edge is as thick as a corner, on the banner's wide strip and on
+        // the round settings button alike.
+        foreach (var name in new[] { "Strip", "SettingsButton" })
+        {
+            var sizes = pieces[name];
+            Assert.All(sizes.Take(4), c => Assert.Equal(new Vector2(KeyboardPlay.RingCorner), c));
+            Assert.Equal(KeyboardPlay.RingCorner, sizes[4].Y);
+            Assert.Equal(KeyboardPlay.RingCorner, sizes[5].X);
+            Assert.Equal(KeyboardPlay.RingCorner, sizes[6].Y);
+            Assert.Equal(KeyboardPlay.RingCorner, sizes[7].X);
+        }
+
+        Assert.True(pieces["Strip"][4].X > 800f);
+    }
+
+    [Fact]
+    public void While_a_panel_is_open_Tab_leaves_out_the_banner_and_once_it_closes_the_banner_is_back()
+    {
+        using var run = new MainSceneRun();
+        run.UntilPlayable();
+        var play = run.World.FindBehaviour<KeyboardPlay>()!;
+        run.Tap(UIManager.instance.settingBtn!);
+        run.Host.RunFor(1f);
+
+        Assert.DoesNotContain("Install", Stops(run, play));
+        Assert.DoesNotContain("Strip", Stops(run, play));
+
+        run.Host.Key(Key.Escape);
+        run.Host.RunFor(1f);
+        Assert.Contains("Install", Stops(run, play));
+    }
+
+    private static HashSet<string> Stops(MainSceneRun run, KeyboardPlay play)
+    {
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 16; i++)
+        {
+            run.Host.Key(Key.Tab);
+            run.Host.Step();
+            if (play.Focus.Focused is { } f)
+            {
+                seen.Add(f.Object.Name);
+            }
+        }
+
+        return seen;
+    }
 }

@@ -80,5 +80,25 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal(GameStage.LevelPass, GameController.GameStage);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(23)]
+    [InlineData(54)]
+    [InlineData(70)]
+    public void The_list_opens_scrolled_to_the_current_level(int current)
+    {
+        GameStatistic.CurrentLevel = current;
+        _run.Tap(Ui.levelListBtn!);
+        _run.Host.RunFor(0.6f);
+
+        var view = List.viewPort!.CanvasRect;
+        var shown = Button(Math.Min(current, Repository.CatalogueLevels.Count - 1)).Object.GetComponent<Engine.UI.RectTransform>()!.CanvasRect;
+        Assert.True(shown.Min.Y >= view.Min.Y - 0.5f && shown.Max.Y <= view.Max.Y + 0.5f, $"level {current + 1} is off the view: {shown} in {view}");
+        if (current == 0)
+        {
+            Assert.Equal(view.Max.Y, List.gridTf!.CanvasRect.Max.Y, 1);
+        }
+    }
+
     private static LevelButton Button(int index) => List.gridTf!.Transform.GetChild(index).Object.GetComponent<LevelButton>()!;
 }

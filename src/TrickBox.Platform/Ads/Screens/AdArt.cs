@@ -24,6 +24,4 @@ internal static class AdArt
     public static readonly Color Tag = Color.Parse("#FFD84AFF");
 
     public const string Title = "Puddle Pals";
-    public const string Tagline = "Hop, splash and make friends in 300 rainy-day puzzles!";
-    public const string Advertisement = "Advertisement";
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Platform.Ads.Screens;
@@ -21,8 +22,8 @@ internal sealed partial class AdScreenUi
         var title = Box(root, "Title", new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, -550));
         Text(title, AdArt.Title, 84, Engine.Mathematics.Color.White, bold: true).OutlineWidth = 4;
         var tagline = Box(root, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(860, 70), new Vector2(0, -635));
-        Text(tagline, AdArt.Tagline, 34, AdArt.Label);
-        PillButton(root, "Install", "PLAY FREE", AdArt.Go, new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 80), view.Click);
+        Keyed(tagline, TextKeys.AdHouseTagline, 34, AdArt.Label);
+        PillButton(root, "Install", TextKeys.AdPlayFree, AdArt.Go, new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 80), view.Click);
 
         AdTag(root, new Vector2(0, 1), new Vector2(36, -50));
         view.CloseButton = CloseButton(root, () => view.Close());
@@ -34,7 +35,7 @@ internal sealed partial class AdScreenUi
         else if (view.Kind == FullScreenAdKind.AppOpen)
         {
             var back = Box(root, "Continue", new Vector2(0.5f, 1), new Vector2(800, 60), new Vector2(0, -170));
-            Text(back, "Continue to TrickBox after this ad", 34, AdArt.Label);
+            Keyed(back, TextKeys.AdContinueAfter, 34, AdArt.Label);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
@@ -22,7 +23,7 @@ internal sealed partial class AdScreenUi
             Text(row, view.Lines[i], 30, i < 2 ? AdArt.Label : Color.Parse("#9FE6C3FF"), align: TextAlign.Left);
         }
 
-        PillButton(root, "Close", "CLOSE", AdArt.Accent, new Vector2(0.5f, 0), new Vector2(420, 120), new Vector2(0, 90), view.Close);
+        PillButton(root, "Close", TextKeys.AdClose, AdArt.Accent, new Vector2(0.5f, 0), new Vector2(420, 120), new Vector2(0, 90), view.Close);
     }
 
     public void BuildSignInSheet(SceneObject root, SignInSheet sheet)
@@ -34,10 +35,10 @@ internal sealed partial class AdScreenUi
         var logo = Box(panel, "Logo", new Vector2(0.5f, 1), new Vector2(140, 140), new Vector2(0, -50));
         Image(logo, AdArt.Friendbook, Color.White, keepAspect: true);
         var title = Box(panel, "Title", new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -220));
-        Text(title, "Continue with Friendbook", 52, AdArt.Ink, bold: true);
+        Keyed(title, TextKeys.AdFriendbook, 52, AdArt.Ink, bold: true);
         var ask = Box(panel, "Permissions", new Vector2(0.5f, 1), new Vector2(880, 110), new Vector2(0, -310));
-        Text(ask, "TrickBox would like your " + string.Join(", ", sheet.Permissions).Replace('_', ' ') + ".", 34, AdArt.Muted);
-        PillButton(panel, "Continue", "CONTINUE", AdArt.Sky, new Vector2(0.5f, 0), new Vector2(820, 120), new Vector2(0, 190), sheet.Accept);
-        PillButton(panel, "NotNow", "NOT NOW", AdArt.Muted, new Vector2(0.5f, 0), new Vector2(820, 110), new Vector2(0, 50), sheet.Decline);
+        Text(ask, World.Strings.Format(TextKeys.AdFriendbookAsks, ("permissions", string.Join(", ", sheet.Permissions).Replace('_', ' '))), 34, AdArt.Muted);
+        PillButton(panel, "Continue", TextKeys.AdContinue, AdArt.Sky, new Vector2(0.5f, 0), new Vector2(820, 120), new Vector2(0, 190), sheet.Accept);
+        PillButton(panel, "NotNow", TextKeys.AdNotNow, AdArt.Muted, new Vector2(0.5f, 0), new Vector2(820, 110), new Vector2(0, 50), sheet.Decline);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
@@ -31,13 +32,16 @@ internal sealed partial class AdScreenUi
             var title = Box(strip, "Title", new Vector2(0, 0.5f), new Vector2(560, 56), new Vector2(166, 22));
             Text(title, AdArt.Title, 44, AdArt.Ink, bold: true, align: Engine.Rendering.TextAlign.Left);
             var line = Box(strip, "Line", new Vector2(0, 0.5f), new Vector2(560, 44), new Vector2(166, -30));
-            Text(line, "300 rainy-day puzzles. Free!", 30, AdArt.Muted, align: Engine.Rendering.TextAlign.Left);
-            PillButton(strip, "Install", "INSTALL", AdArt.Go, new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-24, 0), view.Click);
+            Keyed(line, TextKeys.AdHouseLine, 30, AdArt.Muted, align: Engine.Rendering.TextAlign.Left);
+            PillButton(strip, "Install", TextKeys.AdInstall, AdArt.Go, new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-24, 0), view.Click);
         }
 
-        var tag = Box(strip, "AdTag", new Vector2(0, 1), new Vector2(56, 32), Vector2.Zero);
+        // The tag is as wide as its word in the language in play ("Ad", "Anzeige"), with a little room each side.
+        var word = World.Strings.Get(TextKeys.AdTag);
+        var width = World.Services.Find<Engine.Rendering.TextMetrics>() is { } metrics ? metrics.Width(word, true, 22f) + 24f : 56f;
+        var tag = Box(strip, "AdTag", new Vector2(0, 1), new Vector2(Math.Clamp(width, 56f, 200f), 32), Vector2.Zero);
         Image(tag, null, AdArt.Tag);
-        Text(Stretch(tag, "Label"), "Ad", 22, AdArt.Ink, bold: true);
+        Keyed(Stretch(tag, "Label"), TextKeys.AdTag, 22, AdArt.Ink, bold: true);
         return root;
     }
 

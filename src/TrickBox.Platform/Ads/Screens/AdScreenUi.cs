@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickBox.Engine.Assets;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
@@ -67,6 +68,14 @@ internal sealed partial class AdScreenUi(World world)
         return t;
     }
 
+    /// <summary>A text from the string tables, which follows a change of language while it shows.</summary>
+    private static UiText Keyed(SceneObject o, string key, float size, Color color, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var t = Text(o, "", size, color, bold, align);
+        t.Key = key;
+        return t;
+    }
+
     private static Button Clickable(SceneObject o, Action onClick)
     {
         var b = o.AddComponent<Button>();
@@ -80,7 +89,7 @@ internal sealed partial class AdScreenUi(World world)
         var tag = Box(parent, "Advertisement", anchor, new Vector2(300, 64), position);
         Image(tag, AdArt.Pill, AdArt.Tag);
         var label = Stretch(tag, "Label");
-        Text(label, AdArt.Advertisement, 30, AdArt.Ink, bold: true);
+        Keyed(label, TextKeys.AdAdvertisement, 30, AdArt.Ink, bold: true);
     }
 
     /// <summary>A round close button with a cross, top right.</summary>
@@ -92,13 +101,13 @@ internal sealed partial class AdScreenUi(World world)
         return close;
     }
 
-    /// <summary>A pill-shaped button with a label.</summary>
-    private SceneObject PillButton(SceneObject parent, string name, string label, Color color, Vector2 anchor, Vector2 size, Vector2 position, Action onClick)
+    /// <summary>A pill-shaped button with a label (a key of the string tables).</summary>
+    private SceneObject PillButton(SceneObject parent, string name, string labelKey, Color color, Vector2 anchor, Vector2 size, Vector2 position, Action onClick)
     {
         var button = Box(parent, name, anchor, size, position);
         Image(button, AdArt.Pill, color, takesPresses: true);
         Clickable(button, onClick);
-        Text(Stretch(button, "Label"), label, size.Y * 0.4f, Color.White, bold: true);
+        Keyed(Stretch(button, "Label"), labelKey, size.Y * 0.4f, Color.White, bold: true);
         return button;
     }
 

@@ -1,3 +1,4 @@
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Scene;
 
 namespace TrickBox.Platform.Ads.Screens;
@@ -101,7 +102,7 @@ public sealed class FullScreenAdView : Behaviour
         if (Kind == FullScreenAdKind.Rewarded && SecondsLeft != _shownSeconds)
         {
             _shownSeconds = SecondsLeft;
-            ShowCountdown?.Invoke(RewardGranted ? "Reward granted!" : $"Reward in {SecondsLeft}");
+            ShowCountdown?.Invoke(RewardGranted ? World.Strings.Get(TextKeys.AdRewardGranted) : World.Strings.Format(TextKeys.AdRewardIn, ("n", SecondsLeft)));
         }
         else if (_shownSeconds < 0)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
+using TrickBox.Platform.Ads.Screens;
 
 namespace TrickBox.UI.Keys;
 
@@ -104,6 +105,13 @@ public sealed class FocusRing
     {
         world.Ui.PressableWidgets(_widgets);
 
+        // While a panel of the game is open the player deals with it: the banner's strip and button stay out of the
+        // ring's round, though the mouse can still click them.
+        if (UIManager.instance is { IsPanelShown: true, IsFullScreenAdUp: false })
+        {
+            _widgets.RemoveAll(static w => CanvasOf(w) is { SortOrder: AdScreens.BannerSortOrder });
+        }
+
         // A bare hotspot (a see-through image with nothing drawn on it) is for the mouse alone: a ring there rings nothing.
         _widgets.RemoveAll(static w => w.Object.Transform.ChildCount == 0 && w.Object.GetComponent<UiImage>() is { Sprite: null, Color.A: <= 0f });
         _widgets.Sort(static (a, b) =>
@@ -115,6 +123,19 @@ public sealed class FocusRing
             var byRow = MathF.Round(cb.Y / 80f).CompareTo(MathF.Round(ca.Y / 80f));
             return byRow != 0 ? byRow : ca.X.CompareTo(cb.X);
         });
+    }
+
+    private static Canvas? CanvasOf(PressableWidget w)
+    {
+        for (var o = w.Object; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas;
+            }
+        }
+
+        return null;
     }
 
     private static ScrollView? ScrollOf(PressableWidget w)

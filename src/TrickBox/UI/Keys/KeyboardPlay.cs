@@ -3,6 +3,7 @@ using TrickBox.Engine.Assets;
 using TrickBox.Engine.Input;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.UI;
+using TrickBox.Game;
 
 namespace TrickBox.UI.Keys;
 
@@ -10,13 +11,20 @@ namespace TrickBox.UI.Keys;
 /// Play without a mouse. The arrows/WASD or the left stick move the game's hand cursor (<see cref="VirtualFinger"/>);
 /// Space, Enter or gamepad A hold it down. Tab, Shift+Tab or the d-pad move a focus ring over the buttons
 /// (<see cref="FocusRing"/>) and Enter or A press the focused one. N (or Enter) on the win card is Next, H the hint.
-/// Esc and gamepad B (back, close a panel or a closable ad) are the UI manager's. The cursor and the ring are drawn on
-/// a canvas of their own above everything else.
+/// Esc and gamepad B (back, close a panel or a closable ad) are the UI manager's. The cursor is drawn over the game's
+/// UI and under the ads' screens, as a finger would be, and steps aside when the win card comes up; the ring is drawn
+/// above everything, ads included, since Tab reaches their buttons too.
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
 {
-    /// <summary>Draw order of the cursor's canvas: above the ads' screens.</summary>
-    public const int SortOrder = 33000;
+    /// <summary>Draw order of the cursor's canvas: above the game's UI, under the ads' screens.</summary>
+    public const int SortOrder = 29000;
+
+    /// <summary>Draw order of the focus ring's canvas: above the ads' screens.</summary>
+    public const int RingSortOrder = 33000;
+
+    /// <summary>The ring's corner size (canvas units) around a button large enough for it; smaller ones get smaller corners.</summary>
+    public const float RingCorner = 56f;
 
     private static readonly Key[] FingerKeys = [Key.Space, Key.Enter];
 
@@ -25,15 +33,19 @@ public sealed class KeyboardPlay : Behaviour
     private SceneObject? _ring;
     private SceneObject? _tip;
     private RectTransform? _cursorRect;
-    private RectTransform? _ringRect;
+    private readonly RectTransform[] _ringParts = new RectTransform[8];
     private RectTransform? _tipRect;
     private Key? _fingerKey;
+    private GameStage _stage = GameStage.None;
 
     /// <summary>The hand drawn at the finger (its fingertip at the top left of its index finger).</summary>
     public Sprite? fingerSprite;
 
-    /// <summary>The ring drawn around the focused button.</summary>
-    public Sprite? focusSprite;
+    /// <summary>
+    /// The pieces of the ring drawn around the focused button: the top-left, bottom-left, bottom-right and top-right
+    /// corners, then the top, left, bottom and right edges (stretched along their side only).
+    /// </summary>
+    public List<Sprite> focusRingSprites = [];
 
     /// <summary>The mark at the exact point the fingertip presses.</summary>
     public Sprite? tipSprite;
@@ -48,14 +60,24 @@ public sealed class KeyboardPlay : Behaviour
     protected override void OnStart()
     {
         var canvas = World.Create("KeyboardCanvas", Object);
+        canvas.AddComponent<Canvas>().SortOrder = RingSortOrder;
+        _ring = World.Create("FocusRing", canvas);
+        _ring.AddComponent<RectTransform>();
+        _ring.SetActive(false);
+        for (var i = 0; i < _ringParts.Length; i++)
+        {
+            var part = Image(_ring, i < 4 ? "Corner" : "Edge", i < focusRingSprites.Count ? focusRingSprites[i] : null, new Vector2(0.5f, 0.5f), new Vector2(RingCorner));
+            part.SetActive(true);
+            _ringParts[i] = part.GetComponent<RectTransform>()!;
+        }
+
+        canvas = World.Create("CursorCanvas", Object);
         canvas.AddComponent<Canvas>().SortOrder = SortOrder;
-        _ring = Image(canvas, "FocusRing", focusSprite, new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));
         _cursor = Image(canvas, "Finger", fingerSprite, new Vector2(0.35f, 0.95f), new Vector2(120f, 150f));
 
         // A small ring on top marks the exact point the fingertip presses (and tells the cursor from a tutorial hand).
         _tip = Image(canvas, "FingerTip", tipSprite, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f));
         _cursorRect = _cursor.GetComponent<RectTransform>();
-        _ringRect = _ring.GetComponent<RectTransform>();
         _tipRect = _tip.GetComponent<RectTransform>();
     }
 
@@ -63,6 +85,15 @@ public sealed class KeyboardPlay : Behaviour
     protected override void OnUpdate()
     {
         var input = World.Input;
+
+        // The win card comes up where the finger last pressed: the finger steps aside until a key moves it again.
+        var stage = GameController.GameStage;
+        if (stage == GameStage.AnimWinDone && _stage != stage)
+        {
+            Finger.Hide(World);
+        }
+
+        _stage = stage;
         if (Finger.Update(World, Time.RealDeltaTime))
         {
             Focus.Clear();
@@ -166,7 +197,7 @@ public sealed class KeyboardPlay : Behaviour
 
     private void Draw()
     {
-        if (_cursor is null || _ring is null || _tip is null || _cursorRect is null || _ringRect is null || _tipRect is null)
+        if (_cursor is null || _ring is null || _tip is null || _cursorRect is null || _tipRect is null)
         {
             return;
         }
@@ -188,8 +219,36 @@ public sealed class KeyboardPlay : Behaviour
         {
             var r = Focus.FocusedRect;
             var pulse = 1f + (0.04f * MathF.Sin((float)Time.RealTime * 6f));
-            _ringRect.AnchoredPosition = r.Center;
-            _ringRect.Size = (r.Size + new Vector2(36f)) * pulse;
+            PlaceRing(r.Center, (r.Size + new Vector2(36f)) * pulse);
+        }
+    }
+
+    /// <summary>
+    /// Lays the ring's pieces round a box: corners of one size at the four corners, edges stretched only along the
+    /// sides between them, so a wide banner gets the same rounded ring, as thick, as a small button.
+    /// </summary>
+    private void PlaceRing(Vector2 centre, Vector2 size)
+    {
+        var k = MathF.Min(RingCorner, MathF.Min(size.X, size.Y) / 2f);
+        var half = size / 2f;
+        var inX = half.X - (k / 2f);
+        var inY = half.Y - (k / 2f);
+        var across = MathF.Max(0f, size.X - (2f * k));
+        var down = MathF.Max(0f, size.Y - (2f * k));
+        Place(0, new Vector2(-inX, inY), new Vector2(k));
+        Place(1, new Vector2(-inX, -inY), new Vector2(k));
+        Place(2, new Vector2(inX, -inY), new Vector2(k));
+        Place(3, new Vector2(inX, inY), new Vector2(k));
+
+        Place(4, new Vector2(0f, inY), new Vector2(across, k));
+        Place(5, new Vector2(-inX, 0f), new Vector2(k, down));
+        Place(6, new Vector2(0f, -inY), new Vector2(across, k));
+        Place(7, new Vector2(inX, 0f), new Vector2(k, down));
+
+        void Place(int i, Vector2 offset, Vector2 partSize)
+        {
+            _ringParts[i].AnchoredPosition = centre + offset;
+            _ringParts[i].Size = partSize;
         }
     }
 }
