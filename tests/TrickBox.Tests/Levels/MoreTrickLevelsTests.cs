@@ -151,6 +151,7 @@ public sealed class MoreTrickLevelsTests
     [Theory]
     [InlineData(76, 1.8f, "Display/BushBig", "Display/Giraffe")] // the bush hides the giraffe's body, but her head pokes out
     [InlineData(86, 1.9f, "Display/Lit", "Display/Shadow")] // the glow lights the bed, but the corner stays dark
+    [InlineData(94, 2.2f, "Display/BenchFull", "Display/Pig")] // four fit on the bench, but the little mouse is left standing
     public void A_pinch_over_the_decoy_or_stopping_short_wins_nothing_and_a_full_one_wins(int number, float shortFactor, string big, string decoy)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
