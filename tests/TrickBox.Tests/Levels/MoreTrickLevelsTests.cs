@@ -67,6 +67,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(88, "Display/Cat", false)] // the glass over the cat
     [InlineData(88, "Display/Hole", false)] // the glass over the mouse hole
     [InlineData(88, "Display/MouseSpot", true)] // the mouse looks huge and the cat flees
+    [InlineData(95, "-1.5,0.44", false)] // the boy's hands: clean
+    [InlineData(95, "Display/Cat", false)] // the cat
+    [InlineData(95, "Display/Jar", false)] // into the empty jar
+    [InlineData(95, "Display/DogSpot", true)] // crumbs and chocolate on the dog's whiskers: he grins guiltily
     [InlineData(80, "2.5,0.4", false)] // the red berries
     [InlineData(80, "-3.0,0.6", false)] // the roses
     [InlineData(80, "Display/Ball", false)] // the red ball
