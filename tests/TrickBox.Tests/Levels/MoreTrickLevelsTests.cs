@@ -30,6 +30,9 @@ public sealed class MoreTrickLevelsTests
     [InlineData(92, "Display/Baker", "Display/ThiefSpot", false)] // the baker dragged after him
     [InlineData(92, "Display/Peel", "Display/ThiefSpot", false)] // the peel dropped on the thief himself, not in his path
     [InlineData(92, "Display/Peel", "Display/PeelSpot", true)] // the banana peel in his path: he slips
+    [InlineData(96, "Display/BoxTwo", "Display/SpiderSpot", false)] // a pair of shoes
+    [InlineData(96, "Display/BoxSix", "Display/SpiderSpot", false)] // the box of six, made for insects
+    [InlineData(96, "Display/BoxEight", "Display/SpiderSpot", true)] // eight shoes for eight feet: the spider dances
     [InlineData(79, "Display/Vase", "Display/ShelfSpot", false)] // the vase pushed back onto the shelf: it wobbles back to the edge
     [InlineData(79, "Display/Glue", "Display/VaseHome", false)] // the glue onto the vase
     [InlineData(79, "Display/Cushion", "0.4,-4.9", false)] // the cushion on the floor, away from the shelf
