@@ -291,6 +291,9 @@ public sealed class MoreTrickLevelsTests
     [InlineData(89, false, new[] { -3.6f, 1.5f, -3.6f, -3.0f })] // a wall drawn on the water
     [InlineData(89, false, new[] { 1.7f, 1.0f, 1.7f, -2.2f })] // a line over the castle
     [InlineData(89, false, new[] { 3.4f, -4.2f, 1.7f, -1.2f })] // a line from the bucket to the castle
+    [InlineData(97, false, new[] { -3.4f, -0.5f, 2.6f, 0.0f })] // a line through the still stars
+    [InlineData(97, false, new[] { 1.5f, 1.2f, 1.5f, 4.8f })] // a line across the star's path, let go while no star is passing
+    [InlineData(97, false, new[] { -3.2f, -3.6f, -2.0f, 1.0f })] // a line from the jar up to a star
     public void A_stroke_wins_only_along_the_answer(int number, bool wins, float[] corners)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -301,6 +304,33 @@ public sealed class MoreTrickLevelsTests
 
         Assert.Equal(wins, level.trueObject!.ActiveSelf);
         Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>A line held across the shooting star's path catches it when the star runs into the line.</summary>
+    [Fact]
+    public void A_line_held_across_the_shooting_stars_path_catches_it()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(97);
+        var level = scene.Get<DrawLevel>();
+        var star = scene.Find("Display/MustThrough").Transform;
+        Assert.True(scene.Host.RunUntil(() => star.Position.X is > -4.5f and < -3f, 6f));
+
+        var line = Line([1.5f, 1.4f, 1.5f, 4.6f]);
+        scene.Down(line[0]);
+        scene.Host.Step();
+        foreach (var p in line[1..])
+        {
+            scene.Move(p);
+            scene.Host.Step();
+        }
+
+        Assert.True(scene.Host.RunUntil(() => star.Position.X > 2.5f, 3f));
+        scene.Up(line[^1]);
+        scene.Host.RunFor(0.5f);
+
+        Assert.True(level.trueObject!.ActiveSelf, string.Join(" | ", scene.Messages.TakeLast(8)));
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
         Assert.Empty(scene.Errors);
     }
 
