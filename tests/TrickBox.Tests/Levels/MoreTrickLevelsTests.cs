@@ -33,6 +33,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(96, "Display/BoxTwo", "Display/SpiderSpot", false)] // a pair of shoes
     [InlineData(96, "Display/BoxSix", "Display/SpiderSpot", false)] // the box of six, made for insects
     [InlineData(96, "Display/BoxEight", "Display/SpiderSpot", true)] // eight shoes for eight feet: the spider dances
+    [InlineData(98, "Display/Shaker", "Display/BowlSpot", false)] // the fish food over the bowl
+    [InlineData(98, "Display/Sub", "Display/BowlSpot", false)] // the toy submarine into the bowl
+    [InlineData(98, "Display/Mirror", "Display/BowlSpot", false)] // the mirror dropped in the water
+    [InlineData(98, "Display/Mirror", "Display/MirrorSpot", true)] // the mirror beside the bowl: a friend to dance with
     [InlineData(79, "Display/Vase", "Display/ShelfSpot", false)] // the vase pushed back onto the shelf: it wobbles back to the edge
     [InlineData(79, "Display/Glue", "Display/VaseHome", false)] // the glue onto the vase
     [InlineData(79, "Display/Cushion", "0.4,-4.9", false)] // the cushion on the floor, away from the shelf
