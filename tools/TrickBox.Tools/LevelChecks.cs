@@ -32,41 +32,6 @@ public static class LevelChecks
         [typeof(HoldLevel)] = (CoreLoop.Multicore, ["eventOnHoldPassed", "timeToHold"]),
     };
 
-    /// <summary>A place in a template being checked: the document and the paths of its objects.</summary>
-    private sealed class Place(string relative, string json, AssetStore assets, SceneObject root, List<string> problems)
-    {
-        private readonly Dictionary<SceneObject, string> _paths = Paths(root);
-
-        public SceneObject Root => root;
-
-        public string PathOf(SceneObject o) => _paths.TryGetValue(o, out var p) ? p : "$";
-
-        public string PathOf(Component c) => $"{PathOf(c.Object)}.components[{c.Object.Components.ToList().IndexOf(c)}]";
-
-        public void Problem(string composedPath, string expected, string found)
-        {
-            var (file, path) = TemplateLoader.Locate(json, relative, assets, composedPath);
-            problems.Add($"{file}: {path}: expected {expected}, found {found}");
-        }
-
-        private static Dictionary<SceneObject, string> Paths(SceneObject root)
-        {
-            var paths = new Dictionary<SceneObject, string>();
-            void Walk(SceneObject o, string path)
-            {
-                paths[o] = path;
-                var children = o.Transform.Children;
-                for (var i = 0; i < children.Count; i++)
-                {
-                    Walk(children[i].Object, $"{path}.children[{i}]");
-                }
-            }
-
-            Walk(root, "$");
-            return paths;
-        }
-    }
-
     /// <summary>Checks the level templates and catalogue of <paramref name="content"/>; errors and warnings, each a line.</summary>
     public static (List<string> Errors, List<string> Warnings) Run(string content)
     {
@@ -91,7 +56,7 @@ public static class LevelChecks
                 continue; // the loader's own errors are reported by the content validator
             }
 
-            var place = new Place(relative, json, assets, root, errors);
+            var place = new LevelPlace(relative, json, assets, root, errors);
             CheckLevel(place);
             foreach (var player in All<ClipPlayer>(root))
             {
@@ -113,7 +78,7 @@ public static class LevelChecks
         return (errors, warnings);
     }
 
-    private static void CheckLevel(Place place)
+    private static void CheckLevel(LevelPlace place)
     {
         var levels = place.Root.Components.OfType<LevelBase>().ToList();
         if (levels.Count != 1 || !s_mechanics.TryGetValue(levels[0].GetType(), out var mechanic))
@@ -151,6 +116,7 @@ public static class LevelChecks
             }
         }
 
+        MechanicChecks.Check(place, level);
         var grabbable = level switch
         {
             DragLevel drag => drag.objectToDrags.Where(o => o is not null).Select(o => o.Object),
@@ -165,7 +131,7 @@ public static class LevelChecks
     /// A drag target drawn as a place holds its target point and not the draggable's home; a glass level's lens shows
     /// something, and its hidden spot fits inside the lens with the margin to spare, so it can be found at all.
     /// </summary>
-    private static void CheckPlaces(Place place, LevelBase level)
+    private static void CheckPlaces(LevelPlace place, LevelBase level)
     {
         switch (level)
         {
@@ -211,7 +177,7 @@ public static class LevelChecks
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    private static void CheckInFrame(Place place, LevelBase level, IEnumerable<SceneObject> grabbable)
+    private static void CheckInFrame(LevelPlace place, LevelBase level, IEnumerable<SceneObject> grabbable)
     {
         if (level.levelMesh is not { } frame || frame.DrawSize == Vector2.Zero)
         {
@@ -232,7 +198,7 @@ public static class LevelChecks
         }
     }
 
-    private static void CheckTracks(Place place, ClipPlayer player)
+    private static void CheckTracks(LevelPlace place, ClipPlayer player)
     {
         var at = place.PathOf(player);
         for (var c = 0; c < player.Clips.Count; c++)
@@ -265,7 +231,7 @@ public static class LevelChecks
     }
 
     /// <summary>A callback that plays a clip ("method": "Play" on a ClipPlayer) names one its player has.</summary>
-    private static void CheckClipCalls(Place place, Component component)
+    private static void CheckClipCalls(LevelPlace place, Component component)
     {
         var lists = component.GetType().GetFields().Where(f => f.FieldType == typeof(CallbackList)).Select(f => (f.Name, Value: f.GetValue(component)))
             .Concat(component.GetType().GetProperties().Where(p => p.PropertyType == typeof(CallbackList) && p.GetIndexParameters().Length == 0).Select(p => (p.Name, Value: p.GetValue(component))));

@@ -109,11 +109,20 @@ public static class TreeDump
         Transform t => "transform " + PathOf(root, t.Object),
         Component c => $"{c.GetType().Name} on {PathOf(root, c.Object)}#{c.Object.Components.ToList().IndexOf(c)}",
         Sprite s => "sprite " + s.Path,
+        CallbackEntry call => Call(root, call),
         SoundClip s => "sound " + s.Path,
         _ when depth >= MaxDepth => "...",
         IEnumerable items => "[" + string.Join(", ", items.Cast<object?>().Select(i => Value(root, i, depth + 1))) + "]",
         _ => "{" + string.Join(", ", Members(v).Select(m => $"{m.Name}: {Value(root, m.Value, depth + 1)}")) + "}",
     };
+
+    // A call is dumped with the component it reaches, so "LevelBase" and "DragLevel" on a drag level dump alike.
+    private static string Call(SceneObject root, CallbackEntry call)
+    {
+        var receiver = call.Component.Length == 0 ? "object"
+            : call.Target?.Components.FirstOrDefault(c => CallbackEntry.IsNamed(c.GetType(), call.Component))?.GetType().Name ?? $"no {call.Component}";
+        return $"call {Value(root, call.Target, 0)} {receiver}.{call.Method}({Value(root, call.Argument, 0)})";
+    }
 
     private static string F(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 

@@ -51,6 +51,7 @@ public sealed class ValidateCommand : IToolCommand
             error.WriteLine(line);
         }
 
+        warnings.AddRange(CompactCommand.Longer(Path.GetFullPath(content)));
         foreach (var line in warnings)
         {
             output.WriteLine("warning: " + line);

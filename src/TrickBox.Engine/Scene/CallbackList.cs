@@ -56,7 +56,10 @@ public sealed class CallbackList
     }
 }
 
-/// <summary>One call of a <see cref="CallbackList"/>: target object, component type name (empty for the object), method, argument.</summary>
+/// <summary>
+/// One call of a <see cref="CallbackList"/>: target object, component type name (empty for the object; the first
+/// component of that type or of a type derived from it), method, argument.
+/// </summary>
 public sealed record CallbackEntry(SceneObject? Target, string Component, string Method, object? Argument)
 {
     // Methods found once per receiver type, method name and argument type, not once per copied level.
@@ -111,14 +114,30 @@ public sealed record CallbackEntry(SceneObject? Target, string Component, string
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            var c = components[i];
-            if (c.GetType().Name == Component || c.GetType().FullName == Component)
+            if (IsNamed(components[i].GetType(), Component))
             {
-                return c;
+                return components[i];
             }
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// True when <paramref name="type"/>, or a type it derives from, is called <paramref name="name"/> (simple or full
+    /// name): a call on "LevelBase" reaches whichever level behaviour the object carries, as a field reference does.
+    /// </summary>
+    public static bool IsNamed(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Scene.Component); t = t.BaseType)
+        {
+            if (t.Name == name || t.FullName == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private MethodInfo? Resolve(Type type)

@@ -5,7 +5,8 @@ using TrickBox.Engine.Assets;
 namespace TrickBox.Engine.Scene;
 
 /// <summary>
-/// Lays a document that names a base (<c>"base": "LevelShell"</c>, read from bases/LevelShell.json) over that base:
+/// Lays a document that names a base (<c>"base": "LevelShell"</c>, read from bases/LevelShell.json; or a scene or a
+/// level itself, <c>"base": "scenes/main"</c> or <c>"base": "levels/Level_1"</c>) over that base:
 /// children are matched by name, components by type, fields replace the base's one by one. The result is one plain
 /// document for the reader, with a <see cref="TemplateSourceMap"/> that sends every place in it back to the file and
 /// JSON path it came from. The rules are described in content/README.md.
@@ -55,13 +56,12 @@ internal sealed partial class TemplateComposer
         }
 
         var basePath = $"$.base";
-        if (baseValue is not JsonValue v || !v.TryGetValue<string>(out var key) || !AssetPath.IsValidKey(key))
+        if (baseValue is not JsonValue v || !v.TryGetValue<string>(out var key) || BaseFile(key) is not { } baseFile)
         {
             Error(file, basePath, "the key of a file in bases/ (letters, digits, '_' and '-')", Describe(baseValue));
             return null;
         }
 
-        var baseFile = $"bases/{key}.json";
         if (chain.Contains(baseFile))
         {
             Error(file, basePath, "a base that does not stand on itself", $"\"{key}\" in the chain {string.Join(" -> ", chain.Append(baseFile))}");
@@ -111,6 +111,18 @@ internal sealed partial class TemplateComposer
 
         Patch(under, document, file, "$", isRoot: true);
         return under;
+    }
+
+    /// <summary>
+    /// The content file a base value names: a bare key is a file of bases/, and "scenes/KEY" or "levels/KEY" stands
+    /// on a whole scene or level (a variant of it); null for anything else.
+    /// </summary>
+    internal static string? BaseFile(string value)
+    {
+        var slash = value.IndexOf('/', StringComparison.Ordinal);
+        var folder = slash < 0 ? "bases" : value[..slash];
+        var key = slash < 0 ? value : value[(slash + 1)..];
+        return folder is "bases" or "scenes" or "levels" && AssetPath.IsValidKey(key) ? $"{folder}/{key}.json" : null;
     }
 
     private void Error(string file, string path, string expected, string? found = null) =>

@@ -48,6 +48,17 @@ public static class TemplateLoader
         }
     }
 
+    /// <summary>
+    /// Reads one clip track, written out or as a preset (<c>{ "preset": "pop", "path": "Sun", "at": 0.15 }</c>), as
+    /// the clips of a clip player on <paramref name="player"/> read it; a bad track throws a <see cref="TemplateError"/>.
+    /// </summary>
+    public static Animation.ClipTrack ReadTrack(string json, string file, SceneObject? player, AssetStore? assets = null)
+    {
+        using var document = JsonDocument.Parse(json, DocumentOptions);
+        var reader = new TemplateReader(file, assets);
+        return reader.ReadTrack(document.RootElement, player);
+    }
+
     /// <summary>The files of the bases a template or scene stands on (nearest first); empty when it names none.</summary>
     public static IReadOnlyList<string> BasesOf(string json, string file, AssetStore? assets)
     {

@@ -57,7 +57,18 @@ internal sealed class ComponentNode(string file, string path, JsonNode? raw)
 
     public JsonNode Emit(string path, TemplateSourceMap map)
     {
-        map.Add(path, File, Path);
+        // A component the level made its own (its type written there, over the base's) is the level's: a field it
+        // lacks is reported at the level's entry, where the author adds it.
+        var type = Fields.Find(f => f.Key == "type");
+        if (type is not null && type.File != File && type.Path.EndsWith(".type", StringComparison.Ordinal))
+        {
+            map.Add(path, type.File, type.Path[..^".type".Length]);
+        }
+        else
+        {
+            map.Add(path, File, Path);
+        }
+
         if (Raw is not null || Fields.Count == 0)
         {
             return Raw?.DeepClone() ?? new JsonObject();

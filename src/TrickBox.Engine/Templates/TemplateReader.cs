@@ -33,6 +33,9 @@ internal sealed class TemplateReader
 
     internal SceneObject Root => _root ?? throw new InvalidOperationException("no root yet");
 
+    /// <summary>The component whose fields are being read (a clip preset moves an object below its clip player).</summary>
+    internal Component? Reading { get; private set; }
+
     public SceneObject Read(JsonElement element)
     {
         _root = ReadObject(element, "$", null);
@@ -40,8 +43,11 @@ internal sealed class TemplateReader
         {
             foreach (var (component, fields, path) in _fields)
             {
+                Reading = component;
                 SetMembers(component, fields, path, "type");
             }
+
+            Reading = null;
         }
 
         if (_errors.Count > 0 || _root is null)
@@ -50,6 +56,22 @@ internal sealed class TemplateReader
         }
 
         return _root;
+    }
+
+    /// <summary>One clip track on its own, as a clip of a player on <paramref name="player"/> holds it.</summary>
+    public Animation.ClipTrack ReadTrack(JsonElement element, SceneObject? player)
+    {
+        Animation.ClipTrack? track = null;
+        if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("preset", out _))
+        {
+            Guard("$", () => track = ClipPresets.Read(element, "$", this, _values, player));
+        }
+        else
+        {
+            Guard("$", () => track = (Animation.ClipTrack?)_values.Convert(element, typeof(Animation.ClipTrack), "$"));
+        }
+
+        return _errors.Count == 0 && track is not null ? track : throw TemplateError.Combine(_errors);
     }
 
     private SceneObject? ReadObject(JsonElement e, string path, SceneObject? parent)

@@ -139,7 +139,7 @@ internal sealed class TemplateReferences(TemplateReader document)
         if (call.TryGetProperty("component", out var c) && c.ValueKind != JsonValueKind.Null)
         {
             componentName = c.ValueKind == JsonValueKind.String ? c.GetString()! : throw new ValueError("a component type name", c, $"{path}.component");
-            var onTarget = target.Components.FirstOrDefault(x => x.GetType().Name == componentName || x.GetType().FullName == componentName)
+            var onTarget = target.Components.FirstOrDefault(x => CallbackEntry.IsNamed(x.GetType(), componentName))
                 ?? throw new ValueError($"a component that \"{target.Name}\" has ({ComponentNames(target)})", c, $"{path}.component");
             receiver = onTarget.GetType();
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using TrickBox.Engine.Animation;
 using TrickBox.Engine.Assets;
 using TrickBox.Engine.Mathematics;
 
@@ -128,6 +129,11 @@ internal sealed class TemplateValues(AssetStore? assets, TemplateReader document
         if (ListItemType(t) is { } itemType)
         {
             return ReadItems(v, itemType, path);
+        }
+
+        if (t == typeof(ClipTrack) && v.ValueKind == JsonValueKind.Object && v.TryGetProperty("preset", out _))
+        {
+            return ClipPresets.Read(v, path, document, this, document.Reading?.Object);
         }
 
         return ReadRecord(v, t, path);

@@ -22,8 +22,11 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     private const int MinBandRows = 128;
     private readonly ConcurrentDictionary<string, Lazy<Drawing?>> _pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _errors = new();
+    private readonly object _drawingGate = new();
     private int _parsed;
     private int _cached;
+    private int _drawing;
+    private bool _disposed;
 
     /// <summary>Most threads one raster is drawn on (1: every raster on the thread that asks for it).</summary>
     public int MaxBands { get; set; } = DefaultMaxBands;
@@ -62,6 +65,34 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     /// RGBA, row after row, at least width*height*4 bytes). False when the file cannot be drawn.
     /// </summary>
     public bool Rasterize(string path, int width, int height, Span<byte> rgba)
+    {
+        // A worker may still be drawing a waiting cover's alpha when the game closes: the pictures are freed only once
+        // no raster is being drawn, and none is started after that.
+        lock (_drawingGate)
+        {
+            if (_disposed)
+            {
+                return false;
+            }
+
+            _drawing++;
+        }
+
+        try
+        {
+            return RasterizeNow(path, width, height, rgba);
+        }
+        finally
+        {
+            lock (_drawingGate)
+            {
+                _drawing--;
+                Monitor.PulseAll(_drawingGate);
+            }
+        }
+    }
+
+    private bool RasterizeNow(string path, int width, int height, Span<byte> rgba)
     {
         var drawing = DrawingOf(path);
         if (drawing is null || width <= 0 || height <= 0 || rgba.Length < width * height * 4)
@@ -104,6 +135,15 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     /// <inheritdoc/>
     public void Dispose()
     {
+        lock (_drawingGate)
+        {
+            _disposed = true;
+            while (_drawing > 0)
+            {
+                Monitor.Wait(_drawingGate);
+            }
+        }
+
         foreach (var svg in _pictures.Values)
         {
             if (svg.IsValueCreated)

@@ -45,47 +45,10 @@ internal static partial class LevelSolvers
             return;
         }
 
-        if (area is null || spots.Count == 0)
+        if (DrawStroke(level, out var failure) is not { } path || area is null)
         {
-            bot.Fail("the draw level has no \"DrawArea\" or no \"MustThrough\"");
+            bot.Fail(failure ?? "the draw level has no \"DrawArea\"");
             return;
-        }
-
-        var start = level.drawStart?.Position ?? new Vector3(area.WorldBox.Center, 0f);
-        var at = new Vector2(start.X, start.Y);
-        var path = new List<Vector3>();
-        while (spots.Count > 0)
-        {
-            var next = 0;
-            for (var i = 1; i < spots.Count; i++)
-            {
-                if (Vector2.Distance(at, spots[i].WorldBox.Center) < Vector2.Distance(at, spots[next].WorldBox.Center))
-                {
-                    next = i;
-                }
-            }
-
-            var goal = spots[next].WorldBox.Center;
-            spots.RemoveAt(next);
-            if (Vector2.Distance(at, goal) < 1e-3f)
-            {
-                continue;
-            }
-
-            var leg = DrawPathFinder.Find(level.World.Physics, area, at, goal, 0.25f);
-            if (leg is null)
-            {
-                bot.Fail("no path inside the drawing area reaches the required spot");
-                return;
-            }
-
-            path.AddRange(path.Count == 0 ? leg : leg.Skip(1));
-            at = goal;
-        }
-
-        if (path.Count == 0)
-        {
-            path.Add(start with { Z = 0f });
         }
 
         var (first, last) = (path[0], path[^1]);
@@ -121,6 +84,61 @@ internal static partial class LevelSolvers
     /// <summary>Seconds the finger stays down at the end of a line for a moving required spot to cross it.</summary>
     private const double MovingSpotWait = 2.5;
 
+    /// <summary>
+    /// The stroke the bot draws on a draw level: from its start marker (or the area's middle) through every required
+    /// spot, nearest first, inside the area; null, with the reason, when there is none.
+    /// </summary>
+    internal static List<Vector3>? DrawStroke(DrawLevel level, out string? failure)
+    {
+        var area = FindNamed(level, "DrawArea");
+        var spots = new List<Collider>();
+        FindAllNamed(level, "MustThrough", spots);
+        if (area is null || spots.Count == 0)
+        {
+            failure = "the draw level has no \"DrawArea\" or no \"MustThrough\"";
+            return null;
+        }
+
+        var start = level.drawStart?.Position ?? new Vector3(area.WorldBox.Center, 0f);
+        var at = new Vector2(start.X, start.Y);
+        var path = new List<Vector3>();
+        while (spots.Count > 0)
+        {
+            var next = 0;
+            for (var i = 1; i < spots.Count; i++)
+            {
+                if (Vector2.Distance(at, spots[i].WorldBox.Center) < Vector2.Distance(at, spots[next].WorldBox.Center))
+                {
+                    next = i;
+                }
+            }
+
+            var goal = spots[next].WorldBox.Center;
+            spots.RemoveAt(next);
+            if (Vector2.Distance(at, goal) < 1e-3f)
+            {
+                continue;
+            }
+
+            var leg = DrawPathFinder.Find(level.World.Physics, area, at, goal, 0.25f);
+            if (leg is null)
+            {
+                failure = "no path inside the drawing area reaches the required spot";
+                return null;
+            }
+
+            path.AddRange(path.Count == 0 ? leg : leg.Skip(1));
+            at = goal;
+        }
+
+        if (path.Count == 0)
+        {
+            path.Add(start with { Z = 0f });
+        }
+
+        failure = null;
+        return path;
+    }
 
     /// <summary>Keeps the finger on a collider a little longer than the time asked.</summary>
     private static void PlanHold(AutoPlayer bot, HoldLevel level)

@@ -33,6 +33,16 @@ public class DragLevel : LevelBase
 
     private HideUiBinding? _hideUi;
 
+    /// <summary>Its mechanic, <see cref="CoreLoop.Drag"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
+    public DragLevel() => mainCore = CoreLoop.Drag;
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        eraserLevelTutorial ??= ShellTutorialHand();
+    }
+
     /// <inheritdoc/>
     public override void Start()
     {

@@ -3,6 +3,7 @@ using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Physics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
+using TrickBox.Game;
 using TrickBox.Util;
 
 namespace TrickBox.Levels;
@@ -38,6 +39,9 @@ public class DrawLevel : LevelBase
     private bool _startedAtStart;
     private bool _strokeKept;
     private bool _poolWarm;
+
+    /// <summary>Its mechanic, <see cref="CoreLoop.Multicore"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
+    public DrawLevel() => mainCore = CoreLoop.Multicore;
 
     /// <inheritdoc/>
     public override void Start()

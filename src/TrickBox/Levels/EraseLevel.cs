@@ -5,6 +5,7 @@ using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
+using TrickBox.Game;
 using TrickBox.UI;
 using TrickBox.Util;
 
@@ -35,6 +36,16 @@ public class EraseLevel : LevelBase
     public float lastEraserDistance;
 
     private HideUiBinding? _hideUi;
+
+    /// <summary>Its mechanic, <see cref="CoreLoop.Erase"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
+    public EraseLevel() => mainCore = CoreLoop.Erase;
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        eraserLevelTutorial ??= ShellTutorialHand();
+    }
 
     /// <inheritdoc/>
     public override void Start()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TrickBox.Engine.Scene;
+using TrickBox.Game;
 
 namespace TrickBox.Levels;
 
@@ -21,6 +22,9 @@ public class HoldLevel : LevelBase
 
     // The hold is summed in double, so 180 frames of 1/60 s read as the 3 s they are.
     private double _held;
+
+    /// <summary>Its mechanic, <see cref="CoreLoop.Multicore"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
+    public HoldLevel() => mainCore = CoreLoop.Multicore;
 
     /// <summary>The hold level's start only has its sounds follow the sound setting: the level manager fits its camera.</summary>
     public override void Start() => FollowSoundSetting();

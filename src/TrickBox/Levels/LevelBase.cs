@@ -61,6 +61,12 @@ public class LevelBase : Behaviour
     private bool _fitsOnResize;
     private bool _winStarted;
 
+    /// <summary>
+    /// The tutorial hand the level shell carries (the first <see cref="EraserLevelTutorial"/> below the level, shown or
+    /// not): the one a drag, erase or glass level shows when its template names none.
+    /// </summary>
+    public EraserLevelTutorial? ShellTutorialHand() => Object.GetComponentInChildren<EraserLevelTutorial>(includeInactive: true);
+
     /// <summary>Runs when the level object starts; mechanics that share the base start-up call it first.</summary>
     public virtual void Start()
     {

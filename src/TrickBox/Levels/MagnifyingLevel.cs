@@ -4,6 +4,7 @@ using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
+using TrickBox.Game;
 using TrickBox.UI;
 
 namespace TrickBox.Levels;
@@ -35,6 +36,16 @@ public class MagnifyingLevel : LevelBase
     public Transform? targetTf;
 
     private HideUiBinding? _hideUi;
+
+    /// <summary>Its mechanic, <see cref="CoreLoop.Magnifying"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
+    public MagnifyingLevel() => mainCore = CoreLoop.Magnifying;
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        eraserLevelTutorial ??= ShellTutorialHand();
+    }
 
     /// <inheritdoc/>
     public override void Start()

@@ -2,6 +2,7 @@ using System.Numerics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
+using TrickBox.Game;
 using TrickBox.UI;
 using TrickBox.Util;
 
@@ -28,6 +29,9 @@ public class MultiTouchLevel : LevelBase
     public Vector3 touchPos;
 
     private HideUiBinding? _hideUi;
+
+    /// <summary>Its mechanic, <see cref="CoreLoop.Multitouch"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
+    public MultiTouchLevel() => mainCore = CoreLoop.Multitouch;
 
     /// <summary>The tap level's own start: the hide-UI reaction and the sounds following the sound setting (no camera fit here).</summary>
     public override void Start()

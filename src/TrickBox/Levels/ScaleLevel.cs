@@ -4,6 +4,7 @@ using TrickBox.Engine.Physics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
+using TrickBox.Game;
 using TrickBox.UI;
 using TrickBox.Util;
 
@@ -31,6 +32,9 @@ public class ScaleLevel : LevelBase
 
     private readonly List<SpriteRenderer> _sprites = [];
     private HideUiBinding? _hideUi;
+
+    /// <summary>Its mechanic, <see cref="CoreLoop.Scale"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
+    public ScaleLevel() => mainCore = CoreLoop.Scale;
 
     /// <summary>The scale level's own start: the hide-UI reaction, the sounds following the sound setting, the aimed pinch.</summary>
     public override void Start()

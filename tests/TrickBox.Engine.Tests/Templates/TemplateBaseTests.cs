@@ -127,5 +127,40 @@ public sealed class TemplateBaseTests : IDisposable
         Assert.Contains("expected a base that does not stand on itself", error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("scenes/Main", "scenes/Variant.json")]
+    [InlineData("levels/Level_9", "levels/Level_9b.json")]
+    public void A_scene_or_a_level_stands_on_a_whole_scene_or_level_and_changes_one_thing(string baseKey, string file)
+    {
+        _content.Write(baseKey + ".json", """
+            {
+              "base": "Shell",
+              "name": "Shipped",
+              "components": [{ "type": "ProbeShellLevel", "title": "Feed the cat!", "taps": 3 }],
+              "children": [{ "name": "Display", "children": [{ "name": "Cat", "transform": { "position": [4, 4] } }] }]
+            }
+            """);
+
+        var variant = TemplateLoader.Load($$"""
+            { "base": "{{baseKey}}", "name": "Variant", "overrides": { "Display/Cat": { "transform": { "position": [-4, 4] } } } }
+            """, file, _assets);
+
+        var behaviour = Assert.IsType<ProbeShellLevel>(Assert.Single(variant.Components));
+        Assert.Equal(("Feed the cat!", 2f, 3), (behaviour.title, behaviour.speed, behaviour.taps));
+        Assert.Equal(["Display", "Question", "Tick", "Hand"], variant.Transform.Children.Select(c => c.Object.Name));
+        Assert.Equal(new Vector3(-4, 4, 0), variant.Find("Display/Cat")!.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("art/Shell")]
+    [InlineData("scenes/../Shell")]
+    [InlineData("scenes/")]
+    public void A_base_outside_bases_scenes_and_levels_is_refused(string baseKey)
+    {
+        var error = Assert.Throws<TemplateError>(() => Load($$"""{ "base": "{{baseKey}}", "name": "L" }"""));
+
+        Assert.StartsWith("levels/L.json: $.base: expected the key of a file in bases/", error.Message, StringComparison.Ordinal);
+    }
+
     private SceneObject Load(string json) => TemplateLoader.Load(json, "levels/L.json", _assets);
 }

@@ -6,17 +6,8 @@ namespace TrickBox.Tests.Content;
 /// <summary>The validator on a copy of the shipped content with one meaningful mistake in it.</summary>
 public sealed class LevelMeaningTests : IDisposable
 {
-    private readonly TempFolder _content = new();
+    private readonly TempFolder _content = TempFolder.CopyOf(Repository.Content);
 
-    public LevelMeaningTests()
-    {
-        foreach (var file in Directory.EnumerateFiles(Repository.Content, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content.Path, Path.GetRelativePath(Repository.Content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     public void Dispose() => _content.Dispose();
 
@@ -26,6 +17,16 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("field", "levels/Level_1.json", "$.components[0].tickObject: expected tickObject set (a DragLevel needs it), found nothing")]
     [InlineData("frame", "levels/Level_1.json", ".transform.position: expected a grabbable object inside the level's frame (x -5.4 to 5.4, y -9.6 to 9.6), found \"Fish\" at (20, 0)")]
     [InlineData("call", "levels/Level_10.json", "$.components[0].eventOnHoldStart[0].arg: expected the name of a clip of \"Charge\"")]
+    [InlineData("drag target", "levels/Level_1.json", ".components[2].refTf: expected refTf set on \"Fish\": where it is dropped")]
+    [InlineData("main object", "levels/Level_1.json", "$.components[0].objectToDrags: expected one of objectToDrags with \"mainObject\": true")]
+    [InlineData("tick", "levels/Level_1.json", "$.components[0].eventAfterStarWinOneSecond: expected a call of SetTickActiveStatus(true) on the level")]
+    [InlineData("clip object", "levels/Level_1.json", ".tracks[1].path: expected the path of an object below \"Display\", found \"FishBowl\"")]
+    [InlineData("glass spot", "levels/Level_15.json", "$.components[0].magnifiTarget: expected magnifiTarget set (a MagnifyingLevel needs it), found nothing")]
+    [InlineData("lens", "levels/Level_15.json", ".refTf: expected refTf set on \"Glass\": the lens")]
+    [InlineData("draw spot", "levels/Level_11.json", "$.components[0]: expected an object named \"MustThrough\" with a trigger collider (a spot the stroke must pass), found none")]
+    [InlineData("pinch end", "levels/Level_21.json", ".onPinchEnd: expected a call of ScaleLevel.OnScaleDone on the level")]
+    [InlineData("slow pinch", "levels/Level_21.json", ".sensitivity: expected a sensitivity that reaches the target in at most 10 notches of the wheel, found 0.2, which takes")]
+    [InlineData("quick taps", "levels/Level_38.json", "$.components[0].delayAllowed: expected at least 0.6 s between taps, so a desktop double-click counts, found 0.3")]
     [InlineData("place", "levels/Level_1.json", ".rootTf: expected a home outside the target area, found (2.7, 4) inside it")]
     [InlineData("spot", "levels/Level_40.json", ": expected a hidden spot that fits inside the lens, 0.05 units in from its edge")]
     [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
@@ -55,6 +56,28 @@ public sealed class LevelMeaningTests : IDisposable
             return;
         }
 
+        switch (mistake)
+        {
+            case "glass spot":
+                Edit("levels/Level_15.json", level => level["components"]![0]!.AsObject().Remove("magnifiTarget"));
+                return;
+            case "lens":
+                Edit("levels/Level_15.json", level => Component(level, "MagnifyObject").Remove("refTf"));
+                return;
+            case "draw spot":
+                Edit("levels/Level_11.json", level => Remove(level, "MustThrough"));
+                return;
+            case "slow pinch":
+                Edit("levels/Level_21.json", level => Component(level, "PinchGesture")["sensitivity"] = 0.2);
+                return;
+            case "quick taps":
+                Edit("levels/Level_38.json", level => level["components"]![0]!["delayAllowed"] = 0.3);
+                return;
+            case "pinch end":
+                Edit("levels/Level_21.json", level => Component(level, "PinchGesture")["onPinchEnd"] = new JsonArray());
+                return;
+        }
+
         if (mistake == "call")
         {
             Edit("levels/Level_10.json", level => level["components"]![0]!["eventOnHoldStart"]![0]!["arg"] = "nope");
@@ -68,6 +91,18 @@ public sealed class LevelMeaningTests : IDisposable
             {
                 case "clip":
                     behaviour["winAnim"] = "wn";
+                    break;
+                case "tick":
+                    behaviour["eventAfterStarWinOneSecond"] = new JsonArray();
+                    break;
+                case "drag target":
+                    Component(level, "ObjectToDrag", "Fish").Remove("refTf");
+                    break;
+                case "main object":
+                    Component(level, "ObjectToDrag", "Fish")["mainObject"] = false;
+                    break;
+                case "clip object":
+                    Remove(level, "FishBowl");
                     break;
                 case "field":
                     behaviour["tickObject"] = null;
@@ -89,6 +124,31 @@ public sealed class LevelMeaningTests : IDisposable
                     break;
             }
         });
+    }
+
+    /// <summary>The first component of a type in the level, on the object of that name when one is given.</summary>
+    private static JsonObject Component(JsonObject level, string type, string? on = null) =>
+        Objects(level).Where(o => on is null || (string?)o["name"] == on)
+            .SelectMany(o => o["components"]?.AsArray().OfType<JsonObject>() ?? [])
+            .First(c => (string?)c["type"] == type);
+
+    /// <summary>Takes the first object of that name out of the level.</summary>
+    private static void Remove(JsonObject level, string name)
+    {
+        var found = Objects(level).First(o => (string?)o["name"] == name);
+        found.Parent!.AsArray().Remove(found);
+    }
+
+    private static IEnumerable<JsonObject> Objects(JsonObject node)
+    {
+        yield return node;
+        foreach (var child in node["children"]?.AsArray().OfType<JsonObject>() ?? [])
+        {
+            foreach (var o in Objects(child))
+            {
+                yield return o;
+            }
+        }
     }
 
     private static JsonNode Display(JsonObject level) => level["children"]!.AsArray().First(c => (string?)c!["name"] == "Display")!;

@@ -6,14 +6,14 @@ namespace TrickBox.Tests.Game;
 
 public sealed class LevelCycleTests : IDisposable
 {
-    private CycleScene _scene = null!;
+    private SceneVariant _scene = null!;
 
     public void Dispose() => _scene.Dispose();
 
     [Fact]
     public void Twelve_wins_in_a_row_keep_one_level_on_screen_and_the_counter_title_and_reports_in_step()
     {
-        _scene = new CycleScene(new CycleSceneOptions { LoadingScreen = true });
+        _scene = new SceneVariant();
         for (var n = 0; n < 12; n++)
         {
             _scene.UntilPlayable();
@@ -36,7 +36,7 @@ public sealed class LevelCycleTests : IDisposable
     [Fact]
     public void Next_sets_Idle_inside_its_own_event_and_later_listeners_hear_Idle_first()
     {
-        _scene = new CycleScene();
+        _scene = new SceneVariant();
         _scene.UntilPlayable();
         var heard = new List<GameStage>();
         GameController.actionOnGameStagedChanged += (c, _) => heard.Add(c);
@@ -55,14 +55,15 @@ public sealed class LevelCycleTests : IDisposable
     [InlineData(554, 0, false)]
     public void Winning_advances_the_counter_wrapping_at_555_and_preloads_the_level_for_it(int start, int after, bool fromPlayOrder)
     {
-        _scene = new CycleScene(new CycleSceneOptions { CurrentLevel = start });
+        // A catalogue of 55 levels: the counter runs 500 past it.
+        _scene = new SceneVariant(new SceneVariantOptions { Scene = "catalogue-55", CurrentLevel = start });
         _scene.UntilPlayable();
         var playing = _scene.Current!.Name;
 
         _scene.Win();
         _scene.Step();
 
-        Assert.Equal(after, _scene.Game.Settings.GetInt("CurrentLevel"));
+        Assert.Equal(after, _scene.Settings.GetInt("CurrentLevel"));
         var expected = fromPlayOrder ? _scene.Levels.allLevels[0].levelName : "Level_1";
         Assert.Equal(expected, _scene.Levels.loadedLevel!.Name);
         Assert.Same(_scene.Levels.currentLoadedLevel!.Name, playing);
@@ -72,14 +73,14 @@ public sealed class LevelCycleTests : IDisposable
     public void A_restart_after_a_win_and_before_next_starts_at_the_following_level()
     {
         var store = new MemorySettingsStore();
-        using (var first = new CycleScene(new CycleSceneOptions { Settings = store }))
+        using (var first = new SceneVariant(new SceneVariantOptions { Settings = store }))
         {
             first.UntilPlayable();
             first.Win();
             first.RunFor(0.5f);
         }
 
-        _scene = new CycleScene(new CycleSceneOptions { Settings = store });
+        _scene = new SceneVariant(new SceneVariantOptions { Settings = store });
         _scene.UntilPlayable();
 
         Assert.Equal(["Level_2"], _scene.LevelObjects);
@@ -93,7 +94,7 @@ public sealed class LevelCycleTests : IDisposable
     [InlineData(0, true, false)]
     public void The_title_banner_shows_on_the_first_ten_levels_unless_the_UI_is_hidden(int level, bool ignoreUi, bool shown)
     {
-        _scene = new CycleScene(new CycleSceneOptions { CurrentLevel = level, IgnoreUI = ignoreUi });
+        _scene = new SceneVariant(new SceneVariantOptions { CurrentLevel = level, Scene = ignoreUi ? "ignore-ui" : "main" });
         _scene.UntilPlayable();
 
         Assert.Equal(shown, _scene.Current!.Find("Question")!.ActiveSelf);
@@ -102,7 +103,7 @@ public sealed class LevelCycleTests : IDisposable
     [Fact]
     public void The_banner_of_the_level_after_the_tenth_is_hidden_when_next_switches_to_it()
     {
-        _scene = new CycleScene(new CycleSceneOptions { CurrentLevel = 9 });
+        _scene = new SceneVariant(new SceneVariantOptions { CurrentLevel = 9 });
         _scene.UntilPlayable();
         Assert.True(_scene.Current!.Find("Question")!.ActiveSelf);
 
@@ -116,8 +117,9 @@ public sealed class LevelCycleTests : IDisposable
     [Fact]
     public void The_tutorial_shows_after_the_intro_until_a_drag_level_is_won_and_the_flag_is_set_at_win_end()
     {
-        _scene = new CycleScene();
-        var hand = () => _scene.Current!.Find("Hand")!;
+        // The first level's intro in front, as the loading screen would cover it.
+        _scene = new SceneVariant(new SceneVariantOptions { Scene = "no-loading-screen" });
+        var hand = () => _scene.Current!.Find("TutorialHand")!;
         _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
         _scene.RunFor(0.4f);
         Assert.False(hand().ActiveSelf);
@@ -125,9 +127,9 @@ public sealed class LevelCycleTests : IDisposable
         Assert.True(hand().ActiveSelf);
 
         _scene.Win();
-        Assert.Equal(0, _scene.Game.Settings.GetInt("DragTUT"));
+        Assert.Equal(0, _scene.Settings.GetInt("DragTUT"));
         _scene.RunUntil(() => GameController.GameStage == GameStage.AnimWinDone);
-        Assert.Equal(1, _scene.Game.Settings.GetInt("DragTUT"));
+        Assert.Equal(1, _scene.Settings.GetInt("DragTUT"));
 
         _scene.UntilNextOffered();
         _scene.Tap(_scene.NextButton);
@@ -138,11 +140,11 @@ public sealed class LevelCycleTests : IDisposable
     [Fact]
     public void With_the_UI_hidden_no_tutorial_is_scheduled_but_play_level_is_still_sent()
     {
-        _scene = new CycleScene(new CycleSceneOptions { IgnoreUI = true });
+        _scene = new SceneVariant(new SceneVariantOptions { Scene = "ignore-ui" });
         _scene.UntilPlayable();
         _scene.RunFor(2f);
 
-        Assert.False(_scene.Current!.Find("Hand")!.ActiveSelf);
+        Assert.False(_scene.Current!.Find("TutorialHand")!.ActiveSelf);
         Assert.Equal(["0"], _scene.PlayLevels);
     }
 }

@@ -5,7 +5,7 @@ namespace TrickBox.Tests.Game;
 
 public sealed class TemplateFailureTests : IDisposable
 {
-    private CycleScene _scene = null!;
+    private SceneVariant _scene = null!;
 
     public void Dispose() => _scene.Dispose();
 
@@ -15,12 +15,7 @@ public sealed class TemplateFailureTests : IDisposable
     [MemberData(nameof(Broken))]
     public void A_first_level_that_cannot_load_is_one_error_and_the_next_catalogue_level_plays_under_its_own_number(string? broken)
     {
-        _scene = new CycleScene(new CycleSceneOptions
-        {
-            CurrentLevel = 3,
-            LoadingScreen = true,
-            Template = key => key == "Level_4" ? broken : new DragTemplate().ToJson(key),
-        });
+        _scene = new SceneVariant(new SceneVariantOptions { CurrentLevel = 3, Faults = new Dictionary<string, string?> { ["Level_4"] = broken } });
 
         _scene.UntilPlayable();
 
@@ -36,7 +31,7 @@ public sealed class TemplateFailureTests : IDisposable
     [MemberData(nameof(Broken))]
     public void A_next_level_that_cannot_load_is_one_error_and_next_brings_the_level_after_it_under_its_own_number(string? broken)
     {
-        _scene = new CycleScene(new CycleSceneOptions { Template = key => key == "Level_2" ? broken : new DragTemplate().ToJson(key) });
+        _scene = new SceneVariant(new SceneVariantOptions { Faults = new Dictionary<string, string?> { ["Level_2"] = broken } });
         _scene.UntilPlayable();
 
         _scene.Win();
@@ -55,7 +50,7 @@ public sealed class TemplateFailureTests : IDisposable
     [Fact]
     public void Next_is_not_offered_when_the_win_ends_before_the_next_level_has_arrived()
     {
-        _scene = new CycleScene();
+        _scene = new SceneVariant();
         _scene.UntilPlayable();
         _scene.Win();
 
@@ -74,9 +69,9 @@ public sealed class TemplateFailureTests : IDisposable
     [Fact]
     public void When_the_first_catalogue_level_is_the_broken_next_one_the_following_catalogue_level_stands_in()
     {
-        // Winning the last level of the run wraps the counter to 0: catalogue entry 0 is both the next level and the
-        // usual stand-in, so the next catalogue level that loads takes its place.
-        _scene = new CycleScene(new CycleSceneOptions { CurrentLevel = 554, Template = key => key == "Level_1" ? null : new DragTemplate().ToJson(key) });
+        // Winning the last level of the run (a catalogue of 55 and 500 more) wraps the counter to 0: catalogue entry 0
+        // is both the next level and the usual stand-in, so the next catalogue level that loads takes its place.
+        _scene = new SceneVariant(new SceneVariantOptions { Scene = "catalogue-55", CurrentLevel = 554, Faults = new Dictionary<string, string?> { ["Level_1"] = null } });
         _scene.UntilPlayable();
         var played = _scene.LevelObjects.Single();
 

@@ -6,7 +6,7 @@ namespace TrickBox.Tests.Levels;
 
 public sealed class DragLevelTests : IDisposable
 {
-    private CycleScene _scene = null!;
+    private SceneVariant _scene = null!;
 
     public void Dispose() => _scene.Dispose();
 
@@ -19,9 +19,10 @@ public sealed class DragLevelTests : IDisposable
     [InlineData(54, 2.0f, false)]
     public void A_drop_wins_only_strictly_inside_the_threshold_which_is_tighter_on_level_55(int level, float distance, bool wins)
     {
-        _scene = new CycleScene(new CycleSceneOptions { CurrentLevel = level });
+        _scene = new SceneVariant(new SceneVariantOptions { CurrentLevel = level });
         _scene.UntilPlayable();
         var drag = _scene.Drag!;
+        var home = _scene.Playing!.Find("Display/Home")!.Transform.LocalPosition;
 
         _scene.DropFishAt(_scene.TargetPosition + new Vector3(distance, 0f, 0f));
 
@@ -32,14 +33,14 @@ public sealed class DragLevelTests : IDisposable
         {
             Assert.True(_scene.World.Log.Contains("Level Fails"));
             _scene.RunFor(0.5f);
-            Assert.Equal(DragTemplate.Home with { Y = DragTemplate.Home.Y - 0.25f }, drag.currentDragObj.Transform.Position);
+            Assert.Equal(home with { Y = home.Y - 0.25f }, drag.currentDragObj.Transform.Position);
         }
     }
 
     [Fact]
     public void A_failed_drop_returns_home_at_thirty_units_a_second()
     {
-        _scene = new CycleScene();
+        _scene = new SceneVariant();
         _scene.UntilPlayable();
         var fish = _scene.Drag!.currentDragObj!.Transform;
         var home = fish.Position;
@@ -55,7 +56,7 @@ public sealed class DragLevelTests : IDisposable
     [Fact]
     public void An_object_that_is_not_the_answer_goes_home_even_when_dropped_on_the_target()
     {
-        _scene = new CycleScene();
+        _scene = new SceneVariant();
         _scene.UntilPlayable();
 
         _scene.DragObject("Decoy", _scene.TargetPosition);
@@ -70,7 +71,7 @@ public sealed class DragLevelTests : IDisposable
     [InlineData(1f, 1)]
     public void A_tap_on_empty_space_after_a_failed_drop_sends_a_returning_object_again_and_forgets_it(float wait, int fails)
     {
-        _scene = new CycleScene();
+        _scene = new SceneVariant();
         _scene.UntilPlayable();
         var drag = _scene.Drag!;
         var home = drag.currentDragObj!.Transform.Position;
@@ -88,7 +89,7 @@ public sealed class DragLevelTests : IDisposable
     [Fact]
     public void Touches_before_the_intro_is_done_or_while_a_panel_holds_the_game_are_ignored()
     {
-        _scene = new CycleScene();
+        _scene = new SceneVariant();
         _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
         _scene.Step();
         Assert.False(_scene.Drag!.isAbletoInteract);
@@ -105,10 +106,10 @@ public sealed class DragLevelTests : IDisposable
     [Fact]
     public void Hiding_the_UI_hides_the_banner_and_the_hand_and_showing_it_shows_both()
     {
-        _scene = new CycleScene();
+        _scene = new SceneVariant();
         _scene.UntilPlayable();
         var banner = _scene.Playing!.Find("Question")!;
-        var hand = _scene.Playing.Find("Hand")!;
+        var hand = _scene.Playing.Find("TutorialHand")!;
 
         _scene.Tap(_scene.IgnoreUiButton);
         Assert.False(banner.ActiveSelf);
@@ -124,10 +125,10 @@ public sealed class DragLevelTests : IDisposable
     [Fact]
     public void The_tutorial_hand_walks_its_path_fades_out_jumps_back_and_walks_again()
     {
-        _scene = new CycleScene();
+        _scene = new SceneVariant();
         _scene.UntilPlayable();
         _scene.RunFor(0.2f);
-        var hand = _scene.Playing!.Find("Hand")!.GetComponent<TrickBox.Levels.EraserLevelTutorial>()!;
+        var hand = _scene.Playing!.Find("TutorialHand")!.GetComponent<TrickBox.Levels.EraserLevelTutorial>()!;
         var start = hand.tutPoints[0].Position;
         var end = hand.tutPoints[1].Position;
         Assert.True(hand.isTutorial);

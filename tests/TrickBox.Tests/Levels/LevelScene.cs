@@ -64,10 +64,21 @@ internal sealed class LevelScene : IDisposable
         return scene;
     }
 
-    private static LevelScene Boot(bool adsFill = true)
+    /// <summary>
+    /// Boots the main scene from another content folder (a copy with a level added) and switches to its catalogue
+    /// level <paramref name="number"/>; returns once it takes input.
+    /// </summary>
+    public static LevelScene OpenIn(string contentRoot, int number)
+    {
+        var scene = Boot(contentRoot: contentRoot);
+        scene.SwitchTo(number);
+        return scene;
+    }
+
+    private static LevelScene Boot(bool adsFill = true, string? contentRoot = null)
     {
         GameStatics.ResetForNewScene();
-        var host = new HeadlessHost(new HeadlessOptions { ContentRoot = Repository.Content, RandomSeed = 7 });
+        var host = new HeadlessHost(new HeadlessOptions { ContentRoot = contentRoot ?? Repository.Content, RandomSeed = 7 });
 
         // Levels arrive on the next frame, however busy the machine is: simulated time must not outrun a load.
         host.World.Assets.CompleteLoadsNextFrame = true;

@@ -3,11 +3,16 @@ using TrickBox.Tests.Support;
 
 namespace TrickBox.Tests.UI;
 
-// The replica scene with made-up drag levels: every shipped level captures its end image, so a win whose next button
-// pops in only once exists only here.
+// The shipped scene over small drag levels: every shipped level captures its end image, so a win whose next button
+// pops in only once is the levels' one difference here.
 public sealed class InterstitialGateVariantTests : IDisposable
 {
-    private readonly CycleScene _scene = new(new CycleSceneOptions { Firebase = true });
+    // No interstitial fills, so each ask is counted and the next level follows at once.
+    private readonly SceneVariant _scene = new(new SceneVariantOptions
+    {
+        RemoteValues = "{\"aoaConfig\":0,\"timeShowInter\":20}",
+        Configure = c => c.MediationAds.Faults.NoFill = true,
+    });
 
     public void Dispose() => _scene.Dispose();
 

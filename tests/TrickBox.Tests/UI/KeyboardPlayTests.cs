@@ -123,8 +123,9 @@ public sealed class KeyboardPlayTests
         run.Host.RunFor(1f);
 
         // Forward to the last level: the list scrolls a row whenever focus would leave its visible part.
+        var levels = Repository.CatalogueLevels.Count;
         var reached = new HashSet<int>();
-        for (var i = 0; i < 200 && !reached.Contains(54); i++)
+        for (var i = 0; i < 4 * levels && !reached.Contains(levels - 1); i++)
         {
             run.Host.Key(Key.Tab);
             run.Host.Step(3);
@@ -134,7 +135,7 @@ public sealed class KeyboardPlayTests
             }
         }
 
-        Assert.Equal(Enumerable.Range(0, 55), reached.Order());
+        Assert.Equal(Enumerable.Range(0, levels), reached.Order());
 
         // Back up to level 40 and pick it.
         while (play.Focus.Focused?.Object.GetComponent<LevelButton>() is not { index: 39 })

@@ -4,11 +4,11 @@ using TrickBox.UI;
 
 namespace TrickBox.Tests.UI;
 
-// The replica scene: every shipped catalogue level has a template that loads, so a level the scene marks missing and
-// a picked level whose template is broken exist only here.
+// The shipped scene over small drag levels: every shipped catalogue level has a template that loads, so a level the
+// scene marks missing and a picked level whose template is broken are the one difference here.
 public sealed class LevelListVariantTests : IDisposable
 {
-    private CycleScene _scene = null!;
+    private SceneVariant _scene = null!;
 
     public void Dispose() => _scene.Dispose();
 
@@ -30,7 +30,7 @@ public sealed class LevelListVariantTests : IDisposable
     [InlineData(true)]
     public void A_picked_level_that_cannot_load_is_one_error_and_the_current_level_plays_on_with_its_number(bool duringIntro)
     {
-        Start(key => key == "Level_3" ? "{ broken" : new DragTemplate().ToJson(key), playable: !duringIntro);
+        Start(new Dictionary<string, string?> { ["Level_3"] = "{ broken" }, playable: !duringIntro);
 
         _scene.Tap(_scene.LevelListButton);
         Button(2).btn!.Click();
@@ -50,10 +50,10 @@ public sealed class LevelListVariantTests : IDisposable
 
     private LevelButton Button(int index) => _scene.List!.gridTf!.Transform.GetChild(index).Object.GetComponent<LevelButton>()!;
 
-    private void Start(Func<string, string?>? template = null, bool playable = true)
+    private void Start(Dictionary<string, string?>? faults = null, bool playable = true)
     {
-        // A pick during the first level's intro comes before a loading screen would have gone: this scene has none then.
-        _scene = new CycleScene(new CycleSceneOptions { LevelList = true, LoadingScreen = playable, Template = template });
+        // A pick during the first level's intro comes before the loading screen would have gone: that scene has none.
+        _scene = new SceneVariant(new SceneVariantOptions { Scene = playable ? "locked-level" : "locked-level-no-loading-screen", Faults = faults ?? [] });
         if (playable)
         {
             _scene.UntilPlayable();

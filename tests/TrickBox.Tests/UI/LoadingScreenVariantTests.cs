@@ -1,18 +1,17 @@
 using TrickBox.Ads;
 using TrickBox.Analytics;
 using TrickBox.Game;
-using TrickBox.Platform.Ads;
 using TrickBox.Tests.Support;
 
 namespace TrickBox.Tests.UI;
 
-// The replica scene: the shipped remote values switch app-open ads off, and the shipped services see the machine's
-// own network, which a test cannot take away and give back; app-open ads on and a network that comes and goes exist
-// only here.
+// The shipped scene with other remote values and a network of the test's: the shipped remote values switch app-open
+// ads off, and the shipped services see the machine's own network, which a test cannot take away and give back; here
+// the remote values switch them on and the network comes and goes.
 public sealed class LoadingScreenVariantTests : IDisposable
 {
     private const string BarTween = "TweenLoadGame";
-    private CycleScene _scene = null!;
+    private SceneVariant _scene = null!;
 
     public void Dispose() => _scene.Dispose();
 
@@ -72,7 +71,7 @@ public sealed class LoadingScreenVariantTests : IDisposable
         Assert.True(_scene.Ui.noInternet.IsShown);
         Assert.True(_scene.Ui.isGamePause);
 
-        _scene.Game.Network.IsReachable = true;
+        _scene.Network.IsReachable = true;
         _scene.Tap(_scene.Ui.okButton!);
         Assert.True(_scene.Ui.isGamePause);
         _scene.RunFor(0.6f);
@@ -87,7 +86,7 @@ public sealed class LoadingScreenVariantTests : IDisposable
     {
         Start(aoa: 0, adLoadSeconds: 0.2f);
         _scene.RunFor(7.5f);
-        _scene.Game.Network.IsReachable = online;
+        _scene.Network.IsReachable = online;
 
         _scene.Host.Leave();
         Assert.False(_scene.Ui.noInternet!.IsShown);
@@ -98,13 +97,16 @@ public sealed class LoadingScreenVariantTests : IDisposable
     }
 
     private void Start(int aoa, float adLoadSeconds, double remoteLatency = 0.1, bool online = true) =>
-        _scene = new CycleScene(new CycleSceneOptions
+        _scene = new SceneVariant(new SceneVariantOptions
         {
-            LoadingScreen = true,
-            Firebase = true,
             Online = online,
             RemoteLatencySeconds = remoteLatency,
             RemoteValues = $"{{\"aoaConfig\":{aoa},\"timeShowInter\":20}}",
-            DirectAds = new DirectAdsOptions { InitLatencySeconds = 0.1f, LoadLatencySeconds = adLoadSeconds, Seed = 3 },
+            Configure = c =>
+            {
+                c.DirectAds.InitLatencySeconds = 0.1f;
+                c.DirectAds.LoadLatencySeconds = adLoadSeconds;
+                c.DirectAds.Seed = 3;
+            },
         });
 }

@@ -83,17 +83,17 @@ public sealed class MainUiTests
     }
 }
 
-/// <summary>Level shapes the shipped content does not have, on the replica scene.</summary>
+/// <summary>Level shapes the shipped content does not have: variants of a small drag level, in the shipped scene.</summary>
 public sealed class MainUiVariantTests : IDisposable
 {
-    private CycleScene _scene = null!;
+    private SceneVariant _scene = null!;
 
     public void Dispose() => _scene.Dispose();
 
     [Fact]
     public void A_level_ten_units_wide_fills_the_screen_width()
     {
-        _scene = new CycleScene(new CycleSceneOptions { Template = key => new DragTemplate { LevelWidth = 10f }.ToJson(key) });
+        _scene = new SceneVariant(new SceneVariantOptions { Level = "CycleDragNarrow" });
         _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
 
         Assert.Equal(10f * 1920f / 1080f * 0.5f, _scene.World.MainCamera.OrthographicSize, 4);
@@ -102,10 +102,7 @@ public sealed class MainUiVariantTests : IDisposable
     [Fact]
     public void With_a_transition_the_intro_is_done_at_the_intro_time_but_touches_wait_for_the_transition()
     {
-        _scene = new CycleScene(new CycleSceneOptions
-        {
-            Template = key => new DragTemplate { IntroTime = 0.5f, HaveTransitionAnim = true, TransitionAnimTime = 0.5f }.ToJson(key),
-        });
+        _scene = new SceneVariant(new SceneVariantOptions { Level = "CycleDragTransition" });
         _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
         var ui = _scene.Ui;
         ui.isGamePause = true;
@@ -120,14 +117,14 @@ public sealed class MainUiVariantTests : IDisposable
     [Fact]
     public void A_level_without_a_mechanic_of_its_own_gets_no_mechanic_calls_and_no_tutorial()
     {
-        _scene = new CycleScene(new CycleSceneOptions { Template = key => new DragTemplate { MainCore = "Multicore" }.ToJson(key) });
+        _scene = new SceneVariant(new SceneVariantOptions { Level = "CycleDragMulticore" });
         _scene.RunUntil(() => GameController.GameStage == GameStage.Idle);
         _scene.RunFor(2f);
 
         Assert.Equal(CoreLoop.Multicore, _scene.Levels.currentCore);
         Assert.False(_scene.Drag!.isAbletoInteract);
-        Assert.False(_scene.Playing!.Find("Hand")!.ActiveSelf);
+        Assert.False(_scene.Playing!.Find("TutorialHand")!.ActiveSelf);
         Assert.Equal(["0"], _scene.PlayLevels);
-        Assert.Same(_scene.CoreIcons[(int)CoreLoop.Multicore], _scene.Ui.levelModeIconImg!.Sprite);
+        Assert.Same(_scene.Ui.mainCoreIconSpr[(int)CoreLoop.Multicore], _scene.Ui.levelModeIconImg!.Sprite);
     }
 }

@@ -1,7 +1,4 @@
-using System.Numerics;
-using TrickBox.Engine.Assets;
 using TrickBox.Engine.Settings;
-using TrickBox.Engine.UI;
 using TrickBox.Game;
 using TrickBox.Tests.Support;
 using TrickBox.UI;
@@ -116,11 +113,11 @@ public sealed class SettingsTests : IDisposable
     }
 }
 
-/// <summary>A toggle the shipped scene does not have: one with a key of its own, on the replica scene.</summary>
+/// <summary>A toggle the shipped scene does not have: one with a key of its own, in a variant of the shipped scene.</summary>
 public sealed class OtherToggleTests : IDisposable
 {
     private readonly List<bool> _events = [];
-    private readonly CycleScene _scene = new();
+    private readonly SceneVariant _scene = new(new SceneVariantOptions { Scene = "vibration-toggle" });
 
     public void Dispose()
     {
@@ -135,21 +132,11 @@ public sealed class OtherToggleTests : IDisposable
         GameController.actionnOnMusicStageChange += _events.Add;
         GameController.actionOnSoundStageChange += _events.Add;
         _scene.UntilPlayable();
-        var o = _scene.World.Create("VibrationToggle", _scene.Canvas.Object);
-        var rt = o.AddComponent<RectTransform>();
-        rt.AnchoredPosition = new Vector2(0, 200);
-        rt.Size = new Vector2(160, 160);
-        var tb = o.AddComponent<ToggleBase>();
-        tb.key = "Vibration";
-        tb.toggle = o.AddComponent<Toggle>();
-        tb.toggleImg = o.AddComponent<UiImage>();
-        tb.toggleOnSpr = new Sprite("on", 1, 1);
-        tb.toggleOffSpr = new Sprite("off", 1, 1);
-        _scene.Step();
+        var tb = _scene.World.Behaviours.OfType<ToggleBase>().Single(t => t.key == "Vibration");
 
-        tb.toggle.IsOn = false;
+        tb.toggle!.IsOn = false;
 
-        Assert.Equal(1, _scene.Game.Settings.GetInt("Vibration"));
+        Assert.Equal(1, _scene.Settings.GetInt("Vibration"));
         Assert.Empty(_events);
     }
 }

@@ -4,18 +4,18 @@ using TrickBox.Tests.Support;
 
 namespace TrickBox.Tests.UI;
 
-// The replica scene with made-up drag levels: every shipped level captures its end image and plays a win of two
-// seconds, so a level without the end image and a win shorter than a second exist only here.
+// The shipped scene over small drag levels: every shipped level captures its end image and plays a win of two
+// seconds, so a level without the end image and a win shorter than a second are the levels' one difference here.
 public sealed class WinVariantTests : IDisposable
 {
-    private CycleScene _scene = null!;
+    private SceneVariant _scene = null!;
 
     public void Dispose() => _scene.Dispose();
 
     [Fact]
     public void Without_an_end_image_the_next_button_pops_in_at_half_a_second()
     {
-        _scene = new CycleScene();
+        _scene = new SceneVariant();
         _scene.UntilPlayable();
         Assert.False(_scene.Drag!.captureScreen);
 
@@ -33,9 +33,9 @@ public sealed class WinVariantTests : IDisposable
     [Fact]
     public void A_win_shorter_than_a_second_ends_first_and_the_one_second_calls_still_run()
     {
-        _scene = new CycleScene(new CycleSceneOptions { Template = key => new DragTemplate { WinAnimTime = 0.3f, IdleWinAnimTime = 0.2f }.ToJson(key) });
+        _scene = new SceneVariant(new SceneVariantOptions { Level = "CycleDragQuickWin" });
         _scene.UntilPlayable();
-        var tick = _scene.Playing!.Find("Tick")!;
+        var tick = _scene.Drag!.tickObject!;
 
         _scene.Win();
         _scene.RunFor(0.55f);
