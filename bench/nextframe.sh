@@ -4,8 +4,8 @@
 #        bench/nextframe.sh --run [LEVELS]       plays LEVELS levels (default 45) under Xvfb first, on a fresh data folder
 # The Next frame is the frame whose level differs from the frame before it (the first level is left out: it follows the
 # loading screen, not a Next press). Prints p50, p95 and max of update, draw, update+draw and allocated bytes for those
-# frames and for the two frames after each, the whole run's p99 and max of update+draw, and the frames after the first
-# level that waited for a raster.
+# frames and for the two frames after each, the whole run's p99 and max of update+draw, the frames after the first
+# level that waited for a raster, and the real period between frames drawn (p50, p99, max) with the pacing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [[ "${1:-}" == "--run" ]]; then
@@ -46,4 +46,13 @@ awk -F, 'NR > 1 && shown { print $2, $3, $5 } NR > 1 && $6 != "" { shown = 1 }' 
 awk -F, 'NR > 1 && shown { print $2 + $3, $4 } NR > 1 && $6 != "" { shown = 1 }' "$log" | sort -n |
   awk '{ a[NR] = $1; if ($2 > 0) r++; if ($1 > 16700) over++ }
     END { i = int(NR * .99 + 0.999999); printf "  update+draw: p99 %.2f ms, max %.2f ms, %d frames over 16.7 ms; %d frames waited for a raster\n", a[i] / 1000, a[NR] / 1000, over, r }'
+# The real frame period (the time since the frame before, waits included) after the first level showed: of every
+# frame, and of frames drawn right after a frame drawn (present to present while something moves); and how many
+# frames had nothing new to show and were not drawn.
+awk -F, 'NR > 1 && shown { print $8 } NR > 1 && $6 != "" { shown = 1 }' "$log" | sort -n |
+  awk '{ a[NR] = $1 } END { i = int(NR * .99 + 0.999999); printf "  every frame: %d, real period p50 %.2f ms, p99 %.2f ms, max %.2f ms\n", NR, a[int((NR + 1) / 2)] / 1000, a[i] / 1000, a[NR] / 1000 }'
+awk -F, 'NR > 1 && shown && $10 == 1 && prev == 1 { print $8, $9 } NR > 1 && shown && $10 == 0 { still++ } NR > 1 { prev = $10 } NR > 1 && $6 != "" { shown = 1 }
+  END { print "still", still + 0 }' "$log" | sort -n |
+  awk '$1 == "still" { still = $2; next } { a[++n] = $1; pace = $2 }
+    END { i = int(n * .99 + 0.999999); printf "  drawn after drawn: %d (%s), real period p50 %.2f ms, p99 %.2f ms, max %.2f ms; %d frames not drawn (nothing new)\n", n, pace, a[int((n + 1) / 2)] / 1000, a[i] / 1000, a[n] / 1000, still }'
 echo "  $(nproc) cores, load $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -24,7 +24,7 @@ public static class DesktopCommandLine
     private static readonly Option<string?> s_record = new("--record") { Description = "Write every input event the game receives to FILE (JSON lines)", HelpName = "FILE" };
     private static readonly Option<string?> s_replay = new("--replay") { Description = "Feed the input recorded in FILE back to the game, frame by frame", HelpName = "FILE" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open another scene of content/scenes instead of the game (e.g. showcase)", HelpName = "NAME" };
-    private static readonly Option<string?> s_frameLog = new("--frame-log") { Description = "Write frame,update_us,draw_us,rasters,alloc_bytes,level for every frame to FILE (CSV)", HelpName = "FILE" };
+    private static readonly Option<string?> s_frameLog = new("--frame-log") { Description = "Write frame,update_us,draw_us,rasters,alloc_bytes,level,present_us,period_us,pacing,drawn for every frame to FILE (CSV)", HelpName = "FILE" };
     private static readonly Option<string?> s_lang = new("--lang") { Description = "Play in this language for one run: " + string.Join(", ", Engine.Localization.Languages.Shipped) + " (or qps, the layout check)", HelpName = "CODE" };
     private static readonly Option<string?> s_window = new("--window") { Description = "Open the window at this size, e.g. 540x960", HelpName = "WxH" };
 

@@ -20,7 +20,9 @@ namespace TrickBox.Desktop;
 /// <summary>
 /// The game's window: a MonoGame game that steps the world once per frame (input was queued as it arrived), draws it
 /// letterboxed in a portrait view, plays its sounds, remembers its size and position, toggles fullscreen on F11 and
-/// Alt+Enter, and takes the --screenshot, --frames and --bench exits.
+/// Alt+Enter, and takes the --screenshot, --frames and --bench exits. Frames are paced at the display's refresh rate
+/// by a <see cref="FramePacer"/> (vsync or not), at a low rate while the window is minimised or unfocused, and a
+/// frame with nothing new to show (the same picture, no input, no window event) is not drawn or presented again.
 /// </summary>
 public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 {
@@ -48,10 +50,17 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool _screenshotDue;
     private long _frames;
     private bool _firstFrameLogged;
+    private bool _firstPictureLogged;
     private int _framesHeldBack;
     private bool _stopping;
     private int _frameRate;
     private FrameTimer _timer = new(null);
+    private FramePacer _pacer = new(0);
+    private bool _presenting;
+    private int _inputEventsShown = -1;
+    private string? _displayPacingName;
+    private int _stillFrames;
+    private int _windowEventsShown = -1;
     private AutoPlayer? _bot;
     private int _levelsReported;
 
@@ -76,6 +85,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,
         };
+        // Frames are paced here, not by MonoGame's fixed step: --no-vsync keeps the game's own target rate.
         IsFixedTimeStep = options.NoVsync && !options.Bench;
         ApplyFrameRate();
         IsMouseVisible = true;
@@ -109,6 +119,12 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         {
             _world.Log.Info($"mouse events are polled once a frame ({failure})");
         }
+
+        var displayRate = DisplayRate.Of(Window.Handle);
+        _pacer = new FramePacer(displayRate);
+        _world.Log.Info(_options.NoVsync || _options.Bench
+            ? $"frames unpaced ({(_options.Bench ? "--bench" : "--no-vsync")})"
+            : $"frames paced at {_pacer.DisplayHz} Hz, {(displayRate > 0 ? "the display's refresh rate" : "as the display's refresh rate cannot be read")}; {FramePacer.BackgroundRate} Hz while minimised or unfocused");
 
         base.Initialize();
     }
@@ -198,6 +214,16 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         _timer.BeginDraw();
+        var pacing = Pacing();
+        if (pacing != _pacer.Pacing && _frames > 1)
+        {
+            _world.Log.Dev(pacing == FramePacing.Background
+                ? $"frames paced at {FramePacer.BackgroundRate} Hz while the window is minimised or unfocused"
+                : $"frames paced at {_pacer.DisplayHz} Hz again");
+        }
+
+        _pacer.Pacing = pacing;
+        _renderer.Incremental = _pacer.Pacing != FramePacing.Unpaced;
         if (_bench is not null)
         {
             _bench.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -209,13 +235,19 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
         else
         {
-            _renderer.Draw(_view, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            _presenting = DrawGame();
         }
 
         _timer.EndDraw(_renderer.MainThreadRasters, LevelManager.instance?.CurrentTemplateKey);
         if (_timer.LastUpdateMicros + _timer.LastDrawMicros > 12_000 && _world.Log.DevMessages)
         {
-            _world.Log.Dev($"slow frame {_timer.Frames - 1}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.CoverPixelsUploaded} cover pixels, {_renderer.LastItemCount} drawables");
+            _world.Log.Dev($"slow frame {_timer.Frames}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.CoverPixelsUploaded} cover pixels, {_renderer.LastItemCount} drawables");
+        }
+
+        if (!_firstPictureLogged && _renderer.FirstPictureShown)
+        {
+            _firstPictureLogged = true;
+            _world.Log.Info($"first picture of the scene drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started, in frame {_frames - 1}");
         }
 
         if (!_firstFrameLogged)
@@ -244,7 +276,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         if (_bot is { IsFinished: true } && (_options.Levels is not null || _bot.Failure is not null) && !_screenshotDue && !_stopping)
         {
             _stopping = true;
-            _world.Log.Info($"autoplay: {Plural.Of(_bot.LevelsWon, "level")} won; resident memory {ResidentMemory.Megabytes():0} MB");
+            _world.Log.Info($"autoplay: {Plural.Of(_bot.LevelsWon, "level")} won; resident memory {ResidentMemory.Megabytes():0} MB, at most {ResidentMemory.PeakMegabytes():0} MB");
             if (_bot.Failure is { } why)
             {
                 Console.Error.WriteLine("error: autoplay failed: " + why);
@@ -298,18 +330,77 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             && Stopwatch.GetElapsedTime(_startedAt).TotalSeconds < 1.5)
         {
             _framesHeldBack++;
+            _pacer.Wait(presenting: false);
             return false;
         }
 
+        _presenting = true;
         return base.BeginDraw();
     }
 
-    /// <inheritdoc/>
+    /// <summary>Waits for the frame's moment, then presents it, unless it had nothing new to show.</summary>
     protected override void EndDraw()
     {
-        base.EndDraw();
+        _pacer.Wait(_presenting);
+        var presentStart = Stopwatch.GetTimestamp();
+        if (_presenting)
+        {
+            base.EndDraw();
+        }
+
+        _timer.EndFrame(_presenting ? Stopwatch.GetTimestamp() - presentStart : 0, _pacer.LastPeriodMicros, PacingName(), _presenting);
         _bench?.Presented();
     }
+
+    /// <summary>
+    /// Draws the game's frame unless it shows just what the window shows already; false when nothing was drawn.
+    /// Input and window events since the last frame drawn make the frame drawn whatever it shows.
+    /// </summary>
+    private bool DrawGame()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var windowEvents = SdlEventWatch.WindowEvents;
+        var input = _input.Events != _inputEventsShown;
+        var window = windowEvents != _windowEventsShown;
+        if (window)
+        {
+            _renderer!.Invalidate();
+        }
+
+        var drew = _renderer!.Draw(_view, pp.BackBufferWidth, pp.BackBufferHeight, always: _pacer.Pacing == FramePacing.Unpaced || input);
+        if (!drew)
+        {
+            if (_stillFrames++ == 0 && _world.Log.DevMessages)
+            {
+                _world.Log.Dev($"picture still from frame {_frames}: not drawn again until something changes");
+            }
+
+            return false;
+        }
+
+        if (_stillFrames > 0 && _world.Log.DevMessages)
+        {
+            _world.Log.Dev($"drawn again after {Plural.Of(_stillFrames, "still frame")}: {(window ? "a window event" : input ? "input" : "the picture changed")}");
+        }
+
+        _stillFrames = 0;
+        _inputEventsShown = _input.Events;
+        _windowEventsShown = windowEvents;
+        return true;
+    }
+
+    /// <summary>Minimised or unfocused: a low rate; otherwise the display's, unless benchmarking unpaced.</summary>
+    private FramePacing Pacing() =>
+        _options.NoVsync || _options.Bench ? FramePacing.Unpaced
+        : _lifecycle.Paused || !_lifecycle.Focused ? FramePacing.Background
+        : FramePacing.Display;
+
+    private string PacingName() => _pacer.Pacing switch
+    {
+        FramePacing.Display => _displayPacingName ??= $"display-{_pacer.DisplayHz}hz",
+        FramePacing.Background => "background-" + FramePacer.BackgroundRate + "hz",
+        _ => "unpaced",
+    };
 
     /// <summary>With vsync off, frames are paced at the world's target frame rate (which the game may change).</summary>
     private void ApplyFrameRate()

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace TrickBox.Desktop.Tests;
 
 /// <summary>The --bench mode of the real program, in a real window (under Xvfb): what it measured and how it says so.</summary>
@@ -34,6 +37,19 @@ public sealed class BenchTests
             {
                 Assert.Matches($@"bench: {part}, median \(p10-p90\): game \d+\.\d{{3}} ms \(\d+\.\d{{3}}-\d+\.\d{{3}}\), bare \d+\.\d{{3}} ms \(\d+\.\d{{3}}-\d+\.\d{{3}}\), ratio \d+\.\d\d", output);
             }
+
+            // A 2,000-point stroke and 400 sprites of two textures over the level each add only a handful of draw calls.
+            var calls = new Dictionary<string, int>();
+            foreach (var scene in new[] { "the level", "a 2,000-point stroke", "400 interleaved sprites" })
+            {
+                var m = Regex.Match(output, $@"bench: {scene}: \d+ quads, (\d+) draw calls a game frame, \d+ a bare frame of the same quads with one texture");
+                Assert.True(m.Success, $"no draw calls for {scene}\n{output}");
+                calls[scene] = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                Assert.Matches($@"bench: {scene}: draw before present, median \(p10-p90\): game \d+\.\d{{3}} ms .*, bare with one texture \d+\.\d{{3}} ms .*, ratio \d+\.\d\d; draw \+ present: ", output);
+            }
+
+            Assert.InRange(calls["a 2,000-point stroke"], 1, calls["the level"] + 2);
+            Assert.InRange(calls["400 interleaved sprites"], 1, calls["the level"] + 4);
         }
         finally
         {

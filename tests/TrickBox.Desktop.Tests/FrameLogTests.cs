@@ -13,11 +13,17 @@ public sealed class FrameLogTests
             using (var log = FrameLog.Open(path, out var error))
             {
                 Assert.Null(error);
-                log!.Write(0, 812, 1_204, 2, 65_536, null);
-                log.Write(1, 40, 700, 0, 0, "Level_12");
+                log!.Write(0, 812, 1_204, 2, 65_536, null, 3_120, 16_671, "display-60hz", true);
+                log.Write(1, 40, 700, 0, 0, "Level_12", 0, 100_012, "background-10hz", false);
             }
 
-            Assert.Equal(["frame,update_us,draw_us,rasters,alloc_bytes,level", "0,812,1204,2,65536,", "1,40,700,0,0,Level_12"], File.ReadAllLines(path));
+            Assert.Equal(
+                [
+                    "frame,update_us,draw_us,rasters,alloc_bytes,level,present_us,period_us,pacing,drawn",
+                    "0,812,1204,2,65536,,3120,16671,display-60hz,1",
+                    "1,40,700,0,0,Level_12,0,100012,background-10hz,0",
+                ],
+                File.ReadAllLines(path));
         }
         finally
         {

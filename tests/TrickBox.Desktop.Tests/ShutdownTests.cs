@@ -71,7 +71,26 @@ public sealed class ShutdownTests
         Assert.NotEmpty(children);
         second.Signal("TERM");
         Assert.Equal(2, second.WaitForExit());
-        Assert.All(children, pid => Assert.False(Directory.Exists($"/proc/{pid}"), $"process {pid} of the box is still running"));
+        // A killed process may show for a moment as a zombie until it is reaped: gone or dead both count.
+        static bool Running(int pid)
+        {
+            try
+            {
+                var stat = File.ReadAllText($"/proc/{pid}/stat");
+                return stat[(stat.LastIndexOf(')') + 2)..][0] is not ('Z' or 'X');
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+        }
+
+        for (var tries = 0; tries < 30 && children.Any(Running); tries++)
+        {
+            Thread.Sleep(100);
+        }
+
+        Assert.All(children, pid => Assert.False(Running(pid), $"process {pid} of the box is still running"));
         first.Signal("TERM");
         Assert.Equal(0, first.WaitForExit());
     }

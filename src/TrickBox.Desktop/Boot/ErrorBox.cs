@@ -83,6 +83,7 @@ internal static partial class ErrorBox
                 {
                     using var child = System.Diagnostics.Process.GetProcessById(int.Parse(name, CultureInfo.InvariantCulture));
                     child.Kill();
+                    child.WaitForExit(1000);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)

@@ -15,6 +15,7 @@ public sealed class BareQuadLoop(GraphicsDevice device) : IDisposable
     private static readonly RasterizerState s_scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private static readonly RasterizerState s_plain = new() { CullMode = CullMode.None };
     private readonly SpriteBatch _batch = new(device);
+    private readonly List<Quad> _oneTexture = [];
 
     /// <summary>Draws <paramref name="quads"/> into the back buffer of a window of the given size, in <paramref name="view"/>.</summary>
     public void Draw(List<Quad> quads, PixelRect view, int windowWidth, int windowHeight)
@@ -53,6 +54,25 @@ public sealed class BareQuadLoop(GraphicsDevice device) : IDisposable
         }
 
         device.Viewport = new Viewport(0, 0, windowWidth, windowHeight);
+    }
+
+    /// <summary>
+    /// Draws the same quads, each where and as large as it is, all with one texture (<paramref name="texture"/>, whole):
+    /// what the picture would cost a bare program that had every raster in one texture, drawn in one call.
+    /// </summary>
+    public void DrawOneTexture(List<Quad> quads, Texture2D texture, PixelRect view, int windowWidth, int windowHeight)
+    {
+        _oneTexture.Clear();
+        foreach (var q in quads)
+        {
+            var w = q.Source?.Width ?? q.Texture.Width;
+            var h = q.Source?.Height ?? q.Texture.Height;
+            var fx = texture.Width / (float)w;
+            var fy = texture.Height / (float)h;
+            _oneTexture.Add(q with { Texture = texture, Source = null, Origin = new Vector2(q.Origin.X * fx, q.Origin.Y * fy), Scale = new Vector2(q.Scale.X / fx, q.Scale.Y / fy) });
+        }
+
+        Draw(_oneTexture, view, windowWidth, windowHeight);
     }
 
     /// <summary>Draw calls the sprite batch makes for the quads: one per run of quads with one texture and one clip rectangle.</summary>

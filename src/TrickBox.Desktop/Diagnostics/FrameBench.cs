@@ -43,6 +43,7 @@ public sealed class FrameBench(GraphicsDevice device, Renderer renderer, Texture
     private int _collectionsAtStart;
     private int _quadsMin = int.MaxValue;
     private int _quadsMax;
+    private SceneBench? _scenes;
 
     /// <summary>True once the report is written (or the bench gave up): the window can close.</summary>
     public bool IsDone { get; private set; }
@@ -58,6 +59,12 @@ public sealed class FrameBench(GraphicsDevice device, Renderer renderer, Texture
     /// <summary>Draws one frame of the bench: the game's, or the bare loop's.</summary>
     public void Draw(PixelRect view, int windowWidth, int windowHeight)
     {
+        if (_scenes is not null)
+        {
+            _scenes.Draw(view, windowWidth, windowHeight);
+            return;
+        }
+
         if (_frame < 0)
         {
             renderer.Draw(view, windowWidth, windowHeight);
@@ -96,6 +103,13 @@ public sealed class FrameBench(GraphicsDevice device, Renderer renderer, Texture
     /// <summary>Called once the frame is presented: closes its timing.</summary>
     public void Presented()
     {
+        if (_scenes is not null)
+        {
+            _scenes.Presented();
+            IsDone = _scenes.IsDone;
+            return;
+        }
+
         if (_frame < 0)
         {
             return;
@@ -112,12 +126,16 @@ public sealed class FrameBench(GraphicsDevice device, Renderer renderer, Texture
         if (_frame == 2 * (WarmFrames + TimedFrames))
         {
             Report();
-            IsDone = true;
+            _scenes = new SceneBench(device, renderer, textures, world);
         }
     }
 
     /// <inheritdoc/>
-    public void Dispose() => _bare.Dispose();
+    public void Dispose()
+    {
+        _bare.Dispose();
+        _scenes?.Dispose();
+    }
 
     /// <summary>Waits for a level in play with all its art made for a while, then checks the bare loop draws its picture.</summary>
     private void Settle(PixelRect view, int windowWidth, int windowHeight)

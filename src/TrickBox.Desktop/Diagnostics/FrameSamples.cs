@@ -14,6 +14,9 @@ public sealed class FrameSamples(int capacity)
     /// <summary>The median, in ticks (0 with no samples).</summary>
     public long Median => Percentile(0.5);
 
+    /// <summary>Forgets every sample.</summary>
+    public void Clear() => _ticks.Clear();
+
     /// <summary>Adds one frame's ticks.</summary>
     public void Add(long ticks) => _ticks.Add(ticks);
 

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace TrickBox.Desktop.Diagnostics;
 
 /// <summary>
-/// Times each window frame: how long the main thread spends in Update and in Draw (before present), by the wall clock,
-/// so a thread the system preempts counts its wait too; the bytes the main thread allocated and the rasters it made,
-/// written to the frame log when one is open.
+/// Times each window frame: how long the main thread spends in Update, in Draw (before present) and in the present,
+/// by the wall clock, so a thread the system preempts counts its wait too; the bytes the main thread allocated and the
+/// rasters it made, the real frame period and the pacing, written to the frame log when one is open.
 /// </summary>
 public sealed class FrameTimer(FrameLog? log) : IDisposable
 {
@@ -15,6 +15,9 @@ public sealed class FrameTimer(FrameLog? log) : IDisposable
     private long _updateTicks;
     private long _drawStart;
     private int _rastersAtStart;
+    private int _rasters;
+    private long _allocated;
+    private string? _level;
 
     /// <summary>Main-thread time of the last frame's update, in microseconds.</summary>
     public long LastUpdateMicros { get; private set; }
@@ -39,14 +42,21 @@ public sealed class FrameTimer(FrameLog? log) : IDisposable
     /// <summary>Starts the draw part.</summary>
     public void BeginDraw() => _drawStart = Stopwatch.GetTimestamp();
 
-    /// <summary>Ends the frame (before present) and writes its line.</summary>
+    /// <summary>Ends the draw part (before present).</summary>
     public void EndDraw(int rasters, string? level)
     {
         var drawTicks = Stopwatch.GetTimestamp() - _drawStart;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocAtStart;
+        _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocAtStart;
+        _rasters = rasters - _rastersAtStart;
+        _level = level;
         LastUpdateMicros = Micros(_updateTicks);
         LastDrawMicros = Micros(drawTicks);
-        log?.Write(_frame, LastUpdateMicros, LastDrawMicros, rasters - _rastersAtStart, allocated, level);
+    }
+
+    /// <summary>Ends the frame once it is presented (or not drawn) and writes its line.</summary>
+    public void EndFrame(long presentTicks, long periodMicros, string pacing, bool drawn)
+    {
+        log?.Write(_frame, LastUpdateMicros, LastDrawMicros, _rasters, _allocated, _level, Micros(presentTicks), periodMicros, pacing, drawn);
         _frame++;
     }
 

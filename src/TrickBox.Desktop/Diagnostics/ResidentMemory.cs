@@ -4,7 +4,12 @@ namespace TrickBox.Desktop.Diagnostics;
 public static class ResidentMemory
 {
     /// <summary>Resident memory in megabytes (of 2^20 bytes).</summary>
-    public static double Megabytes()
+    public static double Megabytes() => Read("VmRSS:", peak: false);
+
+    /// <summary>The most resident memory the process has had, in megabytes (VmHWM on Linux; the peak working set elsewhere).</summary>
+    public static double PeakMegabytes() => Read("VmHWM:", peak: true);
+
+    private static double Read(string field, bool peak)
     {
         try
         {
@@ -12,9 +17,9 @@ public static class ResidentMemory
             {
                 foreach (var line in File.ReadLines("/proc/self/status"))
                 {
-                    if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    if (line.StartsWith(field, StringComparison.Ordinal))
                     {
-                        var kb = long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                        var kb = long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
                         return kb / 1024.0;
                     }
                 }
@@ -26,6 +31,6 @@ public static class ResidentMemory
         }
 
         using var self = System.Diagnostics.Process.GetCurrentProcess();
-        return self.WorkingSet64 / (1024.0 * 1024.0);
+        return (peak ? self.PeakWorkingSet64 : self.WorkingSet64) / (1024.0 * 1024.0);
     }
 }

@@ -32,9 +32,13 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     /// <summary>The last pointer position, in game-view pixels.</summary>
     public Vector2 PointerPosition => _lastPointer;
 
+    /// <summary>Mouse and key events received so far (a frame after any of them is drawn).</summary>
+    public int Events { get; private set; }
+
     /// <inheritdoc/>
     public void MouseButton(int button, bool down, int x, int y)
     {
+        Events++;
         var p = ToView(x, y);
         if (button == 1)
         {
@@ -75,6 +79,7 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
         var p = Letterbox.WindowToView(x, y, View, PixelsPerWindowUnit);
         if (p != _lastPointer)
         {
+            Events++;
             _lastPointer = p;
             input.InjectPointerMove(p);
         }
@@ -83,6 +88,7 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     /// <inheritdoc/>
     public void MouseWheel(float notches)
     {
+        Events++;
         if (notches != 0f)
         {
             input.InjectPinch(MathF.Pow(PinchStep, notches), _lastPointer);
@@ -109,6 +115,7 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     /// </summary>
     public void KeyPressed(Keys key, bool shift = false)
     {
+        Events++;
         if (Map(key, shift) is { } k)
         {
             _keysHeld.Add(k);
@@ -119,6 +126,7 @@ public sealed class InputMapper(InputState input, AppLifecycle lifecycle) : ISdl
     /// <summary>A key went up.</summary>
     public void KeyReleased(Keys key)
     {
+        Events++;
         if (Map(key, false) is { } k)
         {
             Release(k);

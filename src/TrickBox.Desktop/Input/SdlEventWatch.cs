@@ -41,7 +41,14 @@ public static unsafe class SdlEventWatch
     private const byte WindowFocusLost = 13;
 
     private static ISdlEventSink? s_sink;
+    private static int s_windowEvents;
     private static bool s_resolverSet;
+
+    /// <summary>
+    /// Window events seen so far (shown, exposed, moved, resized, focus, ...): after any of them the window's
+    /// contents may be lost or stale, so the next frame is drawn whatever it shows.
+    /// </summary>
+    public static int WindowEvents => Volatile.Read(ref s_windowEvents);
 
     /// <summary>Starts delivering events to <paramref name="sink"/>; false (and nothing changes) when SDL cannot be reached.</summary>
     public static bool TryInstall(ISdlEventSink sink, out string? failure)
@@ -105,6 +112,7 @@ public static unsafe class SdlEventWatch
                     sink.MouseWheel(*(uint*)(p + 24) == 1 ? -notches : notches);
                     break;
                 case WindowEvent:
+                    Interlocked.Increment(ref s_windowEvents);
                     switch (p[12])
                     {
                         case WindowFocusGained: sink.FocusChanged(true); break;

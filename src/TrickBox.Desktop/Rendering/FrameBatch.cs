@@ -11,8 +11,9 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace TrickBox.Desktop.Rendering;
 
 /// <summary>
-/// What every drawer draws through in a frame: the one sprite batch (restarted only when the clip rectangle changes),
-/// the game view it draws into, the mask clips and the world's camera.
+/// What every drawer draws through in a frame: the quads of the frame (<see cref="QuadBatch"/>), handed to the one
+/// sprite batch at the end (<see cref="Submit"/>) in runs of one texture and one clip rectangle, the game view it
+/// draws into, the mask clips and the world's camera.
 /// </summary>
 public sealed class FrameBatch : IDisposable
 {
@@ -20,8 +21,7 @@ public sealed class FrameBatch : IDisposable
     private static readonly RasterizerState s_plain = new() { CullMode = CullMode.None };
 
     private readonly SpriteBatch _batch;
-    private Rectangle? _clip;
-    private bool _open;
+    private readonly QuadRuns _runs = new();
 
     /// <summary>Makes the batch for a world's frames.</summary>
     public FrameBatch(GraphicsDevice device, World world)
@@ -29,7 +29,9 @@ public sealed class FrameBatch : IDisposable
         Device = device;
         World = world;
         _batch = new SpriteBatch(device);
-        Quads = new QuadBatch(_batch);
+        Pixel = new Texture2D(device, 1, 1);
+        Pixel.SetData([XnaColor.White]);
+        Quads = new QuadBatch(device);
         Masks = new MaskClips(this);
     }
 
@@ -48,48 +50,80 @@ public sealed class FrameBatch : IDisposable
     /// <summary>The sprite batch itself (for the side bars, drawn before the view).</summary>
     public SpriteBatch SpriteBatch => _batch;
 
+    /// <summary>A white pixel, for filling rectangles.</summary>
+    public Texture2D Pixel { get; }
+
     /// <summary>The game view in the back buffer.</summary>
     public PixelRect View { get; private set; }
 
     /// <summary>The game view at its own origin (clip rectangles are in these pixels).</summary>
     public Rectangle ViewBounds => new(0, 0, View.Width, View.Height);
 
-    /// <summary>Starts a frame's drawing in <paramref name="view"/>, unclipped.</summary>
+    /// <summary>Runs of one texture and clip rectangle the last submitted frame was drawn in (a sprite batch call each).</summary>
+    public int LastRuns { get; private set; }
+
+    /// <summary>Starts gathering a frame's quads for <paramref name="view"/>, unclipped.</summary>
     public void Begin(PixelRect view)
     {
         View = view;
-        _clip = null;
-        Quads.Clip = null;
+        Quads.BeginFrame();
     }
 
-    /// <summary>Ends the open batch, if any.</summary>
-    public void End()
-    {
-        if (_open)
-        {
-            _batch.End();
-            _open = false;
-        }
-    }
+    /// <summary>Sets the clip rectangle (view pixels) the quads drawn from now on go through.</summary>
+    public void SetClip(Rectangle? clip) => Quads.Clip = clip;
 
-    /// <summary>Changes the clip rectangle (view pixels); the batch restarts only when it really changes.</summary>
-    public void SetClip(Rectangle? clip)
+    /// <summary>
+    /// Draws the frame's quads with the sprite batch into the device's viewport (the game view), run by run,
+    /// restarting the batch where the clip rectangle changes; <paramref name="viewInTarget"/> places the scissor.
+    /// With a <paramref name="region"/> (view pixels) only what falls inside it is drawn.
+    /// </summary>
+    public void Submit(PixelRect viewInTarget, Rectangle? region = null)
     {
-        if (clip != _clip)
+        var quads = Quads.Frame;
+        var boxes = Quads.Boxes;
+        _runs.Build(quads, boxes);
+        LastRuns = _runs.Count;
+        var inside = region is { } g ? new QuadBox(g.Left, g.Top, g.Right - 1, g.Bottom - 1) : default;
+        Rectangle? clip = null;
+        var open = false;
+        for (var r = 0; r < _runs.Count; r++)
         {
-            End();
-            _clip = clip;
-            Quads.Clip = clip;
-            if (clip is { } c)
+            if (!open || _runs.Clip(r) != clip)
             {
-                Device.ScissorRectangle = new Rectangle(c.X + View.X, c.Y + View.Y, c.Width, c.Height);
+                if (open)
+                {
+                    _batch.End();
+                }
+
+                clip = _runs.Clip(r);
+                var scissor = clip;
+                if (region is { } within)
+                {
+                    scissor = clip is { } c0 ? Rectangle.Intersect(c0, within) : within;
+                }
+
+                if (scissor is { } c)
+                {
+                    Device.ScissorRectangle = new Rectangle(c.X + viewInTarget.X, c.Y + viewInTarget.Y, c.Width, c.Height);
+                }
+
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor is null ? s_plain : s_scissored);
+                open = true;
+            }
+
+            for (var i = _runs.First(r); i >= 0; i = _runs.Next(i))
+            {
+                if (region is null || boxes[i].Overlaps(inside))
+                {
+                    var q = quads[i];
+                    _batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+                }
             }
         }
 
-        if (!_open)
+        if (open)
         {
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clip is null ? s_plain : s_scissored);
-            _open = true;
+            _batch.End();
         }
     }
 
@@ -146,5 +180,9 @@ public sealed class FrameBatch : IDisposable
     }
 
     /// <inheritdoc/>
-    public void Dispose() => _batch.Dispose();
+    public void Dispose()
+    {
+        _batch.Dispose();
+        Pixel.Dispose();
+    }
 }

@@ -26,9 +26,14 @@ public sealed class PendingRaster(SpriteRasters rasters, int width, int height)
 /// </summary>
 public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
 {
-    // Buffers up to 2048x2048 are pooled, two of each size class: a level's two full-view backgrounds (a night and its
-    // day) are rasterised at once while it gets ready. Larger ones are rare and made fresh.
-    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(2048 * 2048 * 4, 2);
+    /// <summary>
+    /// Largest pixel buffer taken from the shared pool (which gives back what it holds when memory runs short).
+    /// Larger rasters (backgrounds, full-view art) get a buffer of exactly their size, left to the collector once
+    /// uploaded: pooling them would keep tens of megabytes of power-of-two arrays for good.
+    /// </summary>
+    public const int PooledBytes = 1 << 20;
+
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Shared;
     private readonly ConcurrentQueue<PendingRaster> _finished = new();
     private int _inFlight;
     private volatile bool _disposed;
@@ -74,13 +79,13 @@ public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
     public byte[]? RasterizeNow(string path, int w, int h)
     {
         var bytes = w * h * 4;
-        var buffer = _buffers.Rent(bytes);
+        var buffer = bytes <= PooledBytes ? _buffers.Rent(bytes) : GC.AllocateUninitializedArray<byte>(bytes);
         if (Rasterizer.Rasterize(path, w, h, buffer.AsSpan(0, bytes)))
         {
             return buffer;
         }
 
-        _buffers.Return(buffer);
+        Return(buffer);
         return null;
     }
 
@@ -98,7 +103,13 @@ public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
     }
 
     /// <summary>Gives a pixel buffer back to the pool.</summary>
-    public void Return(byte[] pixels) => _buffers.Return(pixels);
+    public void Return(byte[] pixels)
+    {
+        if (pixels.Length <= PooledBytes)
+        {
+            _buffers.Return(pixels);
+        }
+    }
 
     /// <inheritdoc/>
     public void Dispose() => _disposed = true;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using TrickBox.Desktop.Window;
 using TrickBox.Engine.Rendering;
@@ -33,6 +34,12 @@ public sealed class Renderer : IDisposable, IArtPreloader
     private long _frameNumber;
     private double _firstLevelAt = -1;
     private bool _uiTextsAhead;
+    private static readonly RasterizerState s_scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly KeptBackBuffer _kept;
+    private readonly Damage _damage = new();
+    private (PixelRect View, int Width, int Height) _shownWindow;
+    private bool _presentDue;
+    private bool _firstPictureShown;
 
     /// <summary>Makes a renderer for one world.</summary>
     public Renderer(GraphicsDevice device, World world, TextureCache textures, FontLibrary fonts)
@@ -46,6 +53,7 @@ public sealed class Renderer : IDisposable, IArtPreloader
         _covers = new CoverDrawer(_frame, textures.Rasterizer);
         _ui = new UiDrawer(_frame, textures, _texts);
         _bars = new SideBars(device);
+        _kept = new KeptBackBuffer(device, _frame.Pixel);
         Preloader = new ArtPreloader(textures, _covers, world.Log);
     }
 
@@ -71,17 +79,189 @@ public sealed class Renderer : IDisposable, IArtPreloader
     public int MainThreadRasters => _textures.MainThreadRasters + _covers.MainThreadRasters;
 
     /// <summary>
-    /// Draws one frame. With no <paramref name="target"/> it draws into the window's back buffer of
-    /// <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels, the game in <paramref name="view"/> and
-    /// themed bars around it; with a target (a screenshot) only the game view, at the target's origin.
+    /// Window frames that show nothing new are not drawn, and where the back buffer keeps the last frame
+    /// (<see cref="KeptBackBuffer"/>) a frame redraws only what changed; off, every frame is drawn whole (the
+    /// benchmark's way, and unpaced frames').
     /// </summary>
-    public void Draw(PixelRect view, int windowWidth, int windowHeight, RenderTarget2D? target = null)
+    public bool Incremental { get; set; }
+
+    /// <summary>Pixels of the view redrawn in the last frame drawn incrementally.</summary>
+    public long LastRedrawnPixels { get; private set; }
+
+    /// <summary>True once the window has shown a picture of the scene (before that, plain frames while its art is made).</summary>
+    public bool FirstPictureShown => _firstPictureShown;
+
+    /// <summary>Runs of one texture the last drawn frame took (a sprite batch call each).</summary>
+    public int LastRuns => _frame.LastRuns;
+
+    /// <summary>
+    /// Makes one frame's picture and draws it. With no <paramref name="target"/> it draws into the window's back buffer
+    /// of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels, the game in <paramref name="view"/>
+    /// and themed bars around it; with a target (a screenshot) only the game view, at the target's origin. When
+    /// <paramref name="always"/> is false and, drawing <see cref="Incremental"/>ly, the picture is the one last drawn into
+    /// the window (the same quads, the same textures, no pixels uploaded into them and the same window), nothing is
+    /// drawn and false is returned: the window still shows that picture.
+    /// </summary>
+    public bool Draw(PixelRect view, int windowWidth, int windowHeight, RenderTarget2D? target = null, bool always = true)
     {
         var now = _world.Clock.RealTime;
         _textures.BeginFrame(now);
         _covers.BeginFrame(now);
         Preloader.Update();
         _texts.BeginFrame();
+        var inTarget = target is null ? view : view with { X = 0, Y = 0 };
+        _frame.Begin(inTarget);
+        _textures.MaxDrawnSide = Math.Max(view.Width, view.Height);
+        if (!_textures.Streaming && Preloader.HasPreloaded && _firstLevelAt < 0)
+        {
+            _firstLevelAt = now;
+        }
+
+        // The first level is drawn whole from its first frame; from a moment later, new art streams in. The window's
+        // very first picture (the loading screen) is made on the worker threads behind plain frames.
+        var warming = target is null && !_firstPictureShown;
+        _textures.Streaming = warming || (_firstLevelAt >= 0 && now - _firstLevelAt > StreamAfterSeconds);
+        _textures.UploadAll = warming;
+        if (_textures.Streaming && !_uiTextsAhead)
+        {
+            PreloadUiTexts();
+        }
+
+        DrawWorld();
+        _ui.Draw(_frameNumber);
+        if (warming)
+        {
+            if (_textures.MissesThisFrame > 0 || _textures.InFlight > 0)
+            {
+                DrawPlain(view, windowWidth, windowHeight);
+                return true;
+            }
+
+            _firstPictureShown = true;
+            _textures.UploadAll = false;
+        }
+
+        if (++_frameNumber % SweepEvery == 0)
+        {
+            _texts.Sweep(_frameNumber);
+            _covers.Sweep(now);
+        }
+
+        if (target is not null || !Incremental)
+        {
+            Submit(view, inTarget, windowWidth, windowHeight, target);
+            if (target is null)
+            {
+                _frame.Quads.ForgetShown();
+                _kept.Reset();
+            }
+
+            return true;
+        }
+
+        var window = (view, windowWidth, windowHeight);
+        var whole = window != _shownWindow || _presentDue || _kept.Stamped;
+
+        // Pixels uploaded into a texture always come with a change of quads where they show (a cover flips between
+        // its two textures, new art is a new texture), so an upload only makes the frame drawn.
+        var uploaded = _textures.UploadedBytesThisFrame > 0 || _covers.UploadedPixelsThisFrame > 0;
+        var changed = _frame.Quads.Changed(_damage);
+        if (!whole && !changed && !always && !uploaded)
+        {
+            return false;
+        }
+
+        whole |= !_kept.IsKept;
+
+        if (whole)
+        {
+            _kept.BeforeDraw();
+            Submit(view, inTarget, windowWidth, windowHeight, null);
+            _kept.AfterDraw(_frame.SpriteBatch);
+            LastRedrawnPixels = (long)windowWidth * windowHeight;
+        }
+        else
+        {
+            LastRedrawnPixels = 0;
+            for (var i = 0; i < _damage.Count; i++)
+            {
+                LastRedrawnPixels += Redraw(view, _damage[i]);
+            }
+        }
+
+        _frame.Quads.Shown();
+        _shownWindow = window;
+        _presentDue = false;
+        return true;
+    }
+
+    /// <summary>
+    /// The window may have lost its contents or changed how it presents: the next frame is drawn whole and
+    /// presented even if it shows nothing new.
+    /// </summary>
+    public void Invalidate()
+    {
+        _presentDue = true;
+        _kept.Reset();
+    }
+
+    /// <summary>
+    /// Redraws only <paramref name="damage"/> (view pixels) of a back buffer that still holds the last frame: the
+    /// background, then every quad that reaches into it, clipped to it. Returns the pixels redrawn.
+    /// </summary>
+    private long Redraw(PixelRect view, QuadBox damage)
+    {
+        if (damage.IsEmpty)
+        {
+            return 0;
+        }
+
+        var bounds = new Rectangle(0, 0, view.Width, view.Height);
+        var region = bounds;
+        if (float.IsFinite(damage.Left) && float.IsFinite(damage.Top) && float.IsFinite(damage.Right) && float.IsFinite(damage.Bottom))
+        {
+            var x0 = (int)MathF.Floor(damage.Left) - 2;
+            var y0 = (int)MathF.Floor(damage.Top) - 2;
+            var x1 = (int)MathF.Ceiling(damage.Right) + 2;
+            var y1 = (int)MathF.Ceiling(damage.Bottom) + 2;
+            region = Rectangle.Intersect(new Rectangle(x0, y0, x1 - x0, y1 - y0), bounds);
+        }
+
+        if (region.Width <= 0 || region.Height <= 0)
+        {
+            return 0;
+        }
+
+        var device = _frame.Device;
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+        device.ScissorRectangle = new Rectangle(region.X + view.X, region.Y + view.Y, region.Width, region.Height);
+        var batch = _frame.SpriteBatch;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, s_scissored);
+        batch.Draw(_frame.Pixel, region, Background);
+        batch.End();
+        _frame.Submit(view, region);
+        var pp = device.PresentationParameters;
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        return (long)region.Width * region.Height;
+    }
+
+    /// <summary>A plain frame, the background and the bars, while the first picture's art is being made.</summary>
+    private void DrawPlain(PixelRect view, int windowWidth, int windowHeight)
+    {
+        var device = _frame.Device;
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(0, 0, windowWidth, windowHeight);
+        device.Clear(Background);
+        _bars.Draw(_frame.SpriteBatch, view, windowWidth, windowHeight);
+        _frame.Quads.ForgetShown();
+        _shownWindow = default;
+        LastRedrawnPixels = (long)windowWidth * windowHeight;
+    }
+
+    /// <summary>Draws the gathered frame into the back buffer (or a screenshot's target).</summary>
+    private void Submit(PixelRect view, PixelRect inTarget, int windowWidth, int windowHeight, RenderTarget2D? target)
+    {
         var device = _frame.Device;
         device.SetRenderTarget(target);
         if (target is null)
@@ -90,40 +270,15 @@ public sealed class Renderer : IDisposable, IArtPreloader
             device.Clear(Background);
             _bars.Draw(_frame.SpriteBatch, view, windowWidth, windowHeight);
         }
-        else
-        {
-            view = view with { X = 0, Y = 0 };
-        }
 
-        _frame.Begin(view);
-        _textures.MaxDrawnSide = Math.Max(view.Width, view.Height);
-        if (!_textures.Streaming && Preloader.HasPreloaded && _firstLevelAt < 0)
-        {
-            _firstLevelAt = now;
-        }
-
-        // The first level is drawn whole from its first frame; from a moment later, new art streams in.
-        _textures.Streaming = _firstLevelAt >= 0 && now - _firstLevelAt > StreamAfterSeconds;
-        if (_textures.Streaming && !_uiTextsAhead)
-        {
-            PreloadUiTexts();
-        }
-
-        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+        device.Viewport = new Viewport(inTarget.X, inTarget.Y, inTarget.Width, inTarget.Height);
         if (target is not null)
         {
             device.Clear(Background);
         }
 
-        DrawWorld();
-        _ui.Draw(_frameNumber);
-        _frame.End();
+        _frame.Submit(inTarget);
         device.Viewport = new Viewport(0, 0, target?.Width ?? windowWidth, target?.Height ?? windowHeight);
-        if (++_frameNumber % SweepEvery == 0)
-        {
-            _texts.Sweep(_frameNumber);
-            _covers.Sweep(now);
-        }
     }
 
     /// <inheritdoc/>

@@ -11,7 +11,7 @@ namespace TrickBox.Desktop.Rendering;
 /// GPU. A larger raster is made on the worker threads of <see cref="RasterWorkers"/> while the texture it replaces
 /// stands in; only art with nothing to stand in (a scene's very first frame) is rasterised while the frame waits.
 /// A sprite keeps at most <see cref="MaxPerSprite"/> rasters, and textures unused for <see cref="KeepSeconds"/>
-/// seconds are freed.
+/// seconds (a level's own art: <see cref="LevelArtKeepSeconds"/>) are freed.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -30,6 +30,16 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Seconds a texture is kept after its last use (the art of a screen that comes back every level stays).</summary>
     public const double KeepSeconds = 10;
+
+    /// <summary>
+    /// Seconds a texture of one level's own art (<see cref="LevelArtFolder"/>) is kept after its last use: once that
+    /// level is no longer in play its art does not come back soon, so it need not wait the full
+    /// <see cref="KeepSeconds"/> of art every level shows.
+    /// </summary>
+    public const double LevelArtKeepSeconds = 4;
+
+    /// <summary>Where a single level's own art lives (shared level art, such as the eraser, lives beside it).</summary>
+    public const string LevelArtFolder = "art/levels/level_";
 
     /// <summary>Largest texture side made.</summary>
     public const int MaxSide = 4096;
@@ -86,6 +96,15 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public float MaxDrawnSide { get; set; } = MaxSide;
 
+    /// <summary>Sprites this frame could not draw because their art is still being made (while streaming).</summary>
+    public int MissesThisFrame { get; private set; }
+
+    /// <summary>
+    /// Uploads every finished raster at the start of a frame, however large (the window's first picture waits for
+    /// nothing else); otherwise <see cref="UploadBytesPerFrame"/> a frame.
+    /// </summary>
+    public bool UploadAll { get; set; }
+
     /// <summary>Textures uploaded in this frame.</summary>
     public int UploadsThisFrame { get; private set; }
 
@@ -107,6 +126,7 @@ public sealed class TextureCache : IDisposable
         _now = now;
         UploadsThisFrame = 0;
         UploadedBytesThisFrame = 0;
+        MissesThisFrame = 0;
         Rasterizer.FlushErrors();
         _pool.BeginFrame();
         UploadFinished();
@@ -171,6 +191,7 @@ public sealed class TextureCache : IDisposable
         if (Streaming)
         {
             Request(rasters, w, h);
+            MissesThisFrame++;
             return null;
         }
 
@@ -348,7 +369,7 @@ public sealed class TextureCache : IDisposable
 
     private void UploadFinished()
     {
-        var budget = UploadBytesPerFrame;
+        var budget = UploadAll ? int.MaxValue : UploadBytesPerFrame;
         while (budget > 0)
         {
             if (_uploading is null)
@@ -474,7 +495,8 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var (path, rasters) in _bySprite)
         {
-            var (count, bytes) = rasters.RemoveUnused(_now, keepSeconds, _pool);
+            var keep = path.StartsWith(LevelArtFolder, StringComparison.Ordinal) ? Math.Min(keepSeconds, LevelArtKeepSeconds) : keepSeconds;
+            var (count, bytes) = rasters.RemoveUnused(_now, keep, _pool);
             TextureCount -= count;
             TextureBytes -= bytes;
             if (rasters.Count == 0 && !rasters.HasInFlight && !rasters.Broken)
