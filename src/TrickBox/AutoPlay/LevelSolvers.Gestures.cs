@@ -31,19 +31,58 @@ internal static partial class LevelSolvers
 
     /// <summary>
     /// Draws from the level's start marker (or any point of the area) through every required spot, nearest first,
-    /// staying inside the area.
+    /// staying inside the area. A spot that lies outside the area (a shooting star before it crosses the sky) is
+    /// awaited, and at the end of the line the finger follows a spot that has moved on until it touches it.
     /// </summary>
     private static void PlanDraw(AutoPlayer bot, DrawLevel level)
     {
-        if (DrawStroke(level, out var failure) is not { } path)
+        var area = FindNamed(level, "DrawArea");
+        var spots = new List<Collider>();
+        FindAllNamed(level, "MustThrough", spots);
+        if (area is not null && spots.Any(s => !area.WorldBox.Contains(s.WorldBox.Center)))
         {
-            bot.Fail(failure!);
+            bot.Enqueue(b => b.WaitFrames(5));
             return;
         }
 
-        Stroke(bot, path, 2);
-        bot.Enqueue(b => b.WaitFrames(30));
+        if (DrawStroke(level, out var failure) is not { } path || area is null)
+        {
+            bot.Fail(failure ?? "the draw level has no \"DrawArea\"");
+            return;
+        }
+
+        var (first, last) = (path[0], path[^1]);
+        bot.Enqueue(b => b.Down(first));
+        bot.Enqueue(b => b.WaitFrames(1));
+        StrokeMoves(bot, path, 2);
+        var until = -1.0;
+        bot.Enqueue(b => until = b.Time.Time + MovingSpotWait);
+        bot.Enqueue(HoldUntilPassedThenLift);
+
+        // Comes back every frame while the stroke still misses a spot, the finger following a spot that moves on.
+        void HoldUntilPassedThenLift(AutoPlayer b)
+        {
+            if (!level.ableToPassLevel && b.Time.Time < until)
+            {
+                spots.Clear();
+                FindAllNamed(level, "MustThrough", spots);
+                if (spots.Count > 0 && area.WorldBox.Contains(spots[0].WorldBox.Center))
+                {
+                    last = new Vector3(spots[0].WorldBox.Center, 0f);
+                    b.Move(last);
+                }
+
+                b.Enqueue(HoldUntilPassedThenLift);
+                return;
+            }
+
+            b.Up(last);
+            b.WaitFrames(30);
+        }
     }
+
+    /// <summary>Seconds the finger stays down at the end of a line for a moving required spot to cross it.</summary>
+    private const double MovingSpotWait = 2.5;
 
     /// <summary>
     /// The stroke the bot draws on a draw level: from its start marker (or the area's middle) through every required

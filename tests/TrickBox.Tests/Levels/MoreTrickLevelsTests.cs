@@ -22,6 +22,21 @@ public sealed class MoreTrickLevelsTests
     [InlineData(75, "Display/Clock", "Display/GrandpaSpot", false)] // the alarm clock to Grandpa
     [InlineData(75, "Display/Earmuffs", "Display/GrandpaSpot", false)] // the earmuffs on the snorer
     [InlineData(75, "Display/Earmuffs", "Display/GrandmaSpot", true)] // the earmuffs on Grandma: she falls asleep
+    [InlineData(87, "Display/Can", "Display/BeeSpot", false)] // the watering can over the tree
+    [InlineData(87, "Display/Pot", "Display/BeeSpot", false)] // the flower pot to the tree
+    [InlineData(87, "Display/Bee", "-1.0,-2.6", false)] // the bee left at the foot of the trunk
+    [InlineData(87, "Display/Bee", "Display/BeeSpot", true)] // the bee among the blossoms: they turn into apples
+    [InlineData(92, "Display/Thief", "Display/BakerSpot", false)] // the thief dragged back to the shop
+    [InlineData(92, "Display/Baker", "Display/ThiefSpot", false)] // the baker dragged after him
+    [InlineData(92, "Display/Peel", "Display/ThiefSpot", false)] // the peel dropped on the thief himself, not in his path
+    [InlineData(92, "Display/Peel", "Display/PeelSpot", true)] // the banana peel in his path: he slips
+    [InlineData(96, "Display/BoxTwo", "Display/SpiderSpot", false)] // a pair of shoes
+    [InlineData(96, "Display/BoxSix", "Display/SpiderSpot", false)] // the box of six, made for insects
+    [InlineData(96, "Display/BoxEight", "Display/SpiderSpot", true)] // eight shoes for eight feet: the spider dances
+    [InlineData(98, "Display/Shaker", "Display/BowlSpot", false)] // the fish food over the bowl
+    [InlineData(98, "Display/Sub", "Display/BowlSpot", false)] // the toy submarine into the bowl
+    [InlineData(98, "Display/Mirror", "Display/BowlSpot", false)] // the mirror dropped in the water
+    [InlineData(98, "Display/Mirror", "Display/MirrorSpot", true)] // the mirror beside the bowl: a friend to dance with
     [InlineData(79, "Display/Vase", "Display/ShelfSpot", false)] // the vase pushed back onto the shelf: it wobbles back to the edge
     [InlineData(79, "Display/Glue", "Display/VaseHome", false)] // the glue onto the vase
     [InlineData(79, "Display/Cushion", "0.4,-4.9", false)] // the cushion on the floor, away from the shelf
@@ -56,6 +71,13 @@ public sealed class MoreTrickLevelsTests
     [InlineData(73, "-1.8,-4.3", false)] // the rug
     [InlineData(73, "4.1,-0.7", false)] // the plant pot
     [InlineData(73, "Display/RingSpot", true)] // back where it lay: the ring was under the glass
+    [InlineData(88, "Display/Cat", false)] // the glass over the cat
+    [InlineData(88, "Display/Hole", false)] // the glass over the mouse hole
+    [InlineData(88, "Display/MouseSpot", true)] // the mouse looks huge and the cat flees
+    [InlineData(95, "-1.5,0.44", false)] // the boy's hands: clean
+    [InlineData(95, "Display/Cat", false)] // the cat
+    [InlineData(95, "Display/Jar", false)] // into the empty jar
+    [InlineData(95, "Display/DogSpot", true)] // crumbs and chocolate on the dog's whiskers: he grins guiltily
     [InlineData(80, "2.5,0.4", false)] // the red berries
     [InlineData(80, "-3.0,0.6", false)] // the roses
     [InlineData(80, "Display/Ball", false)] // the red ball
@@ -101,6 +123,10 @@ public sealed class MoreTrickLevelsTests
     [InlineData(82, "Display/Piglet", false)] // the piglet: only the bars in front of it come off, and they come back
     [InlineData(82, "Display/ChalkBox", false)] // the box of chalk
     [InlineData(82, "Display/Girl", false)] // the girl with the leash
+    [InlineData(91, "Display/Moon", false)] // the moon in the cave mouth
+    [InlineData(91, "Display/Fly", false)] // the buzzing fly
+    [InlineData(91, "-0.8,-3.2", false)] // the bear's belly
+    [InlineData(91, "Display/Itch", true)] // the itchy spot between his shoulders: rubbing is scratching
     public void Only_rubbing_the_cover_away_wins(int number, string at, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -135,6 +161,8 @@ public sealed class MoreTrickLevelsTests
 
     [Theory]
     [InlineData(76, 1.8f, "Display/BushBig", "Display/Giraffe")] // the bush hides the giraffe's body, but her head pokes out
+    [InlineData(86, 1.9f, "Display/Lit", "Display/Shadow")] // the glow lights the bed, but the corner stays dark
+    [InlineData(94, 2.2f, "Display/BenchFull", "Display/Pig")] // four fit on the bench, but the little mouse is left standing
     public void A_pinch_over_the_decoy_or_stopping_short_wins_nothing_and_a_full_one_wins(int number, float shortFactor, string big, string decoy)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -170,6 +198,7 @@ public sealed class MoreTrickLevelsTests
     [InlineData(77, "Display/Hammer", "Display/IceSlot", "Display/Kit", "refreeze", "Display/Melted")] // the hammer, then a short press on the ice
     [InlineData(85, "Display/TapHandle", "Display/HoleSpot", "Display/Kit", "burst", "Display/Fixed")] // the spinning tap, then a short press on the hole
     [InlineData(85, "Display/Bucket", "Display/HoleSpot", "Display/Kit", "burst", "Display/Fixed")] // the bucket, then a short press on the hole
+    [InlineData(93, "Display/Kit/Shell", "Display/StrawberrySpot", "Display/Kit", "hide", "Display/Fed")] // the shell, then a short press on the strawberry
     public void Pressing_a_decoy_holds_nothing_a_short_hold_fails_and_a_full_one_wins(int number, string decoy, string slot, string kit, string failClip, string done)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -214,6 +243,11 @@ public sealed class MoreTrickLevelsTests
     [InlineData(84, "Display/Ball", null, false)] // the ball itself: a thud, it stays on the toy box
     [InlineData(84, "Display/Goal", null, false)] // the goal
     [InlineData(84, "Display/Row/D4", null, true)] // one domino: the row topples and the ball flies into the goal
+    [InlineData(90, "Display/Village/HouseBlue;0.3;Display/Village/HouseBlue", "Display/Echo/Bubble", false)] // a house: an echoing "Hello?"
+    [InlineData(90, "Display/Village/Tree;0.3;Display/Village/Tree", "Display/Echo/Bubble", false)] // the tree
+    [InlineData(90, "0,2.5;0.3;0,2.5", "Display/Echo/Bubble", false)] // the sky, looking for a giant
+    [InlineData(90, "Display/ToeSpot", null, false)] // one tap on the pink hill: it only wiggles
+    [InlineData(90, "Display/ToeSpot;0.3;Display/ToeSpot", null, true)] // the hill is the giant's big toe: he peeks down
     public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -257,6 +291,13 @@ public sealed class MoreTrickLevelsTests
     [InlineData(81, false, new[] { -0.6f, 1.2f, -0.6f, 3.4f })] // flames drawn up into the balloon
     [InlineData(81, false, new[] { -0.6f, -0.9f, -0.6f, 4.2f })] // a line from the basket up to the sky
     [InlineData(81, false, new[] { -2.3f, -1.35f, 1.1f, -1.35f })] // a line through the sandbags
+    [InlineData(89, true, new[] { -1.2f, 2.0f, -1.2f, -3.6f })] // a wall of sand on the dry strip between the sea and the castle
+    [InlineData(89, false, new[] { -3.6f, 1.5f, -3.6f, -3.0f })] // a wall drawn on the water
+    [InlineData(89, false, new[] { 1.7f, 1.0f, 1.7f, -2.2f })] // a line over the castle
+    [InlineData(89, false, new[] { 3.4f, -4.2f, 1.7f, -1.2f })] // a line from the bucket to the castle
+    [InlineData(97, false, new[] { -3.4f, -0.5f, 2.6f, 0.0f })] // a line through the still stars
+    [InlineData(97, false, new[] { 1.5f, 1.2f, 1.5f, 4.8f })] // a line across the star's path, let go while no star is passing
+    [InlineData(97, false, new[] { -3.2f, -3.6f, -2.0f, 1.0f })] // a line from the jar up to a star
     public void A_stroke_wins_only_along_the_answer(int number, bool wins, float[] corners)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
@@ -267,6 +308,33 @@ public sealed class MoreTrickLevelsTests
 
         Assert.Equal(wins, level.trueObject!.ActiveSelf);
         Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
+    /// <summary>A line held across the shooting star's path catches it when the star runs into the line.</summary>
+    [Fact]
+    public void A_line_held_across_the_shooting_stars_path_catches_it()
+    {
+        using var scene = LevelScene.OpenAtItsPlace(97);
+        var level = scene.Get<DrawLevel>();
+        var star = scene.Find("Display/MustThrough").Transform;
+        Assert.True(scene.Host.RunUntil(() => star.Position.X is > -4.5f and < -3f, 6f));
+
+        var line = Line([1.5f, 1.4f, 1.5f, 4.6f]);
+        scene.Down(line[0]);
+        scene.Host.Step();
+        foreach (var p in line[1..])
+        {
+            scene.Move(p);
+            scene.Host.Step();
+        }
+
+        Assert.True(scene.Host.RunUntil(() => star.Position.X > 2.5f, 3f));
+        scene.Up(line[^1]);
+        scene.Host.RunFor(0.5f);
+
+        Assert.True(level.trueObject!.ActiveSelf, string.Join(" | ", scene.Messages.TakeLast(8)));
+        Assert.Equal(GameStage.LevelPass, GameController.GameStage);
         Assert.Empty(scene.Errors);
     }
 
