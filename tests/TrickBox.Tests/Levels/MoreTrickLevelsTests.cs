@@ -199,6 +199,7 @@ public sealed class MoreTrickLevelsTests
     [InlineData(85, "Display/TapHandle", "Display/HoleSpot", "Display/Kit", "burst", "Display/Fixed")] // the spinning tap, then a short press on the hole
     [InlineData(85, "Display/Bucket", "Display/HoleSpot", "Display/Kit", "burst", "Display/Fixed")] // the bucket, then a short press on the hole
     [InlineData(93, "Display/Kit/Shell", "Display/StrawberrySpot", "Display/Kit", "hide", "Display/Fed")] // the shell, then a short press on the strawberry
+    [InlineData(99, "Display/Vase", "Question/Text", "Question", "slip", "Display/Nailed")] // the wobbling vase, then a short press on the sentence
     public void Pressing_a_decoy_holds_nothing_a_short_hold_fails_and_a_full_one_wins(int number, string decoy, string slot, string kit, string failClip, string done)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
