@@ -64,7 +64,8 @@ internal static class ObjectTries
         var perNotch = MathF.Log(1.12f) * MathF.Max(sensitivity, 0.01f);
         var notches = (int)MathF.Ceiling(MathF.Log(MathF.Max(need, 1f)) / perNotch) + 1;
         var few = Math.Max(1, (int)MathF.Floor(MathF.Log(MathF.Max(need, 1f)) / perNotch) - 1);
-        var onAnswer = OnDrawn(at, target.Object);
+        // Where the level marks the place a pinch takes (a glow above a lamp, a tiny house number), that place is the answer.
+        var onAnswer = level.pinchArea is { } area ? area.IsActive && area.Contains(at) : OnDrawn(at, target.Object);
         foreach (var (count, enough) in new[] { (notches, true), (few, false) })
         {
             var won = LevelSweep.Play(trial, () =>
