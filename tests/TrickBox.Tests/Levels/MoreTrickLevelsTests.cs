@@ -249,6 +249,12 @@ public sealed class MoreTrickLevelsTests
     [InlineData(90, "0,2.5;0.3;0,2.5", "Display/Echo/Bubble", false)] // the sky, looking for a giant
     [InlineData(90, "Display/ToeSpot", null, false)] // one tap on the pink hill: it only wiggles
     [InlineData(90, "Display/ToeSpot;0.3;Display/ToeSpot", null, true)] // the hill is the giant's big toe: he peeks down
+    [InlineData(100, "0,3.4;0.3;0,3.4;0.3;0,3.4", "Display/Gust/Wind", false)] // the grey sky: only a gust of wind
+    [InlineData(100, "Display/Globe/Body/Pine;0.3;Display/Globe/Body/Pine;0.3;Display/Globe/Body/Pine", "Display/Gust/Wind", false)] // the pine tree
+    [InlineData(100, "-2.5,3.0;0.3;-2.5,3.0;0.3;-2.5,3.0", "Display/Gust/Wind", false)] // the clouds
+    [InlineData(100, "Display/BaseSpot;0.3;Display/BaseSpot", null, false)] // two taps on the base: a wobble, no snow
+    [InlineData(100, "Display/BaseSpot;1.0;Display/BaseSpot;1.0;Display/BaseSpot", null, false)] // three slow taps: the series drops
+    [InlineData(100, "Display/BaseSpot;0.3;Display/BaseSpot;0.3;Display/BaseSpot", "Display/Globe/Body/Snow", true)] // the village is in a snow globe: shaken, it snows
     public void Taps_win_only_on_the_answer(int number, string taps, string? reacts, bool wins)
     {
         using var scene = LevelScene.OpenAtItsPlace(number);
