@@ -29,7 +29,7 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("quick taps", "levels/Level_38.json", "$.components[0].delayAllowed: expected at least 0.6 s between taps, so a desktop double-click counts, found 0.3")]
     [InlineData("place", "levels/Level_1.json", ".rootTf: expected a home outside the target area, found (2.7, 4) inside it")]
     [InlineData("spot", "levels/Level_40.json", ": expected a hidden spot that fits inside the lens, 0.05 units in from its edge")]
-    [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_99\"")]
+    [InlineData("catalogue", "catalogue/level-catalogue.json", "$.allPlayer[2].LevelName: expected the key of a template in levels/, found \"Level_999\"")]
     public void Each_mistake_fails_validation_and_names_its_place(string mistake, string file, string message)
     {
         Mutate(mistake);
@@ -45,7 +45,7 @@ public sealed class LevelMeaningTests : IDisposable
     {
         if (mistake == "catalogue")
         {
-            Edit("catalogue/level-catalogue.json", doc => doc["allPlayer"]![2]!["LevelName"] = "Level_99");
+            Edit("catalogue/level-catalogue.json", doc => doc["allPlayer"]![2]!["LevelName"] = "Level_999");
             return;
         }
 
