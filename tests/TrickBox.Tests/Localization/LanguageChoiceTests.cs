@@ -99,9 +99,9 @@ public sealed class LanguageChoiceTests : IDisposable
     private string Question() =>
         LevelManager.instance!.loadedLevel!.Find("Question/Text")!.GetComponent<WorldText>()!.Text;
 
-    private static (Func<string, string?> Env, string? Culture) Environment(string spec)
+    private static (Func<string, string?> Env, string? Culture) Environment(string settings)
     {
-        var vars = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        var vars = settings.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
         vars.Remove("culture", out var culture);
         return (name => vars.GetValueOrDefault(name), culture);
     }
