@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickBox.Engine.Animation;
+using TrickBox.Engine.Localization;
 using TrickBox.Engine.Mathematics;
 using TrickBox.Engine.Scene;
 
@@ -11,10 +12,7 @@ namespace TrickBox.Engine.Rendering;
 /// </summary>
 public sealed class WorldText : Component, IColorTarget
 {
-    private string _text = "";
-    private string? _key;
-    private string _resolved = "";
-    private int _resolvedVersion = -1;
+    private KeyedText _text;
 
     /// <summary>
     /// The text; "\n" breaks lines. With a <see cref="Key"/> it is that key's message in the language in play, and
@@ -22,23 +20,15 @@ public sealed class WorldText : Component, IColorTarget
     /// </summary>
     public string Text
     {
-        get => _key is null ? _text : Resolve(_key);
-        set
-        {
-            _text = value ?? "";
-            _key = null;
-        }
+        get => _text.Get(Object?.World);
+        set => _text.SetLiteral(value);
     }
 
     /// <summary>The key of the text in the string tables (content/lang/), or null for a literal text.</summary>
     public string? Key
     {
-        get => _key;
-        set
-        {
-            _key = string.IsNullOrEmpty(value) ? null : value;
-            _resolvedVersion = -1;
-        }
+        get => _text.Key;
+        set => _text.Key = value;
     }
 
     /// <summary>Line height in world units.</summary>
@@ -64,20 +54,4 @@ public sealed class WorldText : Component, IColorTarget
 
     /// <summary>True when the text draws this frame: enabled, not empty, on a live active object.</summary>
     public bool IsVisible => Enabled && Text.Length > 0 && Object is { ActiveInHierarchy: true, IsAlive: true };
-
-    private string Resolve(string key)
-    {
-        if (Object?.World is not { } world)
-        {
-            return key;
-        }
-
-        if (_resolvedVersion != world.Strings.Version)
-        {
-            _resolved = world.Strings.Get(key);
-            _resolvedVersion = world.Strings.Version;
-        }
-
-        return _resolved;
-    }
 }
