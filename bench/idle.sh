@@ -8,14 +8,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 warm=${1:-8}
 span=${2:-10}
-dotnet build src/TrickBox.Desktop -c Release -v q -nologo >/dev/null
-dotnet build bench/TrickBox.BareWindow -c Release -v q -nologo >/dev/null
-rid=$(ls src/TrickBox.Desktop/bin/Release/net10.0/)
-game=$PWD/src/TrickBox.Desktop/bin/Release/net10.0/$rid/TrickBox.Desktop
-bare=$PWD/bench/TrickBox.BareWindow/bin/Release/net10.0/$rid/TrickBox.BareWindow
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-export ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null}
+. bench/side-by-side.sh
 cat >"$work/both.sh" <<SCRIPT
 set -e
 cpu() { awk '{ print \$14 + \$15 }' /proc/\$1/stat; }
