@@ -201,7 +201,9 @@ public class LevelPreloadBench
 
         foreach (var (path, w, h) in _sprites)
         {
-            if (workers.RasterizeNow(path, w, h) is { } pixels)
+            var job = new PendingRaster(new SpriteRasters(path), w, h);
+            workers.RasterizeNow(job);
+            if (job.Pixels is { } pixels)
             {
                 workers.Return(pixels);
             }

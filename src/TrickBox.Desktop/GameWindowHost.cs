@@ -63,6 +63,7 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private int _windowEventsShown = -1;
     private AutoPlayer? _bot;
     private int _levelsReported;
+    private readonly MemoryPeaks _memory = new();
 
     /// <summary>Makes the window for a booted world.</summary>
     public GameWindowHost(World world, DesktopOptions options, string contentRoot, long startedAt, Boot.InputSession? session = null)
@@ -244,6 +245,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             _world.Log.Dev($"slow frame {_timer.Frames}: update {_timer.LastUpdateMicros} us, draw {_timer.LastDrawMicros} us, {_textures!.UploadsThisFrame} uploads of {_textures.UploadedBytesThisFrame / 1024} KB, {_renderer.CoverPixelsUploaded} cover pixels, {_renderer.LastItemCount} drawables");
         }
 
+        if (_world.Log.DevMessages && _memory.Sample(MemoryParts) is { } high)
+        {
+            _world.Log.Dev(high);
+        }
+
         if (!_firstPictureLogged && _renderer.FirstPictureShown)
         {
             _firstPictureLogged = true;
@@ -287,6 +293,22 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+    }
+
+    /// <summary>What the renderer holds, for a line on a new high of resident memory.</summary>
+    private void MemoryParts(System.Text.StringBuilder line)
+    {
+        var (pictures, pictureBytes) = _rasterizer.Held();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        line.Append(inv, $"; {_textures!.TextureCount} sprite textures {MemoryPeaks.Mb(_textures.TextureBytes)} MB, idle {MemoryPeaks.Mb(_textures.IdleBytes)} MB");
+        line.Append(inv, $", {_textures.InFlight} rasters in flight, buffers {MemoryPeaks.Mb(_textures.RasterBufferBytes)} MB");
+        line.Append(inv, $", {_renderer!.CoverCount} covers {MemoryPeaks.Mb(_renderer.CoverBytes)} MB, glyph atlases {MemoryPeaks.Mb(_fonts!.AtlasBytes)} MB");
+        line.Append(inv, $", {pictures} drawings {MemoryPeaks.Mb(pictureBytes)} MB, skia caches {MemoryPeaks.Mb(SkiaSharp.SKGraphics.GetResourceCacheTotalBytesUsed())} MB");
+        line.Append(inv, $"; level {LevelManager.instance?.CurrentTemplateKey}; largest:");
+        foreach (var (path, w, h, lastUsed) in _textures.Largest(6))
+        {
+            line.Append(inv, $" {Path.GetFileNameWithoutExtension(path)} {w}x{h} ({_world.Clock.RealTime - lastUsed:0.0} s)");
+        }
     }
 
     /// <inheritdoc/>

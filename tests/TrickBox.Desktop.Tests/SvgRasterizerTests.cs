@@ -40,6 +40,29 @@ public sealed class SvgRasterizerTests
     }
 
     [Theory]
+    [InlineData("<rect width='1080' height='1920' fill='#FFFFFF'/>", true)] // the fade over the whole view
+    [InlineData("<rect width='1080' height='1920' fill='#203040' fill-opacity='0.5'/>", true)]
+    [InlineData("<rect width='1080' height='1920' rx='40' fill='#FFFFFF'/>", false)] // rounded corners
+    [InlineData("<rect x='20' width='1060' height='1920' fill='#FFFFFF'/>", false)] // a strip left bare
+    [InlineData("<defs><linearGradient id='g'><stop offset='0' stop-color='#FFF'/><stop offset='1' stop-color='#EEE'/></linearGradient></defs><rect width='1080' height='1920' fill='url(#g)'/>", false)]
+    [InlineData("<rect width='1080' height='1920' fill='#FFFFFF'/><rect x='700' y='300' width='12' height='12' fill='#000'/>", false)] // a dot
+    public void Only_art_of_one_colour_all_over_is_plain(string body, bool plain)
+    {
+        var root = Directory.CreateTempSubdirectory("trickbox-plain-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "art.svg"), $"<svg xmlns='http://www.w3.org/2000/svg' width='1080' height='1920' viewBox='0 0 1080 1920'>{body}</svg>");
+            using var svg = new SvgRasterizer(root, _log);
+
+            Assert.Equal(plain, svg.IsPlain("art.svg"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(100f, 100f, 108, 108)]
     [InlineData(512f, 256f, 512, 256)]
     [InlineData(10f, 5f, 16, 16)]

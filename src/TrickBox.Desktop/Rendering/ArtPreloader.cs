@@ -58,6 +58,7 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log 
             if (!w.Root.IsAlive)
             {
                 _waiting.RemoveAt(i);
+                Release(w);
             }
             else if (_frame % TouchEvery == 0)
             {
@@ -78,6 +79,37 @@ public sealed class ArtPreloader(TextureCache textures, CoverDrawer covers, Log 
                 NativeHeap.TrimSoon();
             }
         }
+    }
+
+    /// <summary>
+    /// A level that is gone is not shown again: its own art is let go of at once (what something else still draws
+    /// stays), so its textures are free before the next level's art is made rather than seconds later.
+    /// </summary>
+    private void Release(Waiting gone)
+    {
+        foreach (var (path, _, _) in gone.Sprites)
+        {
+            if (path.StartsWith(TextureCache.LevelArtFolder, StringComparison.Ordinal) && !StillWanted(path))
+            {
+                textures.Release(path);
+            }
+        }
+    }
+
+    private bool StillWanted(string path)
+    {
+        foreach (var w in _waiting)
+        {
+            foreach (var (p, _, _) in w.Sprites)
+            {
+                if (p == path)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private bool Ready(Waiting waiting)

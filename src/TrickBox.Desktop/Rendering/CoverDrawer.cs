@@ -28,6 +28,21 @@ public sealed class CoverDrawer(FrameBatch frame, SvgRasterizer rasterizer) : ID
     /// <summary>Covers with a texture now.</summary>
     public int Count => _covers.Count;
 
+    /// <summary>Bytes the covers' textures and pixels take.</summary>
+    public long Bytes
+    {
+        get
+        {
+            var bytes = 0L;
+            foreach (var texture in _covers.Values)
+            {
+                bytes += texture.Bytes;
+            }
+
+            return bytes;
+        }
+    }
+
     /// <summary>Rasters made while a frame waited (a cover first seen with nothing to stand in).</summary>
     public int MainThreadRasters { get; private set; }
 

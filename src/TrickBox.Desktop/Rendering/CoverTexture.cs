@@ -64,6 +64,9 @@ public sealed class CoverTexture : IDisposable
     /// <summary>Pixels uploaded so far (whole texture and rubbed parts).</summary>
     public long UploadedPixels { get; private set; }
 
+    /// <summary>Bytes it holds: its two textures and the sprite's and the composite's pixels.</summary>
+    public long Bytes => 2L * (_sprite.Length + _composite.Length);
+
     /// <summary>The texture size for a cover drawn at a pixel size: that size, at most <paramref name="maxSide"/> a side.</summary>
     public static (int Width, int Height) SizeFor(float pixelWidth, float pixelHeight, int maxSide)
     {

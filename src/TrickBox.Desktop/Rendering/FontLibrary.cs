@@ -10,6 +10,9 @@ namespace TrickBox.Desktop.Rendering;
 public sealed class FontLibrary : IDisposable
 {
     private const int MaxSize = 400;
+
+    /// <summary>Side of a glyph atlas texture.</summary>
+    public const int AtlasSide = 1024;
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private readonly DynamicSpriteFont?[] _regularBySize = new DynamicSpriteFont?[MaxSize + 1];
@@ -29,8 +32,28 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public static FontLibrary Load(string fontsFolder)
     {
-        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true };
+        // Glyphs go into 1024-pixel atlases, a new one only when one is full: what the game's texts take fits in one
+        // per weight, a quarter of what a 2048-pixel atlas would hold from the start.
+        var settings = new FontSystemSettings { TextureWidth = AtlasSide, TextureHeight = AtlasSide, PremultiplyAlpha = true };
         return new FontLibrary(Chain(settings, fontsFolder, TextMetrics.RegularChain), Chain(settings, fontsFolder, TextMetrics.BoldChain));
+    }
+
+    /// <summary>Bytes of the glyph atlases made so far (both weights).</summary>
+    public long AtlasBytes
+    {
+        get
+        {
+            var bytes = 0L;
+            foreach (var system in (FontSystem[])[_regular, _bold])
+            {
+                foreach (var atlas in system.Atlases)
+                {
+                    bytes += (long)atlas.Width * atlas.Height * 4;
+                }
+            }
+
+            return bytes;
+        }
     }
 
     /// <summary>

@@ -18,6 +18,12 @@ public sealed class PendingRaster(SpriteRasters rasters, int width, int height)
 
     /// <summary>The pixels once made (a pooled buffer; null when the sprite cannot be drawn).</summary>
     public byte[]? Pixels { get; set; }
+
+    /// <summary>
+    /// True when the sprite turned out to be plain (one colour all over): it was made at
+    /// <see cref="SvgRasterizer.PlainSide"/> pixels a side whatever size was asked for, and serves every size.
+    /// </summary>
+    public bool Plain { get; set; }
 }
 
 /// <summary>
@@ -27,15 +33,21 @@ public sealed class PendingRaster(SpriteRasters rasters, int width, int height)
 public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
 {
     /// <summary>
-    /// Largest pixel buffer taken from the shared pool (which gives back what it holds when memory runs short).
-    /// Larger rasters (backgrounds, full-view art) get a buffer of exactly their size, left to the collector once
-    /// uploaded: pooling them would keep tens of megabytes of power-of-two arrays for good.
+    /// Largest pixel buffer taken from the pool. Larger rasters (backgrounds, full-view art) get a buffer of exactly
+    /// their size, left to the collector once uploaded: pooling them would keep tens of megabytes of power-of-two
+    /// arrays for good.
     /// </summary>
     public const int PooledBytes = 1 << 20;
 
-    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Shared;
+    /// <summary>Buffers of each power-of-two size the pool keeps (at most a few megabytes in all).</summary>
+    public const int PooledPerSize = 2;
+
+    // The raster's own pool, not the shared one: the shared pool keeps a buffer of each size for every worker thread
+    // that drew one (tens of megabytes over a dozen threads) and gives them back only when memory runs short.
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(PooledBytes, PooledPerSize);
     private readonly ConcurrentQueue<PendingRaster> _finished = new();
     private int _inFlight;
+    private long _bufferBytes;
     private volatile bool _disposed;
 
     /// <summary>The rasteriser.</summary>
@@ -43,6 +55,9 @@ public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
 
     /// <summary>Rasters asked for and not taken back yet.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Bytes of the pixel buffers handed out and not given back yet (rasters being made or waiting to go up).</summary>
+    public long BufferBytes => Interlocked.Read(ref _bufferBytes);
 
     /// <summary>Asks for a raster of the sprite at <paramref name="w"/> x <paramref name="h"/> on a worker thread.</summary>
     public void Submit(SpriteRasters rasters, int w, int h)
@@ -54,7 +69,7 @@ public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
                 var (self, raster) = job;
                 if (!self._disposed)
                 {
-                    raster.Pixels = self.RasterizeNow(raster.Rasters.Path, raster.Width, raster.Height);
+                    self.RasterizeNow(raster);
                 }
 
                 self._finished.Enqueue(raster);
@@ -75,11 +90,27 @@ public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
         return false;
     }
 
-    /// <summary>Rasterises on this thread into a pooled buffer; null when the sprite cannot be drawn.</summary>
-    public byte[]? RasterizeNow(string path, int w, int h)
+    /// <summary>
+    /// Rasterises a job on this thread into a pooled buffer (null when the sprite cannot be drawn); a plain sprite at
+    /// its small size instead of the one asked for.
+    /// </summary>
+    public void RasterizeNow(PendingRaster job)
+    {
+        if (Rasterizer.IsPlain(job.Rasters.Path))
+        {
+            job.Plain = true;
+            job.Width = SvgRasterizer.PlainSide;
+            job.Height = SvgRasterizer.PlainSide;
+        }
+
+        job.Pixels = RasterizeNow(job.Rasters.Path, job.Width, job.Height);
+    }
+
+    private byte[]? RasterizeNow(string path, int w, int h)
     {
         var bytes = w * h * 4;
         var buffer = bytes <= PooledBytes ? _buffers.Rent(bytes) : GC.AllocateUninitializedArray<byte>(bytes);
+        Interlocked.Add(ref _bufferBytes, buffer.Length);
         if (Rasterizer.Rasterize(path, w, h, buffer.AsSpan(0, bytes)))
         {
             return buffer;
@@ -94,17 +125,18 @@ public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
     {
         if (jobs.Count == 1)
         {
-            jobs[0].Pixels = RasterizeNow(jobs[0].Rasters.Path, jobs[0].Width, jobs[0].Height);
+            RasterizeNow(jobs[0]);
             return jobs;
         }
 
-        Parallel.For(0, jobs.Count, i => jobs[i].Pixels = RasterizeNow(jobs[i].Rasters.Path, jobs[i].Width, jobs[i].Height));
+        Parallel.For(0, jobs.Count, i => RasterizeNow(jobs[i]));
         return jobs;
     }
 
     /// <summary>Gives a pixel buffer back to the pool.</summary>
     public void Return(byte[] pixels)
     {
+        Interlocked.Add(ref _bufferBytes, -pixels.Length);
         if (pixels.Length <= PooledBytes)
         {
             _buffers.Return(pixels);

@@ -72,6 +72,9 @@ public sealed class Renderer : IDisposable, IArtPreloader
     /// <summary>Covers with a texture now.</summary>
     public int CoverCount => _covers.Count;
 
+    /// <summary>Bytes the covers' textures and pixels take now.</summary>
+    public long CoverBytes => _covers.Bytes;
+
     /// <summary>Cover pixels uploaded in the last frame.</summary>
     public long CoverPixelsUploaded => _covers.UploadedPixelsThisFrame;
 

@@ -12,8 +12,14 @@ public sealed class SpriteRasters(string path)
     /// <summary>The sprite's content path.</summary>
     public string Path { get; } = path;
 
+    /// <summary>The textures alive.</summary>
+    public IReadOnlyList<Entry> Entries => _entries;
+
     /// <summary>Textures alive.</summary>
     public int Count => _entries.Count;
+
+    /// <summary>True when the sprite is one colour all over: its one small texture is drawn at any size.</summary>
+    public bool Plain { get; set; }
 
     /// <summary>True when the sprite cannot be drawn (a missing or broken file): it is not tried again.</summary>
     public bool Broken { get; set; }
@@ -68,6 +74,11 @@ public sealed class SpriteRasters(string path)
     /// <summary>The smallest texture the sprite can be drawn with at this size: not clearly smaller on either side.</summary>
     public Entry? Fitting(float pixelWidth, float pixelHeight)
     {
+        if (Plain)
+        {
+            return Largest();
+        }
+
         Entry? best = null;
         foreach (var e in _entries)
         {

@@ -55,6 +55,7 @@ public sealed class TextureCache : IDisposable
     private readonly RasterWorkers _workers;
     private readonly Dictionary<string, SpriteRasters> _bySprite = new(StringComparer.Ordinal);
     private readonly List<string> _emptied = [];
+    private readonly List<(SpriteRasters Rasters, double At)> _released = [];
     private readonly List<PendingRaster> _pending = [];
     private readonly TexturePool _pool;
     private PendingRaster? _uploading;
@@ -111,6 +112,17 @@ public sealed class TextureCache : IDisposable
     /// <summary>Bytes uploaded in this frame.</summary>
     public long UploadedBytesThisFrame { get; private set; }
 
+    /// <summary>Bytes of idle textures kept for reuse.</summary>
+    public long IdleBytes => _pool.IdleBytes;
+
+    /// <summary>Bytes of the pixel buffers of rasters being made or waiting to be uploaded.</summary>
+    public long RasterBufferBytes => _workers.BufferBytes;
+
+    /// <summary>The largest textures alive now, largest first: their sprite, size and when last drawn (for a memory report).</summary>
+    public IEnumerable<(string Path, int Width, int Height, double LastUsed)> Largest(int count) =>
+        _bySprite.Values.SelectMany(r => r.Entries.Select(e => (r.Path, e.Width, e.Height, e.LastUsed)))
+            .OrderByDescending(e => (long)e.Width * e.Height).Take(count);
+
     /// <summary>Rasters asked of the worker threads and not uploaded yet.</summary>
     public int InFlight => _workers.InFlight;
 
@@ -130,6 +142,7 @@ public sealed class TextureCache : IDisposable
         Rasterizer.FlushErrors();
         _pool.BeginFrame();
         UploadFinished();
+        FreeReleased();
         if (now - _sweptAt >= 1.0)
         {
             _sweptAt = now;
@@ -139,6 +152,18 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Frees every texture.</summary>
     public void Clear() => Sweep(-1);
+
+    /// <summary>
+    /// Lets go of a sprite nothing is meant to show any more (the art of a level that is gone): at the start of the
+    /// next frame its textures are freed unless something drew it in this frame.
+    /// </summary>
+    public void Release(string path)
+    {
+        if (_bySprite.TryGetValue(path, out var rasters))
+        {
+            _released.Add((rasters, _now));
+        }
+    }
 
     /// <summary>Frees the textures of a sprite whose file changed, so the next draw rasterises it again.</summary>
     public void Forget(string path)
@@ -196,12 +221,13 @@ public sealed class TextureCache : IDisposable
         }
 
         // Nothing can stand in: this frame waits for the raster.
-        var pixels = _workers.RasterizeNow(path, w, h);
+        var job = new PendingRaster(rasters, w, h);
+        _workers.RasterizeNow(job);
         NoteMainThreadRaster(path, w, h);
-        var made = pixels is null ? null : Add(rasters, w, h, pixels);
-        if (pixels is not null)
+        var made = job.Pixels is null ? null : Add(job);
+        if (job.Pixels is not null)
         {
-            _workers.Return(pixels);
+            _workers.Return(job.Pixels);
         }
 
         rasters.Broken = made is null;
@@ -297,7 +323,7 @@ public sealed class TextureCache : IDisposable
         foreach (var p in jobs)
         {
             NoteMainThreadRaster(p.Rasters.Path, p.Width, p.Height);
-            var made = p.Pixels is null ? null : Add(p.Rasters, p.Width, p.Height, p.Pixels);
+            var made = p.Pixels is null ? null : Add(p);
             p.Rasters.Broken = made is null;
             if (p.Pixels is not null)
             {
@@ -432,6 +458,7 @@ public sealed class TextureCache : IDisposable
 
         if (texture is not null)
         {
+            rasters.Plain |= done.Plain;
             Keep(rasters, texture, done.Width, done.Height);
         }
         else if (done.Pixels is null && rasters.Count == 0)
@@ -444,7 +471,7 @@ public sealed class TextureCache : IDisposable
             _workers.Return(pixels);
         }
 
-        if (rasters.WantWidth > 0)
+        if (rasters.WantWidth > 0 && !rasters.Plain)
         {
             var (w, h) = (Math.Max(rasters.WantWidth, done.Width), Math.Max(rasters.WantHeight, done.Height));
             rasters.WantWidth = 0;
@@ -457,8 +484,10 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Uploads a whole raster at once (one the frame waited for) and keeps it.</summary>
-    private SpriteRasters.Entry? Add(SpriteRasters rasters, int w, int h, byte[] pixels)
+    private SpriteRasters.Entry? Add(PendingRaster job)
     {
+        var (rasters, w, h, pixels) = (job.Rasters, job.Width, job.Height, job.Pixels!);
+        rasters.Plain |= job.Plain;
         Texture2D texture;
         try
         {
@@ -491,6 +520,34 @@ public sealed class TextureCache : IDisposable
         return entry;
     }
 
+    private void FreeReleased()
+    {
+        if (_released.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (rasters, at) in _released)
+        {
+            if (!_bySprite.TryGetValue(rasters.Path, out var current) || current != rasters)
+            {
+                continue;
+            }
+
+            // Not drawn since it was let go of: drawn last before that moment.
+            var (count, bytes) = rasters.RemoveUnused(at, 0, _pool);
+            TextureCount -= count;
+            TextureBytes -= bytes;
+            if (rasters.Count == 0 && !rasters.HasInFlight && !rasters.Broken)
+            {
+                _emptied.Add(rasters.Path);
+            }
+        }
+
+        _released.Clear();
+        ForgetEmptied();
+    }
+
     private void Sweep(double keepSeconds)
     {
         foreach (var (path, rasters) in _bySprite)
@@ -505,6 +562,11 @@ public sealed class TextureCache : IDisposable
             }
         }
 
+        ForgetEmptied();
+    }
+
+    private void ForgetEmptied()
+    {
         foreach (var path in _emptied)
         {
             // Nothing draws this art now: its parsed picture goes too (parsed again if it comes back).

@@ -19,7 +19,12 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     /// <summary>Most threads one raster is drawn on unless told otherwise.</summary>
     public const int DefaultMaxBands = 8;
 
+    /// <summary>Side of the raster of a plain drawing (one colour all over), which looks the same at any size.</summary>
+    public const int PlainSide = 16;
+
     private const int MinBandRows = 128;
+    private const int PlainMostOperations = 8;
+    private readonly ConcurrentDictionary<string, bool> _plain = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<Drawing?>> _pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _errors = new();
     private readonly object _drawingGate = new();
@@ -36,6 +41,23 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
 
     /// <summary>Number of pictures read from the disk cache instead of parsed.</summary>
     public int CachedCount => _cached;
+
+    /// <summary>Parsed drawings held now, and the bytes Skia says their recorded commands take.</summary>
+    public (int Count, long Bytes) Held()
+    {
+        var count = 0;
+        var bytes = 0L;
+        foreach (var slot in _pictures.Values)
+        {
+            if (slot.IsValueCreated && slot.Value is { } drawing)
+            {
+                count++;
+                bytes += drawing.Picture.ApproximateBytesUsed;
+            }
+        }
+
+        return (count, bytes);
+    }
 
     /// <summary>Writes the errors met on worker threads to the log (call on the main thread; the log is not thread-safe).</summary>
     public void FlushErrors()
@@ -54,7 +76,17 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
     /// Drops the parsed picture of a file that changed on disk or that nothing draws any more; the next draw parses it
     /// again. It is not disposed here: a worker may be drawing it right now; the collector frees it once nothing holds it.
     /// </summary>
-    public void Forget(string path) => _pictures.TryRemove(path, out _);
+    public void Forget(string path)
+    {
+        _pictures.TryRemove(path, out _);
+        _plain.TryRemove(path, out _);
+    }
+
+    /// <summary>
+    /// True when the SVG is one colour all over its view box (a fade, a flat panel): scaled from a
+    /// <see cref="PlainSide"/>-pixel raster it looks the same as rasterised at any size. Parses it now if needed.
+    /// </summary>
+    public bool IsPlain(string path) => _plain.GetOrAdd(path, p => DrawingOf(p) is { } d && Plain(d));
 
     /// <summary>True when the SVG at a content path can be drawn (parsing it now if needed).</summary>
     public bool CanDraw(string path) => DrawingOf(path) is not null;
@@ -178,6 +210,43 @@ public sealed class SvgRasterizer(string contentRoot, Log log, PictureCache? cac
 
         canvas.DrawPicture(drawing.Picture);
         canvas.Flush();
+        return true;
+    }
+
+    /// <summary>
+    /// A drawing of a few commands whose rasters at two unrelated small sizes are every pixel the same colour: any
+    /// shape, edge or gradient in it would show in one of them.
+    /// </summary>
+    private bool Plain(Drawing drawing)
+    {
+        if (drawing.Picture.ApproximateOperationCount > PlainMostOperations)
+        {
+            return false;
+        }
+
+        Span<byte> a = stackalloc byte[PlainSide * PlainSide * 4];
+        Span<byte> b = stackalloc byte[23 * 41 * 4];
+        return DrawSmall(drawing, PlainSide, PlainSide, a) && DrawSmall(drawing, 23, 41, b) && OneColour(a, a[..4]) && OneColour(b, a[..4]);
+    }
+
+    private unsafe bool DrawSmall(Drawing drawing, int width, int height, Span<byte> rgba)
+    {
+        fixed (byte* pixels = rgba)
+        {
+            return DrawBand(drawing, "", (IntPtr)pixels, width, height, 0, height);
+        }
+    }
+
+    private static bool OneColour(ReadOnlySpan<byte> rgba, ReadOnlySpan<byte> colour)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (!rgba.Slice(i, 4).SequenceEqual(colour))
+            {
+                return false;
+            }
+        }
+
         return true;
     }
 
