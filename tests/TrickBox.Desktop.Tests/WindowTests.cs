@@ -42,6 +42,19 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void The_art_of_a_level_no_longer_in_play_is_freed_once_the_next_is_shown()
+    {
+        using var game = GameProcess.Start("--dev", "--window", "540x960", "--autoplay", "--levels", "2");
+
+        Assert.True(game.WaitForExit(120) == 0, game.Output);
+        var output = game.Output;
+        var second = output.IndexOf("playing Level_2 as level 2", StringComparison.Ordinal);
+        Assert.True(second > 0, output);
+        Assert.Contains("of art no longer in play", output[second..], StringComparison.Ordinal);
+        Assert.DoesNotContain("of art no longer in play", output[..second], StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void Window_reopens_at_the_size_it_was_left_at()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"trickbox-placement-{Guid.NewGuid():N}");

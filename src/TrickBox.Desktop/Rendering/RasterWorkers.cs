@@ -10,6 +10,9 @@ public sealed class PendingRaster(SpriteRasters rasters, int width, int height)
     /// <summary>The sprite.</summary>
     public SpriteRasters Rasters { get; } = rasters;
 
+    /// <summary>Bytes of the raster as asked for (before a plain sprite was made smaller).</summary>
+    public long AskedBytes { get; } = (long)width * height * 4;
+
     /// <summary>Raster width.</summary>
     public int Width { get; set; } = width;
 
@@ -59,8 +62,8 @@ public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
     /// <summary>Bytes of the pixel buffers handed out and not given back yet (rasters being made or waiting to go up).</summary>
     public long BufferBytes => Interlocked.Read(ref _bufferBytes);
 
-    /// <summary>Asks for a raster of the sprite at <paramref name="w"/> x <paramref name="h"/> on a worker thread.</summary>
-    public void Submit(SpriteRasters rasters, int w, int h)
+    /// <summary>Asks for a raster on a worker thread.</summary>
+    public void Submit(PendingRaster job)
     {
         Interlocked.Increment(ref _inFlight);
         ThreadPool.UnsafeQueueUserWorkItem(
@@ -74,7 +77,7 @@ public sealed class RasterWorkers(SvgRasterizer rasterizer) : IDisposable
 
                 self._finished.Enqueue(raster);
             },
-            (this, new PendingRaster(rasters, w, h)),
+            (this, job),
             preferLocal: false);
     }
 

@@ -50,6 +50,13 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public const int UploadBytesPerFrame = 256 << 10;
 
+    /// <summary>
+    /// Bytes of rasters asked of the workers and not uploaded yet beyond which art made ahead (the next level's, a
+    /// sharper raster) waits its turn: a level's backgrounds are made one after the other as the last one goes up,
+    /// not all at once, each buffer held until its upload is done. Art something is waiting for now does not wait.
+    /// </summary>
+    public const long AheadBytes = 12L << 20;
+
     private readonly GraphicsDevice _device;
     private readonly Log _log;
     private readonly RasterWorkers _workers;
@@ -57,6 +64,8 @@ public sealed class TextureCache : IDisposable
     private readonly List<string> _emptied = [];
     private readonly List<(SpriteRasters Rasters, double At)> _released = [];
     private readonly List<PendingRaster> _pending = [];
+    private readonly List<PendingRaster> _waiting = [];
+    private long _askedBytes;
     private readonly TexturePool _pool;
     private PendingRaster? _uploading;
     private Texture2D? _uploadTexture;
@@ -123,8 +132,8 @@ public sealed class TextureCache : IDisposable
         _bySprite.Values.SelectMany(r => r.Entries.Select(e => (r.Path, e.Width, e.Height, e.LastUsed)))
             .OrderByDescending(e => (long)e.Width * e.Height).Take(count);
 
-    /// <summary>Rasters asked of the worker threads and not uploaded yet.</summary>
-    public int InFlight => _workers.InFlight;
+    /// <summary>Rasters asked for and not uploaded yet (being made, or waiting their turn).</summary>
+    public int InFlight => _workers.InFlight + _waiting.Count;
 
     /// <summary>The rasteriser the textures come from.</summary>
     public SvgRasterizer Rasterizer => _workers.Rasterizer;
@@ -142,6 +151,7 @@ public sealed class TextureCache : IDisposable
         Rasterizer.FlushErrors();
         _pool.BeginFrame();
         UploadFinished();
+        SubmitWaiting();
         FreeReleased();
         if (now - _sweptAt >= 1.0)
         {
@@ -215,7 +225,7 @@ public sealed class TextureCache : IDisposable
 
         if (Streaming)
         {
-            Request(rasters, w, h);
+            Request(rasters, w, h, now: true);
             MissesThisFrame++;
             return null;
         }
@@ -261,7 +271,7 @@ public sealed class TextureCache : IDisposable
         var (w, h) = RasterSizes.For(pixelWidth, pixelHeight, RasterCap);
         if (Streaming || rasters.InFlightCovers(w, h))
         {
-            Request(rasters, w, h);
+            Request(rasters, w, h, now: true);
             return;
         }
 
@@ -372,11 +382,19 @@ public sealed class TextureCache : IDisposable
         return rasters;
     }
 
-    /// <summary>Asks the workers for a raster, unless one at least as large is on its way.</summary>
-    private void Request(SpriteRasters rasters, int w, int h)
+    /// <summary>
+    /// Asks the workers for a raster, unless one at least as large is on its way. Art wanted <paramref name="now"/>
+    /// (nothing stands in for it) goes at once; other art waits while <see cref="AheadBytes"/> are being made.
+    /// </summary>
+    private void Request(SpriteRasters rasters, int w, int h, bool now = false)
     {
         if (rasters.InFlightCovers(w, h))
         {
+            if (now)
+            {
+                Hurry(rasters);
+            }
+
             return;
         }
 
@@ -390,7 +408,47 @@ public sealed class TextureCache : IDisposable
 
         rasters.InFlightWidth = w;
         rasters.InFlightHeight = h;
-        _workers.Submit(rasters, w, h);
+        var job = new PendingRaster(rasters, w, h);
+        if (now || _waiting.Count == 0 && (_askedBytes == 0 || _askedBytes + job.AskedBytes <= AheadBytes))
+        {
+            Submit(job);
+        }
+        else
+        {
+            _waiting.Add(job);
+        }
+    }
+
+    private void Submit(PendingRaster job)
+    {
+        _askedBytes += job.AskedBytes;
+        _workers.Submit(job);
+    }
+
+    /// <summary>A raster waiting its turn that something needs now goes at once.</summary>
+    private void Hurry(SpriteRasters rasters)
+    {
+        for (var i = 0; i < _waiting.Count; i++)
+        {
+            if (_waiting[i].Rasters == rasters)
+            {
+                Submit(_waiting[i]);
+                _waiting.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Hands the workers the rasters waiting their turn, in the order they were asked for, as uploads make room.</summary>
+    private void SubmitWaiting()
+    {
+        var taken = 0;
+        while (taken < _waiting.Count && (_askedBytes == 0 || _askedBytes + _waiting[taken].AskedBytes <= AheadBytes))
+        {
+            Submit(_waiting[taken++]);
+        }
+
+        _waiting.RemoveRange(0, taken);
     }
 
     private void UploadFinished()
@@ -446,6 +504,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>A worker's raster is done with: its texture (if it got one) joins the sprite's, its buffer goes back.</summary>
     private void Finish(PendingRaster done, Texture2D? texture)
     {
+        _askedBytes -= done.AskedBytes;
         var rasters = done.Rasters;
         rasters.InFlightWidth = 0;
         rasters.InFlightHeight = 0;
@@ -527,6 +586,7 @@ public sealed class TextureCache : IDisposable
             return;
         }
 
+        var (freed, freedBytes) = (0, 0L);
         foreach (var (rasters, at) in _released)
         {
             if (!_bySprite.TryGetValue(rasters.Path, out var current) || current != rasters)
@@ -538,6 +598,8 @@ public sealed class TextureCache : IDisposable
             var (count, bytes) = rasters.RemoveUnused(at, 0, _pool);
             TextureCount -= count;
             TextureBytes -= bytes;
+            freed += count;
+            freedBytes += bytes;
             if (rasters.Count == 0 && !rasters.HasInFlight && !rasters.Broken)
             {
                 _emptied.Add(rasters.Path);
@@ -546,6 +608,10 @@ public sealed class TextureCache : IDisposable
 
         _released.Clear();
         ForgetEmptied();
+        if (freed > 0 && _log.DevMessages)
+        {
+            _log.Dev($"freed {freed} textures ({freedBytes >> 10} KB) of art no longer in play");
+        }
     }
 
     private void Sweep(double keepSeconds)
