@@ -149,7 +149,7 @@ public sealed class TextureCache : IDisposable
         UploadedBytesThisFrame = 0;
         MissesThisFrame = 0;
         Rasterizer.FlushErrors();
-        _pool.BeginFrame();
+        _pool.BeginFrame(now);
         UploadFinished();
         SubmitWaiting();
         FreeReleased();
