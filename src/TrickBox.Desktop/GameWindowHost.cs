@@ -277,6 +277,11 @@ public sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         {
             _levelsReported = bot.LevelsWon - (bot.LevelsWon % 10);
             _world.Log.Info($"autoplay: {Plural.Of(bot.LevelsWon, "level")} won; resident memory {ResidentMemory.Megabytes():0} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB, {_textures!.TextureCount} sprite textures of {_textures.TextureBytes >> 20} MB");
+            if (_world.Log.DevMessages)
+            {
+                // What it is made of, level after level: a part that only grows is a leak.
+                _world.Log.Dev(MemoryPeaks.Describe($"memory after {Plural.Of(bot.LevelsWon, "level")}:", MemoryParts));
+            }
         }
 
         if (_bot is { IsFinished: true } && (_options.Levels is not null || _bot.Failure is not null) && !_screenshotDue && !_stopping)

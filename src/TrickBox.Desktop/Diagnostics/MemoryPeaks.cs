@@ -49,8 +49,15 @@ public sealed partial class MemoryPeaks
         }
 
         _reported = rss;
+        return Describe($"memory high {rss:0} MB:", parts);
+    }
+
+    /// <summary>A line saying what resident memory is made of now, after <paramref name="title"/>.</summary>
+    public static string Describe(string title, Action<StringBuilder> parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
         var line = new StringBuilder(320);
-        line.Append(CultureInfo.InvariantCulture, $"memory high {rss:0} MB:");
+        line.Append(title);
         Status(line);
         var gc = GC.GetGCMemoryInfo();
         line.Append(CultureInfo.InvariantCulture, $"; managed heap {Mb(gc.HeapSizeBytes)} MB, committed {Mb(gc.TotalCommittedBytes)} MB, fragmented {Mb(gc.FragmentedBytes)} MB (");

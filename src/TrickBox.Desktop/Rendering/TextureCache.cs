@@ -11,7 +11,8 @@ namespace TrickBox.Desktop.Rendering;
 /// GPU. A larger raster is made on the worker threads of <see cref="RasterWorkers"/> while the texture it replaces
 /// stands in; only art with nothing to stand in (a scene's very first frame) is rasterised while the frame waits.
 /// A sprite keeps at most <see cref="MaxPerSprite"/> rasters, and textures unused for <see cref="KeepSeconds"/>
-/// seconds (a level's own art: <see cref="LevelArtKeepSeconds"/>) are freed.
+/// seconds (a level's own art: <see cref="LevelArtKeepSeconds"/>, or at once when the level is gone,
+/// <see cref="Release"/>) are freed. Art made ahead waits its turn beyond <see cref="AheadBytes"/> not yet uploaded.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -403,6 +404,11 @@ public sealed class TextureCache : IDisposable
             // One raster per sprite at a time: the larger size is asked for when the current one arrives.
             rasters.WantWidth = Math.Max(rasters.WantWidth, w);
             rasters.WantHeight = Math.Max(rasters.WantHeight, h);
+            if (now)
+            {
+                Hurry(rasters);
+            }
+
             return;
         }
 
