@@ -20,8 +20,9 @@ public sealed class CompactCommand : IToolCommand
 {
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    // Fields of the level behaviour the shell or the behaviour type already gives every level.
-    private static readonly string[] s_shellFields = ["mainCore", "eventAfterStarWinOneSecond", "eraserLevelTutorial"];
+    // Fields of the level behaviour the shell or the behaviour type already gives every level (a drag level's
+    // draggables: every one it holds, the main one first).
+    private static readonly string[] s_shellFields = ["mainCore", "eventAfterStarWinOneSecond", "eraserLevelTutorial", "objectToDrags", "currentDragObj"];
 
     /// <inheritdoc/>
     public string Name => "compact";
