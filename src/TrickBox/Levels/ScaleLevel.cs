@@ -36,6 +36,21 @@ public class ScaleLevel : LevelBase
     /// <summary>Its mechanic, <see cref="CoreLoop.Scale"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
     public ScaleLevel() => mainCore = CoreLoop.Scale;
 
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+
+        // A gesture that names no object of its own sizes the level's scale object.
+        foreach (var lean in (ReadOnlySpan<SceneObject?>)[lean1, lean2])
+        {
+            if (lean?.GetComponent<PinchGesture>() is { Target: null } gesture)
+            {
+                gesture.Target = scaleObject;
+            }
+        }
+    }
+
     /// <summary>The scale level's own start: the hide-UI reaction, the sounds following the sound setting, the aimed pinch.</summary>
     public override void Start()
     {
