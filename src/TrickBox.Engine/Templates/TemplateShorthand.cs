@@ -26,8 +26,8 @@ internal static class TemplateShorthand
         new(file, path, null) { Fields = { new FieldNode("type", JsonValue.Create("SpriteRenderer"), file, path) } };
 
     /// <summary>
-    /// Puts the art folder before every picture <paramref name="document"/> names by file name alone. Returns the folder
-    /// when the document names a usable one; a bad one is reported through <paramref name="error"/>.
+    /// Puts the art folder before every picture <paramref name="document"/> names by file name alone, when it names a
+    /// folder; a folder outside art/ or badly written is reported through <paramref name="error"/> (path, expected, found).
     /// </summary>
     public static void ResolveArt(JsonObject document, Action<string, string, string?> error)
     {
