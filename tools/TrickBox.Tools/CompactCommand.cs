@@ -10,7 +10,8 @@ namespace TrickBox.Tools;
 /// <summary>
 /// "compact [--content DIR] [--verify]": rewrites each level template so it states only what its shell and the clip
 /// presets do not: the mechanic a behaviour type implies (<c>mainCore</c>), the shell's tick reaction and tutorial hand,
-/// and clip tracks that a preset makes exactly (<c>{ "preset": "pop", "path": "Sun", "at": 0.15 }</c>). A file is only
+/// and clip tracks that a preset makes exactly (<c>{ "preset": "pop", "path": "Sun", "at": 0.15 }</c>); and it writes
+/// the level short (<see cref="ShortForms"/>). A file is only
 /// replaced when its new form makes the same tree as the old one, copy against copy, member by member; otherwise the
 /// steps that changed it are dropped one by one, and a file no form keeps alike is left as it was and reported. Run
 /// again, it changes nothing; --verify only reports the files it would rewrite (exit 1 when there are any).
@@ -19,8 +20,9 @@ public sealed class CompactCommand : IToolCommand
 {
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    // Fields of the level behaviour the shell or the behaviour type already gives every level.
-    private static readonly string[] s_shellFields = ["mainCore", "eventAfterStarWinOneSecond", "eraserLevelTutorial"];
+    // Fields of the level behaviour the shell or the behaviour type already gives every level (a drag level's
+    // draggables: every one it holds, the main one first).
+    private static readonly string[] s_shellFields = ["mainCore", "eventAfterStarWinOneSecond", "eraserLevelTutorial", "objectToDrags", "currentDragObj"];
 
     /// <inheritdoc/>
     public string Name => "compact";
@@ -104,13 +106,16 @@ public sealed class CompactCommand : IToolCommand
         }
 
         // The presets first, then each field the shell gives, one by one: every step is kept only when the tree stays.
+        // Written out in full first, so that a level already written short is read like any other.
         var problems = "";
-        var best = (JsonObject)document.DeepClone();
+        var full = (JsonObject)document.DeepClone();
+        ShortForms.Expand(full);
+        var best = (JsonObject)full.DeepClone();
         UsePresets(best, original, assets);
         if (Differs(relative, best, before, assets) is { } presetProblem)
         {
             problems += $" [with presets: {presetProblem}]";
-            best = (JsonObject)document.DeepClone();
+            best = (JsonObject)full.DeepClone();
         }
 
         foreach (var field in s_shellFields)
@@ -120,6 +125,18 @@ public sealed class CompactCommand : IToolCommand
             {
                 best = candidate;
             }
+        }
+
+        // Last, the short forms: fields on the objects, pictures by file name, keys as pairs.
+        var brief = (JsonObject)best.DeepClone();
+        ShortForms.Shorten(brief, ShortForms.ArtFolder(brief));
+        if (Differs(relative, brief, before, assets) is { } shortProblem)
+        {
+            problems += $" [written short: {shortProblem}]";
+        }
+        else
+        {
+            best = brief;
         }
 
         var bestText = JsonLayout.Write(best);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using TrickBox.Game;
 
@@ -63,9 +65,8 @@ public static class ContentUseChecks
     public static void UnusedFiles(string content, List<string> warnings)
     {
         var text = string.Concat(
-            Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories)
-                .Concat(SourceFiles(content))
-                .Select(File.ReadAllText));
+            Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories).Select(File.ReadAllText).Select(WrittenOut)
+                .Concat(SourceFiles(content).Select(File.ReadAllText)));
         var bases = Path.Combine(content, "bases");
         if (Directory.Exists(bases))
         {
@@ -97,6 +98,25 @@ public static class ContentUseChecks
                 }
             }
         }
+    }
+
+    /// <summary>A template that names its pictures by file name alone, with their whole paths; any other text as it is.</summary>
+    private static string WrittenOut(string text)
+    {
+        try
+        {
+            if (JsonNode.Parse(text, null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject o && o.ContainsKey("art"))
+            {
+                ShortForms.Expand(o);
+                return o.ToJsonString();
+            }
+        }
+        catch (JsonException)
+        {
+            // Reported by the checks that read it.
+        }
+
+        return text;
     }
 
     /// <summary>The game's code beside a repository's content folder, which names some art and sounds itself.</summary>

@@ -49,7 +49,8 @@ public static class LevelChecks
             SceneObject root;
             try
             {
-                root = assets.Parse(relative);
+                // Checked as the game makes it: a copy in a world, with what each behaviour fills in when made.
+                root = new World(assets: assets).Instantiate(assets.Parse(relative));
             }
             catch (Exception e) when (e is AssetException or InvalidOperationException or ArgumentException)
             {

@@ -73,9 +73,26 @@ public static class PresetMatcher
             case "LocalScale" when n == 4 && Vector(v[3]) is { } full && Vector(v[0]) is { } zero:
                 var axis = zero[0] == 0 && zero[1] == 0 ? null : zero[1] == 0 ? "y" : zero[0] == 0 ? "x" : null;
                 yield return Preset("pop", path, t[0], ("scale", Scale(full)), ("axis", axis));
+                foreach (var taps in Taps(path, t, v))
+                {
+                    yield return taps;
+                }
+
                 break;
             case "LocalScale" when n == 5:
                 yield return Preset("bounce", path, t[0]);
+                foreach (var taps in Taps(path, t, v))
+                {
+                    yield return taps;
+                }
+
+                break;
+            case "LocalScale" when n >= 4:
+                foreach (var taps in Taps(path, t, v))
+                {
+                    yield return taps;
+                }
+
                 break;
             case "LocalScale" when n == 3 && Vector(v[0]) is { } a && Vector(v[1]) is { } b && Vector(v[2]) is { } c:
                 if (a.SequenceEqual(c))
@@ -110,6 +127,23 @@ public static class PresetMatcher
                 yield return Preset("fade", path, t[0], ("from", Colour(v[0], "#FFFFFF00")), ("to", Colour(v[1], "#FFFFFFFF")), ("length", Default(length, 0.3m)));
                 break;
         }
+    }
+
+    // A finger tapping: rest and press in turn, back at rest, perhaps held still to the end.
+    private static IEnumerable<JsonObject> Taps(string path, decimal[] t, JsonNode?[] v)
+    {
+        // Pressed is smaller, both ways: a wobble that grows one way is not a finger.
+        if (Vector(v[1]) is not { } press || press[0] >= 1 || press[1] >= 1)
+        {
+            yield break;
+        }
+
+        var held = t.Length % 2 == 0;
+        var count = (t.Length - (held ? 2 : 1)) / 2;
+        var interval = t[1] - t[0];
+        var length = held ? t[^1] - t[0] : interval * 2 * count;
+        yield return Preset("taps", path, t[0], ("count", count == 2 ? null : JsonValue.Create(count)), ("interval", Default(interval, 0.15m)),
+            ("press", Scale(press, [0.85m, 0.85m, 1m])), ("length", Default(length, 1.3m)));
     }
 
     private static JsonObject Preset(string name, string path, decimal at, params (string Key, JsonNode? Value)[] parameters)

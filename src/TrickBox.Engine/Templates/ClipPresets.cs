@@ -29,6 +29,7 @@ internal static class ClipPresets
         ["fly-in"] = (["from", "to", "length"], FlyIn),
         ["fade"] = (["from", "to", "length"], Fade),
         ["swap"] = (["sprite"], Swap),
+        ["taps"] = (["count", "interval", "press", "length"], Taps),
     };
 
     /// <summary>The names of the presets, for messages and the README.</summary>
@@ -178,6 +179,29 @@ internal static class ClipPresets
         var track = new ClipTrack { Path = r.TrackPath, Property = ClipProperty.Sprite };
         track.Keys.Add(Keyframe.At((float)r.At, sprite));
         return track;
+    }
+
+    // A finger tapping: pressed down and up again a number of times, an interval apart, then still to the end of the
+    // loop (a tap level's hint hand taps as often as the level asks).
+    private static ClipTrack Taps(Reading r)
+    {
+        var count = r.Count("count", 2);
+        var interval = (decimal)Exact((float)r.Seconds("interval", 0.15));
+        var press = r.Scale("press", new Vector3(0.85f, 0.85f, 1f));
+        var length = (decimal)Exact((float)r.Seconds("length", 1.3));
+        var keys = new List<(double, Vector3)>();
+        for (var i = 0; i < 2 * count; i++)
+        {
+            keys.Add(((double)(interval * i), i % 2 == 0 ? Vector3.One : press));
+        }
+
+        keys.Add(((double)(interval * 2 * count), Vector3.One));
+        if (length > interval * 2 * count)
+        {
+            keys.Add(((double)length, Vector3.One));
+        }
+
+        return r.Track(ClipProperty.LocalScale, [.. keys]);
     }
 
     private static Vector3 Angle(double degrees) => new((float)degrees, 0f, 0f);

@@ -12,26 +12,19 @@ internal sealed partial class TemplateComposer
             PatchByPath(target, overrides, file, $"{path}.overrides");
         }
 
+        ComponentNode? sprite = null;
         foreach (var (key, value) in patch)
         {
             var at = $"{path}.{key}";
             switch (key)
             {
-                case "base" or "overrides" when isRoot:
+                case "base" or "overrides" or TemplateShorthand.ArtKey when isRoot:
                     break;
                 case "remove" or "before" or "after" when !isRoot:
                     // Read by the parent's children list.
                     break;
-                case "transform" when value is JsonObject t && target.Transform is not null:
-                    foreach (var (tKey, tValue) in t)
-                    {
-                        FieldNode.SetIn(target.Transform, new FieldNode(tKey, tValue?.DeepClone(), file, $"{at}.{tKey}"));
-                    }
-
-                    break;
                 case "transform" when value is JsonObject t:
-                    target.Transform = [.. t.Select(p => new FieldNode(p.Key, p.Value?.DeepClone(), file, $"{at}.{p.Key}"))];
-                    target.TransformOrigin = (file, at);
+                    target.TakeTransform(t, file, at, ErrorIn(file));
                     break;
                 case "components" when value is JsonArray items:
                     PatchComponents(target, items, file, at);
@@ -39,12 +32,37 @@ internal sealed partial class TemplateComposer
                 case "children" when value is JsonArray items:
                     PatchChildren(target, items, file, at);
                     break;
+                case var _ when TemplateShorthand.IsTransformKey(key):
+                    target.TakeTransformField(key, value, file, at, ErrorIn(file));
+                    break;
+                case var _ when TemplateShorthand.IsSpriteKey(key):
+                    sprite ??= TemplateShorthand.SpriteRenderer(file, at);
+                    sprite.Set(new FieldNode(key, value?.DeepClone(), file, at));
+                    break;
                 default:
                     FieldNode.SetIn(target.Fields, new FieldNode(key, value?.DeepClone(), file, at));
                     break;
             }
         }
+
+        if (sprite is not null)
+        {
+            // The picture's fields written on the object lay over its renderer, or give it one first.
+            if (target.Components.Find(c => c.TypeName is { } t && Fits(t, "SpriteRenderer")) is { } renderer)
+            {
+                foreach (var field in sprite.Fields.Where(f => f.Key != "type"))
+                {
+                    renderer.Set(field);
+                }
+            }
+            else
+            {
+                target.Components.Insert(0, sprite);
+            }
+        }
     }
+
+    private Action<string, string, string?> ErrorIn(string file) => (path, expected, found) => Error(file, path, expected, found);
 
     /// <summary>
     /// A derived component merges into the first base component not yet matched whose type is its own or a type it
@@ -107,7 +125,7 @@ internal sealed partial class TemplateComposer
             var at = $"{path}[{i}]";
             if (items[i] is not JsonObject item || item["name"] is not JsonValue nv || !nv.TryGetValue<string>(out var name))
             {
-                target.Children.Add(ObjectNode.From(items[i], file, at));
+                target.Children.Add(ObjectNode.From(items[i], file, at, ErrorIn(file)));
                 continue;
             }
 
@@ -148,7 +166,7 @@ internal sealed partial class TemplateComposer
             }
             else
             {
-                node = ObjectNode.From(item, file, at);
+                node = ObjectNode.From(item, file, at, ErrorIn(file));
             }
 
             Place(target, node, item, file, at);

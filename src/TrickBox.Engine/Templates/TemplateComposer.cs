@@ -50,9 +50,10 @@ internal sealed partial class TemplateComposer
 
     private ObjectNode? Build(JsonObject document, string file, List<string> chain)
     {
+        TemplateShorthand.ResolveArt(document, ErrorIn(file));
         if (!document.TryGetPropertyValue("base", out var baseValue))
         {
-            return ObjectNode.From(document, file, "$");
+            return ObjectNode.From(document, file, "$", ErrorIn(file));
         }
 
         var basePath = $"$.base";

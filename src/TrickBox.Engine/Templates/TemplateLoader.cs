@@ -39,7 +39,9 @@ public static class TemplateLoader
 
         using (document)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("base", out _))
+            // Every document is composed (on its bases, if it names any), which also puts its short fields in place;
+            // only the converter of old files, whose keys may be in any casing, reads them as they stand.
+            if (document.RootElement.ValueKind != JsonValueKind.Object || anyCaseKeys)
             {
                 return new TemplateReader(file, assets, anyCaseKeys).Read(document.RootElement);
             }
@@ -76,7 +78,7 @@ public static class TemplateLoader
     /// </summary>
     public static (string File, string JsonPath) Locate(string json, string file, AssetStore? assets, string composedPath)
     {
-        if (JsonNode.Parse(json, null, DocumentOptions) is not JsonObject root || !root.ContainsKey("base")
+        if (JsonNode.Parse(json, null, DocumentOptions) is not JsonObject root
             || TemplateComposer.Compose(root, file, assets, []) is not { } composed)
         {
             return (file, composedPath);

@@ -107,7 +107,11 @@ internal sealed class ObjectNode(string file, string path, JsonNode? raw)
 
     public string? Name => Fields.Find(f => f.Key == "name")?.Value is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
-    public static ObjectNode From(JsonNode? node, string file, string path)
+    /// <summary>
+    /// The object <paramref name="node"/> writes, its short fields (<see cref="TemplateShorthand"/>) put where they
+    /// belong; a field written both short and in full goes to <paramref name="error"/> (path, expected, found).
+    /// </summary>
+    public static ObjectNode From(JsonNode? node, string file, string path, Action<string, string, string?> error)
     {
         if (node is not JsonObject o)
         {
@@ -115,6 +119,7 @@ internal sealed class ObjectNode(string file, string path, JsonNode? raw)
         }
 
         var n = new ObjectNode(file, path, null);
+        ComponentNode? sprite = null;
         foreach (var (key, value) in o)
         {
             var at = $"{path}.{key}";
@@ -124,14 +129,22 @@ internal sealed class ObjectNode(string file, string path, JsonNode? raw)
                     n.Components.AddRange(items.Select((c, i) => ComponentNode.From(c, file, $"{at}[{i}]")));
                     break;
                 case "children" when value is JsonArray items:
-                    n.Children.AddRange(items.Select((c, i) => From(c, file, $"{at}[{i}]")));
+                    n.Children.AddRange(items.Select((c, i) => From(c, file, $"{at}[{i}]", error)));
                     break;
                 case "transform" when value is JsonObject t:
-                    n.Transform = [.. t.Select(p => new FieldNode(p.Key, p.Value?.DeepClone(), file, $"{at}.{p.Key}"))];
-                    n.TransformOrigin = (file, at);
+                    n.TakeTransform(t, file, at, error);
                     break;
                 case "remove" or "before" or "after" when path != "$":
                     // How a new child of a derived document is placed, not part of the object itself.
+                    break;
+                case TemplateShorthand.ArtKey when path == "$":
+                    break;
+                case var _ when TemplateShorthand.IsTransformKey(key):
+                    n.TakeTransformField(key, value, file, at, error);
+                    break;
+                case var _ when TemplateShorthand.IsSpriteKey(key):
+                    sprite ??= TemplateShorthand.SpriteRenderer(file, at);
+                    sprite.Set(new FieldNode(key, value?.DeepClone(), file, at));
                     break;
                 default:
                     FieldNode.SetIn(n.Fields, new FieldNode(key, value?.DeepClone(), file, at));
@@ -139,7 +152,55 @@ internal sealed class ObjectNode(string file, string path, JsonNode? raw)
             }
         }
 
+        if (sprite is not null)
+        {
+            n.Components.Insert(0, sprite);
+        }
+
         return n;
+    }
+
+    /// <summary>Takes the fields of a written-out transform, beside any written short on the object.</summary>
+    public void TakeTransform(JsonObject t, string file, string at, Action<string, string, string?> error)
+    {
+        if (Transform is null)
+        {
+            Transform = [];
+            TransformOrigin = (file, at);
+        }
+
+        foreach (var (key, value) in t)
+        {
+            TakeTransformField(key, value, file, $"{at}.{key}", error);
+        }
+    }
+
+    /// <summary>Sets one transform field; the same field written twice in one object is an error.</summary>
+    public void TakeTransformField(string key, JsonNode? value, string file, string at, Action<string, string, string?> error)
+    {
+        if (Transform is null)
+        {
+            Transform = [];
+            TransformOrigin = (file, at[..at.LastIndexOf('.')]);
+        }
+
+        if (Transform.Find(f => f.Key == key && f.File == file && f.Path != at && SameObject(f.Path, at)) is { } twice)
+        {
+            error(at, $"\"{key}\" once, on the object or in its \"transform\"", $"it at {twice.Path} too");
+            return;
+        }
+
+        FieldNode.SetIn(Transform, new FieldNode(key, value?.DeepClone(), file, at));
+    }
+
+    // Two paths of fields of one object: "$.children[2].position" and "$.children[2].transform.position".
+    private static bool SameObject(string a, string b) => Owner(a) == Owner(b);
+
+    private static string Owner(string fieldPath)
+    {
+        var cut = fieldPath.LastIndexOf('.');
+        var owner = fieldPath[..cut];
+        return owner.EndsWith(".transform", StringComparison.Ordinal) ? owner[..^".transform".Length] : owner;
     }
 
     public JsonNode Emit(string path, TemplateSourceMap map)

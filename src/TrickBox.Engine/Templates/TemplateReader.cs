@@ -116,6 +116,11 @@ internal sealed class TemplateReader
         }
 
         ForEachIn(e, "components", path, (c, cPath) => ReadComponent(o, c, cPath));
+        if (o.Components.OfType<Rendering.SpriteRenderer>().Skip(1).Any())
+        {
+            Error($"{path}.components", "one SpriteRenderer: its picture's fields on the object, or a SpriteRenderer among its components", "two");
+        }
+
         ForEachIn(e, "children", path, (c, cPath) => ReadObject(c, cPath, o));
         return o;
     }

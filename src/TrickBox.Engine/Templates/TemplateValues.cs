@@ -131,12 +131,35 @@ internal sealed class TemplateValues(AssetStore? assets, TemplateReader document
             return ReadItems(v, itemType, path);
         }
 
+        if (t == typeof(Keyframe) && v.ValueKind == JsonValueKind.Array)
+        {
+            return ReadKeyPair(v, path);
+        }
+
         if (t == typeof(ClipTrack) && v.ValueKind == JsonValueKind.Object && v.TryGetProperty("preset", out _))
         {
             return ClipPresets.Read(v, path, document, this, document.Reading?.Object);
         }
 
         return ReadRecord(v, t, path);
+    }
+
+    /// <summary>
+    /// A key written short, <c>[time, value]</c>: the value as in <c>{ "time": …, "value": … }</c>, or the picture of a
+    /// sprite track when it is a string other than a colour.
+    /// </summary>
+    private Keyframe ReadKeyPair(JsonElement v, string path)
+    {
+        if (v.GetArrayLength() != 2)
+        {
+            throw new ValueError("a key: [time, value] or { \"time\": …, \"value\": … }", v, path);
+        }
+
+        var time = Number(v[0], path + "[0]");
+        var value = v[1];
+        return value.ValueKind == JsonValueKind.String && !value.GetString()!.StartsWith('#')
+            ? new Keyframe(time, Vector4.Zero, (Sprite?)Convert(value, typeof(Sprite), path + "[1]"))
+            : new Keyframe(time, ReadVector4(value, path + "[1]"));
     }
 
     private float Number(JsonElement v, string path) =>

@@ -41,6 +41,16 @@ public class DragLevel : LevelBase
     {
         base.OnCreate();
         eraserLevelTutorial ??= ShellTutorialHand();
+
+        // A level that lists no draggables drags every one it holds, its main object first, and starts on that one.
+        if (objectToDrags.Count == 0)
+        {
+            var found = new List<ObjectToDrag>();
+            Object.GetComponentsInChildren(found);
+            objectToDrags.AddRange(found.OrderByDescending(o => o.mainObject));
+        }
+
+        currentDragObj ??= objectToDrags.Find(o => o.mainObject);
     }
 
     /// <inheritdoc/>

@@ -21,6 +21,10 @@ public class DrawLevel : LevelBase
     private const int WarmPoints = 256;
     private const int WarmPerFrame = 8;
 
+    // The most a stroke's judged points lie apart: the line is drawn straight between the pointer's places, so a fast
+    // mouse lays points along what it draws, and what the line crosses counts as much as where the pointer was.
+    private const float PointSpacing = 0.1f;
+
     public LineRenderer? lineRenderer;
     public DrawPoint? drawPointTemplate;
     public List<DrawPoint> drawedPoints = [];
@@ -71,7 +75,7 @@ public class DrawLevel : LevelBase
             var p = new Vector2(w.X, w.Y);
             if (!Positions.Same(p, lastPos))
             {
-                AddPoint(p);
+                AddPointsTo(p);
                 lastPos = p;
             }
         }
@@ -132,6 +136,22 @@ public class DrawLevel : LevelBase
         lineRenderer.PositionCount = 2;
         lineRenderer.SetPosition(0, start);
         lineRenderer.SetPosition(1, start);
+    }
+
+    /// <summary>Draws the line on to <paramref name="to"/>, judged along the way: points no more than a tenth apart.</summary>
+    private void AddPointsTo(Vector2 to)
+    {
+        if (lineRenderer is { PositionCount: > 0 } line)
+        {
+            var from = line.GetWorldPosition(line.PositionCount - 1);
+            var steps = (int)MathF.Ceiling(Vector2.Distance(new Vector2(from.X, from.Y), to) / PointSpacing);
+            for (var k = 1; k < steps; k++)
+            {
+                AddPoint(Vector2.Lerp(new Vector2(from.X, from.Y), to, k / (float)steps));
+            }
+        }
+
+        AddPoint(to);
     }
 
     /// <summary>Adds a point to the line and lays a trigger point down under it.</summary>

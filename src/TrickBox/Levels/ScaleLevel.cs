@@ -1,6 +1,5 @@
 using System.Numerics;
 using TrickBox.Engine.Input;
-using TrickBox.Engine.Physics;
 using TrickBox.Engine.Rendering;
 using TrickBox.Engine.Scene;
 using TrickBox.Engine.Tweening;
@@ -28,13 +27,28 @@ public class ScaleLevel : LevelBase
     public bool isLevelPassed;
 
     /// <summary>Where a pinch takes, when the object's drawn shape is not the place (null: the object's own sprites).</summary>
-    public Collider? pinchArea;
+    public Area? pinchArea;
 
     private readonly List<SpriteRenderer> _sprites = [];
     private HideUiBinding? _hideUi;
 
     /// <summary>Its mechanic, <see cref="CoreLoop.Scale"/>, is the default of <see cref="LevelBase.mainCore"/>: a template need not say it.</summary>
     public ScaleLevel() => mainCore = CoreLoop.Scale;
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+
+        // A gesture that names no object of its own sizes the level's scale object.
+        foreach (var lean in (ReadOnlySpan<SceneObject?>)[lean1, lean2])
+        {
+            if (lean?.GetComponent<PinchGesture>() is { Target: null } gesture)
+            {
+                gesture.Target = scaleObject;
+            }
+        }
+    }
 
     /// <summary>The scale level's own start: the hide-UI reaction, the sounds following the sound setting, the aimed pinch.</summary>
     public override void Start()
@@ -64,7 +78,7 @@ public class ScaleLevel : LevelBase
         var at = World.MainCamera.ScreenToWorld(screen);
         if (pinchArea is not null)
         {
-            return pinchArea.Contains(new Vector2(at.X, at.Y));
+            return pinchArea.IsActive && pinchArea.Contains(new Vector2(at.X, at.Y));
         }
 
         _sprites.Clear();
@@ -125,7 +139,7 @@ public class ScaleLevel : LevelBase
     {
         if (pinchArea is not null)
         {
-            return new Vector3(pinchArea.CurrentWorldBox.Center, 0f);
+            return new Vector3(pinchArea.WorldCentre, 0f);
         }
 
         if (scaleObject is null)

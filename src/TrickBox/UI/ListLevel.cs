@@ -96,8 +96,9 @@ public sealed class ListLevel : Behaviour
         var w = scrollViewTf.Size.X;
         var n = allLevel;
         var cell = (w - 32f) / 3f;
-        var rows = (n / 3) + 1;
-        gridTf.Size = new Vector2(w, (cell * rows) + (16 * rows) - 1);
+        // A row per three levels (a last row only as full as it needs), 16 between rows and 15 of padding.
+        var rows = (n + 2) / 3;
+        gridTf.Size = new Vector2(w, (cell * rows) + (16 * (rows - 1)) + 15);
         if (layoutGroup is not null)
         {
             layoutGroup.CellSize = new Vector2(cell, cell);

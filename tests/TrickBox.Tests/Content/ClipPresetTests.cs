@@ -22,6 +22,8 @@ public sealed class ClipPresetTests
         { """{ "preset": "fly-in", "path": "Sun", "from": [1, 5.9], "length": 0.4 }""", "LocalPosition", "0:1,5.9,0 0.3:1,-3.428,0 0.4:1,-2.9,0" },
         { """{ "preset": "fade", "path": "Sun", "from": "#FFFFFFFF", "to": "#FFFFFF00", "length": 0.6 }""", "Color", "0:1,1,1,1 0.6:1,1,1,0" },
         { """{ "preset": "squash", "path": "Sun" }""", "LocalScale", "0:1.15,0.85,1 0.2:0.94,1.07,1 0.4:1,1,1" },
+        { """{ "preset": "taps", "path": "Sun" }""", "LocalScale", "0:1,1,1 0.15:0.85,0.85,1 0.3:1,1,1 0.45:0.85,0.85,1 0.6:1,1,1 1.3:1,1,1" },
+        { """{ "preset": "taps", "path": "Sun", "count": 3, "interval": 0.12, "length": 0.5 }""", "LocalScale", "0:1,1,1 0.12:0.85,0.85,1 0.24:1,1,1 0.36:0.85,0.85,1 0.48:1,1,1 0.6:0.85,0.85,1 0.72:1,1,1" },
     };
 
     [Theory]

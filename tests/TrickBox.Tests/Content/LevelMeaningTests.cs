@@ -15,9 +15,9 @@ public sealed class LevelMeaningTests : IDisposable
     [InlineData("clip", "levels/Level_1.json", "$.components[0].winAnim: expected the name of a clip of \"Display\" (intro, idle, win, idle_win), found \"wn\"")]
     [InlineData("track", "levels/Level_1.json", ".clips[0].tracks[0].path: expected the path of an object below \"Display\", found \"Nobody\"")]
     [InlineData("field", "levels/Level_1.json", "$.components[0].tickObject: expected tickObject set (a DragLevel needs it), found nothing")]
-    [InlineData("frame", "levels/Level_1.json", ".transform.position: expected a grabbable object inside the level's frame (x -5.4 to 5.4, y -9.6 to 9.6), found \"Fish\" at (20, 0)")]
+    [InlineData("frame", "levels/Level_1.json", ".position: expected a grabbable object inside the level's frame (x -5.4 to 5.4, y -9.6 to 9.6), found \"Fish\" at (20, 0)")]
     [InlineData("call", "levels/Level_10.json", "$.components[0].eventOnHoldStart[0].arg: expected the name of a clip of \"Charge\"")]
-    [InlineData("drag target", "levels/Level_1.json", ".components[2].refTf: expected refTf set on \"Fish\": where it is dropped")]
+    [InlineData("drag target", "levels/Level_1.json", ".components[1].refTf: expected refTf set on \"Fish\": where it is dropped")]
     [InlineData("main object", "levels/Level_1.json", "$.components[0].objectToDrags: expected one of objectToDrags with \"mainObject\": true")]
     [InlineData("tick", "levels/Level_1.json", "$.components[0].eventAfterStarWinOneSecond: expected a call of SetTickActiveStatus(true) on the level")]
     [InlineData("clip object", "levels/Level_1.json", ".tracks[1].path: expected the path of an object below \"Display\", found \"FishBowl\"")]
@@ -114,7 +114,7 @@ public sealed class LevelMeaningTests : IDisposable
                     break;
                 case "frame":
                     var fish = Display(level)["children"]!.AsArray().First(c => (string?)c!["name"] == "Fish")!.AsObject();
-                    fish["transform"] = new JsonObject { ["position"] = new JsonArray(20, 0, 0) };
+                    fish["position"] = new JsonArray(20, 0);
                     break;
                 default:
                     var player = Display(level)["components"]![0]!.AsObject();

@@ -64,6 +64,35 @@ public sealed class ShippedDrawLevelsTests
         Assert.Empty(scene.Errors);
     }
 
+    /// <summary>
+    /// A fast mouse moves far between two frames, and the line is drawn straight between them: it is judged as drawn,
+    /// across what it crosses, not only where the pointer was in each frame.
+    /// </summary>
+    [Theory]
+    [InlineData(11, "the cable flicked straight through the cupboard", false)]
+    [InlineData(11, "the cable flicked round the cupboard, corner to corner", true)]
+    [InlineData(34, "the string flicked from the hand over the knot and on, no frame on the knot", true)]
+    public void A_flick_is_judged_along_the_line_it_draws(int number, string flick, bool wins)
+    {
+        using var scene = LevelScene.OpenAtItsPlace(number);
+        var level = scene.Get<DrawLevel>();
+        var start = scene.Find("Display/DrawStart").Transform.Position;
+        var spot = scene.Find("Display/MustThrough").Transform.Position;
+        Vector3[] frames = flick switch
+        {
+            "the cable flicked straight through the cupboard" => [start, spot],
+            "the cable flicked round the cupboard, corner to corner" => [start, start with { Y = -1.0f }, spot with { Y = -1.0f }, spot],
+            _ => [start, spot + ((spot - start) * 0.1f)],
+        };
+
+        scene.Stroke(frames);
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal(wins, level.trueObject!.ActiveSelf);
+        Assert.Equal(wins ? GameStage.LevelPass : GameStage.Idle, GameController.GameStage);
+        Assert.Empty(scene.Errors);
+    }
+
     [Fact]
     public void A_line_drawn_inside_the_intro_wins_and_the_intro_end_leaves_the_win_alone()
     {

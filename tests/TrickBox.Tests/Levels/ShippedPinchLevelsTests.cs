@@ -95,10 +95,11 @@ public sealed class ShippedPinchLevelsTests
             return;
         }
 
-        var box = area.CurrentWorldBox;
-        Assert.True(area.Contains(drawn.Center), $"the area {box} misses the middle of the object {drawn}");
+        Assert.True(area.Contains(drawn.Center), $"the area round {area.WorldCentre} misses the middle of the object {drawn}");
         const float Reach = 0.6f;
-        Assert.True(box.X >= drawn.X - Reach && box.Y >= drawn.Y - Reach && box.XMax <= drawn.XMax + Reach && box.YMax <= drawn.YMax + Reach, $"the area {box} reaches far beyond the object {drawn}");
+        var edge = new List<Vector2>();
+        area.Outline(edge);
+        Assert.All(edge, p => Assert.True(p.X >= drawn.X - Reach && p.Y >= drawn.Y - Reach && p.X <= drawn.XMax + Reach && p.Y <= drawn.YMax + Reach, $"the area reaches {p}, far beyond the object {drawn}"));
     }
 
     /// <summary>Notch after notch with a second or more between them is one pinch: it grows to the target and wins, with no failure.</summary>

@@ -55,7 +55,7 @@ public sealed class CompactCommandTests : IDisposable
         Assert.Equal(0, Run("compact", "--content", _content.Path));
 
         var compacted = File.ReadAllText(Level1);
-        Assert.Contains("{ \"time\": 0.51, \"value\": [1, 1, 1] }", compacted, StringComparison.Ordinal);
+        Assert.Contains("[0.51, [1, 1, 1]]", compacted, StringComparison.Ordinal);
         Assert.Contains("{ \"preset\": \"pop\", \"path\": \"FishBowl\", \"at\": 0.15 }", compacted, StringComparison.Ordinal);
         Assert.DoesNotContain("\"mainCore\"", compacted, StringComparison.Ordinal);
     }

@@ -56,7 +56,7 @@ public sealed class ContentFormatCommandTests : IDisposable
         Assert.Equal(0, Run("convert", "--content", _content.Path, "--base", "Shell", "--keep-old", old.Path));
 
         var converted = File.ReadAllText(file);
-        Assert.StartsWith("{\n  \"base\": \"Shell\",\n  \"name\": \"Level_1\",", converted, StringComparison.Ordinal);
+        Assert.StartsWith("{\n  \"base\": \"Shell\", \"name\": \"Level_1\",", converted, StringComparison.Ordinal);
         Assert.Contains("""{ "name": "Extra", "before": "Display", "transform": { "position": [-3.7, 1, 0] } }""", converted, StringComparison.Ordinal);
         Assert.Contains("""{ "name": "Hand", "remove": true }""", converted, StringComparison.Ordinal);
         Assert.Contains("""{ "time": 0, "value": 5 }""", converted, StringComparison.Ordinal);
