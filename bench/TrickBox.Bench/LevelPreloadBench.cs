@@ -167,7 +167,7 @@ public class LevelPreloadBench
 
         foreach (var (path, w, h) in _sprites)
         {
-            workers.Submit(new SpriteRasters(path), w, h);
+            workers.Submit(new PendingRaster(new SpriteRasters(path), w, h));
         }
 
         for (var done = 0; done < _sprites.Count;)
