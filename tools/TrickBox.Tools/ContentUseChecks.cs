@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using TrickBox.Engine.Scene;
 using TrickBox.Game;
 
 namespace TrickBox.Tools;
@@ -12,6 +13,8 @@ namespace TrickBox.Tools;
 /// </summary>
 public static class ContentUseChecks
 {
+    private static readonly JsonDocumentOptions s_templateOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>The catalogue the game reads, relative to the content folder.</summary>
     public const string CatalogueFile = "catalogue/level-catalogue.json";
 
@@ -105,7 +108,7 @@ public static class ContentUseChecks
     {
         try
         {
-            if (JsonNode.Parse(text, null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject o && o.ContainsKey("art"))
+            if (JsonNode.Parse(text, null, s_templateOptions) is JsonObject o && o.ContainsKey(TemplateShorthand.ArtKey))
             {
                 ShortForms.Expand(o);
                 return o.ToJsonString();

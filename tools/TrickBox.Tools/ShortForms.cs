@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using TrickBox.Engine.Scene;
 
 namespace TrickBox.Tools;
 
@@ -11,15 +12,15 @@ namespace TrickBox.Tools;
 /// </summary>
 public static class ShortForms
 {
-    private static readonly string[] s_transformKeys = ["position", "euler", "scale"];
-    private static readonly string[] s_spriteKeys = ["sprite", "order", "size", "color", "maskInteraction", "flipX", "flipY"];
+    private static readonly IReadOnlyList<string> s_transformKeys = TemplateShorthand.TransformKeys;
+    private static readonly IReadOnlyList<string> s_spriteKeys = TemplateShorthand.SpriteKeys;
     private static readonly string[] s_placeKeys = ["before", "after", "remove"];
 
     /// <summary>Writes <paramref name="document"/> out in full, in place.</summary>
     public static void Expand(JsonObject document)
     {
-        var folder = document["art"] is JsonValue v && v.TryGetValue<string>(out var art) ? art + "/" : null;
-        document.Remove("art");
+        var folder = document[TemplateShorthand.ArtKey] is JsonValue v && v.TryGetValue<string>(out var art) ? art + "/" : null;
+        document.Remove(TemplateShorthand.ArtKey);
         EachObject(document, o =>
         {
             if (s_transformKeys.Any(o.ContainsKey))
@@ -130,7 +131,7 @@ public static class ShortForms
                     document[key] = value?.DeepClone();
                     if (key == "name")
                     {
-                        document["art"] = folder;
+                        document[TemplateShorthand.ArtKey] = folder;
                     }
                 }
             }

@@ -9,27 +9,32 @@ namespace TrickBox.Engine.Scene;
 /// folder (<c>"art": "art/levels/level_60"</c>) may name its pictures by file name alone (<c>"cat.svg"</c>), anywhere a
 /// sprite is written: a renderer's or a preset's <c>"sprite"</c>, or a sprite key <c>[0.5, "cat_happy.svg"]</c>.
 /// </summary>
-internal static class TemplateShorthand
+public static class TemplateShorthand
 {
     /// <summary>The root key naming the folder of a document's own pictures.</summary>
     public const string ArtKey = "art";
 
-    private static readonly HashSet<string> s_transformKeys = ["position", "euler", "scale"];
-    private static readonly HashSet<string> s_spriteKeys = ["sprite", "order", "size", "color", "maskInteraction", "flipX", "flipY"];
+    /// <summary>The transform's fields an object may write on itself, in the order they are written.</summary>
+    public static IReadOnlyList<string> TransformKeys { get; } = ["position", "euler", "scale"];
 
-    public static bool IsTransformKey(string key) => s_transformKeys.Contains(key);
+    /// <summary>The SpriteRenderer's fields an object may write on itself, in the order they are written.</summary>
+    public static IReadOnlyList<string> SpriteKeys { get; } = ["sprite", "order", "size", "color", "maskInteraction", "flipX", "flipY"];
 
-    public static bool IsSpriteKey(string key) => s_spriteKeys.Contains(key);
+    /// <summary>True for a transform field written on the object.</summary>
+    public static bool IsTransformKey(string key) => TransformKeys.Contains(key);
+
+    /// <summary>True for a SpriteRenderer field written on the object.</summary>
+    public static bool IsSpriteKey(string key) => SpriteKeys.Contains(key);
 
     /// <summary>A new SpriteRenderer entry for the sprite fields an object writes on itself.</summary>
-    public static ComponentNode SpriteRenderer(string file, string path) =>
+    internal static ComponentNode SpriteRenderer(string file, string path) =>
         new(file, path, null) { Fields = { new FieldNode("type", JsonValue.Create("SpriteRenderer"), file, path) } };
 
     /// <summary>
     /// Puts the art folder before every picture <paramref name="document"/> names by file name alone, when it names a
     /// folder; a folder outside art/ or badly written is reported through <paramref name="error"/> (path, expected, found).
     /// </summary>
-    public static void ResolveArt(JsonObject document, Action<string, string, string?> error)
+    internal static void ResolveArt(JsonObject document, Action<string, string, string?> error)
     {
         if (!document.TryGetPropertyValue(ArtKey, out var art))
         {

@@ -105,19 +105,7 @@ public sealed class LevelTrial : IDisposable
     /// <summary>Picks <paramref name="dragged"/> up at its home, carries it to <paramref name="at"/> (world units) and lets go.</summary>
     public TrialResult Drop(ObjectToDrag dragged, Vector2 at)
     {
-        var from = dragged.Transform.Position;
-        var to = new Vector3(at, 0f);
-        return Play(() =>
-        {
-            Down(from);
-            Host.Step();
-            Move(Vector3.Lerp(from, to, 0.5f));
-            Host.Step();
-            Move(to);
-            Host.Step();
-            Up(to);
-            Host.Step();
-        });
+        return Carry(dragged.Transform.Position, new Vector3(at, 0f), pickUpFrames: 1);
     }
 
     /// <summary>Picks the glass up and carries it so that its lens centre is at <paramref name="lensAt"/>, then lets go.</summary>
@@ -128,18 +116,21 @@ public sealed class LevelTrial : IDisposable
         var lens = level.magnifyObject.refTf ?? glass;
         var from = glass.Position;
         var to = new Vector3(lensAt, 0f) - (lens.Position - from) with { Z = 0f };
-        return Play(() =>
-        {
-            Down(from);
-            Host.Step(3);
-            Move(Vector3.Lerp(from, to, 0.5f));
-            Host.Step();
-            Move(to);
-            Host.Step();
-            Up(to);
-            Host.Step();
-        });
+        return Carry(from, to, pickUpFrames: 3);
     }
+
+    // Presses at from, holds for the pick-up, moves through the middle to to in two frames and lets go there.
+    private TrialResult Carry(Vector3 from, Vector3 to, int pickUpFrames) => Play(() =>
+    {
+        Down(from);
+        Host.Step(pickUpFrames);
+        Move(Vector3.Lerp(from, to, 0.5f));
+        Host.Step();
+        Move(to);
+        Host.Step();
+        Up(to);
+        Host.Step();
+    });
 
     /// <summary>Presses at the first point, moves through the others one frame each and lifts at the last.</summary>
     public TrialResult Stroke(IReadOnlyList<Vector2> points)
